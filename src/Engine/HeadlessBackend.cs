@@ -1,0 +1,39 @@
+using System.Numerics;
+using Hlidka.Engine.InputSystem;
+
+namespace Hlidka.Engine;
+
+/// <summary>
+/// A backend without window or devices: tests and benchmarks script its keys and mouse, and the
+/// frame loop runs as fast as it is stepped.
+/// </summary>
+public sealed class HeadlessBackend(int width = 1280, int height = 720) : IBackend
+{
+    private readonly InputSnapshot _scripted = new();
+    private string _typed = "";
+
+    public string name => "headless";
+    public int screenWidth { get; set; } = width;
+    public int screenHeight { get; set; } = height;
+    public bool fullScreen { get; set; }
+    public bool quitRequested { get; set; }
+    public int framesEnded { get; private set; }
+
+    public void Press(KeyCode key) => _scripted.keysDown.Add(key);
+    public void Release(KeyCode key) => _scripted.keysDown.Remove(key);
+    public void ReleaseAll() { _scripted.keysDown.Clear(); Array.Clear(_scripted.mouseButtons); }
+    public void Type(string text) => _typed += text;
+    public void MoveMouse(Vector2 position) => _scripted.mousePosition = position;
+    public void SetMouseButton(int button, bool down) => _scripted.mouseButtons[button] = down;
+
+    public void PollInput(InputSnapshot snapshot)
+    {
+        snapshot.CopyFrom(_scripted);
+        snapshot.typedText = _typed;
+        _typed = "";
+    }
+
+    public void EndFrame() => framesEnded++;
+
+    public void Dispose() { }
+}

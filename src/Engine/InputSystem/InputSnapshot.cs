@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace Hlidka.Engine.InputSystem;
+
+/// <summary>What the backend saw of the devices this frame: the state the frame's input is read from.</summary>
+public sealed class InputSnapshot
+{
+    public readonly HashSet<KeyCode> keysDown = [];
+    /// <summary>Mouse position in screen pixels, origin at the top left.</summary>
+    public Vector2 mousePosition;
+    public readonly bool[] mouseButtons = new bool[3];
+    /// <summary>Characters typed this frame, in order.</summary>
+    public string typedText = "";
+    /// <summary>Mouse wheel movement this frame.</summary>
+    public float wheel;
+
+    public void CopyFrom(InputSnapshot other)
+    {
+        keysDown.Clear();
+        keysDown.UnionWith(other.keysDown);
+        mousePosition = other.mousePosition;
+        Array.Copy(other.mouseButtons, mouseButtons, mouseButtons.Length);
+        typedText = other.typedText;
+        wheel = other.wheel;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Hlidka.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,110 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Hlidka.Engine.Storage;
+
+/// <summary>
+/// String values by key, kept in one JSON file. Writes go to a temporary file that then replaces
+/// the old one, so a crash never leaves half a file. A file that cannot be read is reported once,
+/// moved aside, and the settings start empty.
+/// </summary>
+public sealed class StoredSettings
+{
+    public const string FileName = "settings.json";
+
+    private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    private bool _dirty;
+
+    public StoredSettings(string path)
+    {
+        this.path = path;
+        Load();
+    }
+
+    public string path { get; }
+
+    public static StoredSettings Current => Host.Current.settings;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public void SetString(string key, string value)
+    {
+        if (_values.TryGetValue(key, out var old) && old == value) return;
+        _values[key] = value ?? "";
+        _dirty = true;
+    }
+
+    public float GetFloat(string key, float defaultValue) =>
+        _values.TryGetValue(key, out var v) && float.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var f) && float.IsFinite(f) ? f : defaultValue;
+
+    public void SetFloat(string key, float value) => SetString(key, value.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+
+    public int GetInt(string key, int defaultValue) =>
+        _values.TryGetValue(key, out var v) && int.TryParse(v, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var i) ? i : defaultValue;
+
+    public void SetInt(string key, int value) => SetString(key, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key)) _dirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (_values.Count == 0) return;
+        _values.Clear();
+        _dirty = true;
+    }
+
+    /// <summary>Writes the values to disk now. Returns false (and logs) when the disk refuses.</summary>
+    public bool Save()
+    {
+        try
+        {
+            string? dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            string tmp = path + ".tmp";
+            var sorted = new SortedDictionary<string, string>(_values, StringComparer.Ordinal);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                JsonSerializer.Serialize(fs, sorted, new JsonSerializerOptions { WriteIndented = true });
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, path, overwrite: true);
+            _dirty = false;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Settings could not be saved to {path}: {ex.Message}");
+            return false;
+        }
+    }
+
+    internal void SaveIfChanged()
+    {
+        if (_dirty) Save();
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(path)) return;
+        try
+        {
+            string text = File.ReadAllText(path, Encoding.UTF8);
+            var values = JsonSerializer.Deserialize<Dictionary<string, string>>(text)
+                         ?? throw new JsonException("the file holds null");
+            foreach (var (k, v) in values) _values[k] = v ?? "";
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            _values.Clear();
+            string aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
+            try { File.Move(path, aside, overwrite: true); }
+            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException) { aside = "(could not be moved)"; }
+            Log.Error($"Settings file {path} could not be read ({ex.Message}); it was moved to {aside} and settings start empty.");
+        }
+    }
+}

@@ -1,0 +1,10 @@
+namespace Hlidka.Engine.Tweens;
+
+public enum Ease
+{
+    Linear,
+    InQuad,
+    OutQuad,
+    InOutQuad,
+    OutBack,
+}
