@@ -17,10 +17,10 @@ internal sealed class ComponentTypeInfo
     public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, t => new ComponentTypeInfo
     {
         order = t.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0,
-        hasStart = Overrides(t, nameof(Component.Start)),
-        hasUpdate = Overrides(t, nameof(Component.Update)),
-        hasLateUpdate = Overrides(t, nameof(Component.LateUpdate)),
-        hasFixedUpdate = Overrides(t, nameof(Component.FixedUpdate)),
+        hasStart = Overrides(t, "Start"),
+        hasUpdate = Overrides(t, "Update"),
+        hasLateUpdate = Overrides(t, "LateUpdate"),
+        hasFixedUpdate = Overrides(t, "FixedUpdate"),
     });
 
     private static bool Overrides(Type t, string method)

@@ -7,7 +7,7 @@ namespace Hlidka.Engine;
 /// A backend without window or devices: tests and benchmarks script its keys and mouse, and the
 /// frame loop runs as fast as it is stepped.
 /// </summary>
-public sealed class HeadlessBackend(int width = 1280, int height = 720) : IBackend
+public sealed class HeadlessBackend(int width = 1280, int height = 720) : IBackend, UI.ITextMeasurer
 {
     private readonly InputSnapshot _scripted = new();
     private string _typed = "";
@@ -34,6 +34,12 @@ public sealed class HeadlessBackend(int width = 1280, int height = 720) : IBacke
     }
 
     public void EndFrame() => framesEnded++;
+
+    public void SetGamepadStick(Vector2 stick) => _scripted.gamepadLeftStick = stick;
+
+    /// <summary>An even-width stand-in for a font, so layout works the same in every headless run.</summary>
+    public Vector2 Measure(string text, float fontSize, bool bold = false) =>
+        new(text.Length * fontSize * (bold ? 0.6f : 0.55f), fontSize * 1.2f);
 
     public void Dispose() { }
 }

@@ -162,11 +162,11 @@ public sealed class Host : IDisposable
         {
             if (c.started || !c.isLive || c.isDestroyed || !c.sceneObject.activeInHierarchy) continue;
             c.started = true;
-            if (ComponentTypeInfo.Of(c.GetType()).hasStart) World.Safe(c, "Start", c.Start);
+            if (ComponentTypeInfo.Of(c.GetType()).hasStart) World.Safe(c, "Start", c.CallStart);
         }
         foreach (var c in ordered)
             if (c.started && c.isLive && !c.isDestroyed && ComponentTypeInfo.Of(c.GetType()).hasUpdate)
-                World.Safe(c, "Update", c.Update);
+                World.Safe(c, "Update", c.CallUpdate);
         foreach (var s in _systems.ToArray()) SafeSystem(s, "OnAfterUpdate", s.OnAfterUpdate);
 
         // 5. resumable tasks and delayed calls
@@ -175,7 +175,7 @@ public sealed class Host : IDisposable
         // 6. late work, then tweens
         foreach (var c in world.Ordered())
             if (c.started && c.isLive && !c.isDestroyed && ComponentTypeInfo.Of(c.GetType()).hasLateUpdate)
-                World.Safe(c, "LateUpdate", c.LateUpdate);
+                World.Safe(c, "LateUpdate", c.CallLateUpdate);
         tweens.Advance(t.deltaTime, unscaledDt);
 
         // 7. what the frame shows and sounds
@@ -207,7 +207,7 @@ public sealed class Host : IDisposable
             {
                 foreach (var c in world.Ordered())
                     if (c.isLive && !c.isDestroyed && ComponentTypeInfo.Of(c.GetType()).hasFixedUpdate)
-                        World.Safe(c, "FixedUpdate", c.FixedUpdate);
+                        World.Safe(c, "FixedUpdate", c.CallFixedUpdate);
                 foreach (var s in _systems.ToArray()) SafeSystem(s, "OnFixedStep", () => s.OnFixedStep(t.fixedDeltaTime));
             }
             finally { t.inFixedStep = false; }

@@ -71,7 +71,7 @@ internal sealed class World
         if (!c.awoken)
         {
             c.awoken = true;
-            Safe(c, "Awake", c.Awake);
+            Safe(c, "Awake", c.CallAwake);
             if (c.isDestroyed || !c.sceneObject.activeInHierarchy) return;
         }
         if (c.enabled) Enable(c);
@@ -86,14 +86,14 @@ internal sealed class World
     {
         if (c.isLive) return;
         c.isLive = true;
-        Safe(c, "OnEnable", c.OnEnable);
+        Safe(c, "OnEnable", c.CallOnEnable);
     }
 
     public void Disable(Component c)
     {
         if (!c.isLive) return;
         c.isLive = false;
-        Safe(c, "OnDisable", c.OnDisable);
+        Safe(c, "OnDisable", c.CallOnDisable);
     }
 
     /// <summary>Components in execution order (stable by creation), rebuilt only when the set changes.</summary>
@@ -141,8 +141,8 @@ internal sealed class World
 
     private void Teardown(Component c)
     {
-        if (c.isLive) { c.isLive = false; Safe(c, "OnDisable", c.OnDisable); }
-        if (c.awoken) Safe(c, "OnDestroy", c.OnDestroy);
+        if (c.isLive) { c.isLive = false; Safe(c, "OnDisable", c.CallOnDisable); }
+        if (c.awoken) Safe(c, "OnDestroy", c.CallOnDestroy);
         tasks.StopAll(c);
         tasks.CancelInvoke(c, null);
         c.sceneObject.RemoveComponentEntry(c);

@@ -13,6 +13,10 @@ public sealed class InputSnapshot
     public string typedText = "";
     /// <summary>Mouse wheel movement this frame.</summary>
     public float wheel;
+    /// <summary>The first gamepad's left stick, each axis −1 … 1 (right and up positive).</summary>
+    public Vector2 gamepadLeftStick;
+    /// <summary>Touches the device reported, by finger id (phases are worked out by the input layer).</summary>
+    public readonly List<TouchPoint> rawTouches = [];
 
     public void CopyFrom(InputSnapshot other)
     {
@@ -22,5 +26,8 @@ public sealed class InputSnapshot
         Array.Copy(other.mouseButtons, mouseButtons, mouseButtons.Length);
         typedText = other.typedText;
         wheel = other.wheel;
+        gamepadLeftStick = other.gamepadLeftStick;
+        rawTouches.Clear();
+        rawTouches.AddRange(other.rawTouches);
     }
 }
