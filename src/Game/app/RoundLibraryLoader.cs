@@ -1,0 +1,53 @@
+using System.Text.Json;
+
+/// <summary>Reads the round ladder from the designers' file and refuses one the game cannot play.</summary>
+public static class RoundLibraryLoader
+{
+    public const string RelativePath = "config/RoundLibrary.json";
+
+    /// <summary>The ladder, or null with a message naming the file (and the round) that is wrong.</summary>
+    public static RoundLibrary? Load(string path, out string error)
+    {
+        error = "";
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error = $"Round ladder {path} cannot be read: {ex.Message}";
+            return null;
+        }
+        RoundLibrary? library;
+        try { library = JsonSerializer.Deserialize<RoundLibrary>(text, GameAssets.DesignerJson); }
+        catch (JsonException ex)
+        {
+            error = $"Round ladder {path} is not valid: {ex.Message}";
+            return null;
+        }
+        if (library?.configs is null)
+        {
+            error = $"Round ladder {path} holds no \"configs\".";
+            return null;
+        }
+        error = Validate(library, path);
+        return error.Length == 0 ? library : null;
+    }
+
+    /// <summary>What the game relies on: three rounds at least (a new game starts on the third), open districts, positive objectives, a day length.</summary>
+    public static string Validate(RoundLibrary library, string path)
+    {
+        if (library.configs.Length < 3)
+            return $"Round ladder {path} holds {library.configs.Length} rounds; it needs at least 3.";
+        for (int i = 0; i < library.configs.Length; i++)
+        {
+            var c = library.configs[i];
+            string where = $"Round ladder {path}, round {i} (roundId {c?.roundId})";
+            if (c is null) return $"Round ladder {path}, round {i} is empty.";
+            if (c.DistrictsEnabled.Count == 0) return $"{where} opens no district.";
+            if (c.scoreObjective <= 0) return $"{where} has the objective {c.scoreObjective}; it must be positive.";
+            if (c.roundTime <= 0) return $"{where} lasts {c.roundTime} s; it must last longer than 0 s.";
+            if (c.TotalOffenseWeight <= 0) return $"{where} gives every kind of offense the weight 0.";
+            if (!float.IsFinite(c.carPower) || c.carPower <= 0f) return $"{where} has the car power {c.carPower}; it must be positive.";
+        }
+        return "";
+    }
+}
