@@ -72,6 +72,14 @@ public sealed class SignInFlowTests
             Assert.DoesNotContain(secret, log);
     }
 
+    static byte[] ReadShared(string path)
+    {
+        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var ms = new MemoryStream();
+        f.CopyTo(ms);
+        return ms.ToArray();
+    }
+
     [Fact]
     public async Task Passwords_and_tokens_are_not_stored_in_the_clear()
     {
@@ -80,10 +88,10 @@ public sealed class SignInFlowTests
         var token = await gw.SignedInTokenAsync("Ema", Password);
         var switchToken = (await gw.CallAsync("Token", "createSwitchUserToken", ("token", token), ("secret", 1)))
             .Record.GetProperty("switchUserToken").GetProperty("token").GetString()!;
-        await gw.RestartAsync(); // closes the database so that its files can be read raw
+        await gw.Server.StopAsync();
 
         var folder = ((SqliteTestDatabase)gw.Database).Folder;
-        var bytes = Directory.GetFiles(folder).SelectMany(File.ReadAllBytes).ToArray();
+        var bytes = Directory.GetFiles(folder).SelectMany(ReadShared).ToArray();
         var raw = Encoding.UTF8.GetString(bytes);
         Assert.Contains("Ema", raw);
         Assert.DoesNotContain(Password, raw);
