@@ -1,0 +1,174 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Microsoft.Extensions.Logging;
+
+namespace Hlidka.Gateway;
+
+/// <summary>
+/// Everything the gateway is told from outside: the settings file, then the command line on top.
+/// Secrets (the database password, the metric key) come only from here, never from code.
+/// </summary>
+public sealed class GatewaySettings
+{
+    public const int DefaultPasswordIterations = 600_000;
+    public const string DefaultFileName = "gateway.settings.json";
+    public const string PostgresEnvironmentVariable = "HLIDKA_GATEWAY_POSTGRES";
+
+    [JsonPropertyName("urls")] public string Urls { get; set; } = "http://127.0.0.1:0";
+    /// <summary>"sqlite" or "postgres".</summary>
+    [JsonPropertyName("database")] public string Database { get; set; } = "sqlite";
+    /// <summary>Empty means gateway.db in <see cref="DataDirectory"/>.</summary>
+    [JsonPropertyName("sqlitePath")] public string SqlitePath { get; set; } = "";
+    /// <summary>"FULL" survives power loss; "NORMAL" only a crash of the process.</summary>
+    [JsonPropertyName("sqliteSynchronous")] public string SqliteSynchronous { get; set; } = "FULL";
+    [JsonPropertyName("postgres")] public string Postgres { get; set; } = "";
+    [JsonPropertyName("tokenIdleSeconds")] public int TokenIdleSeconds { get; set; } = 1800;
+    [JsonPropertyName("switchTokenLifetimeDays")] public int SwitchTokenLifetimeDays { get; set; } = 180;
+    /// <summary>Shared with the game's metric client; without it every increment is refused.</summary>
+    [JsonPropertyName("metricSignatureKey")] public int? MetricSignatureKey { get; set; }
+    [JsonPropertyName("passwordIterations")] public int PasswordIterations { get; set; } = DefaultPasswordIterations;
+    [JsonPropertyName("minPasswordLength")] public int MinPasswordLength { get; set; } = 8;
+    /// <summary>Failed logins of one user answered at full speed before the delays start.</summary>
+    [JsonPropertyName("loginFreeAttempts")] public int LoginFreeAttempts { get; set; } = 5;
+    [JsonPropertyName("loginBaseDelaySeconds")] public int LoginBaseDelaySeconds { get; set; } = 2;
+    [JsonPropertyName("loginMaxDelaySeconds")] public int LoginMaxDelaySeconds { get; set; } = 900;
+    [JsonPropertyName("maxBodyBytes")] public int MaxBodyBytes { get; set; } = 1024 * 1024;
+    [JsonPropertyName("maxSlots")] public int MaxSlots { get; set; } = 10;
+    [JsonPropertyName("maxSlotBytes")] public int MaxSlotBytes { get; set; } = 256 * 1024;
+    [JsonPropertyName("maxStatesPerSlot")] public int MaxStatesPerSlot { get; set; } = 16;
+    [JsonPropertyName("maxNameLength")] public int MaxNameLength { get; set; } = 128;
+    [JsonPropertyName("maxMetadataLength")] public int MaxMetadataLength { get; set; } = 4096;
+    [JsonPropertyName("maxSwitchTokensPerCheck")] public int MaxSwitchTokensPerCheck { get; set; } = 32;
+    /// <summary>The game's ApplicationConfig.json; its UUID is registered when first seen.</summary>
+    [JsonPropertyName("gameApplicationConfig")] public string GameApplicationConfig { get; set; } = "";
+    /// <summary>What the game's application is registered with (its UUID comes from the game's file).</summary>
+    [JsonPropertyName("gameApplication")] public ApplicationSettings GameApplication { get; set; } = new() { Name = "Hlídka" };
+    [JsonPropertyName("applications")] public List<ApplicationSettings> Applications { get; set; } = new();
+
+    /// <summary>Tests move time by hand; the real gateway uses the system clock.</summary>
+    [JsonIgnore] public TimeProvider Clock { get; set; } = TimeProvider.System;
+    /// <summary>The host's logging (the desktop game passes its own); null logs to the console.</summary>
+    [JsonIgnore] public ILoggerFactory? LoggerFactory { get; set; }
+
+    /// <summary>HLIDKA_DATA_DIR, else XDG_DATA_HOME/hlidka/gateway, else ~/.local/share/hlidka/gateway.</summary>
+    public static string DataDirectory
+    {
+        get
+        {
+            var over = Environment.GetEnvironmentVariable("HLIDKA_DATA_DIR");
+            if (!string.IsNullOrWhiteSpace(over)) return over;
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            if (string.IsNullOrWhiteSpace(xdg))
+                xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            return Path.Combine(xdg, "hlidka", "gateway");
+        }
+    }
+
+    public string ResolvedSqlitePath =>
+        string.IsNullOrWhiteSpace(SqlitePath) ? Path.Combine(DataDirectory, "gateway.db") : SqlitePath;
+
+    static readonly JsonSerializerOptions FileOptions = new()
+    {
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>Reads a settings file; members it leaves out keep their defaults.</summary>
+    public static GatewaySettings Load(string path)
+    {
+        using var stream = File.OpenRead(path);
+        var settings = JsonSerializer.Deserialize<GatewaySettings>(stream, FileOptions)
+                       ?? throw new InvalidDataException($"Settings file {path} is empty.");
+        settings.ResolveRelativePaths(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        return settings;
+    }
+
+    /// <summary>The settings file shipped beside the gateway, or built-in defaults when it is missing.</summary>
+    public static GatewaySettings LoadDefault()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, DefaultFileName);
+        return File.Exists(path) ? Load(path) : new GatewaySettings();
+    }
+
+    void ResolveRelativePaths(string baseDir)
+    {
+        if (!string.IsNullOrWhiteSpace(SqlitePath) && !Path.IsPathRooted(SqlitePath))
+            SqlitePath = Path.Combine(baseDir, SqlitePath);
+        if (!string.IsNullOrWhiteSpace(GameApplicationConfig) && !Path.IsPathRooted(GameApplicationConfig))
+            GameApplicationConfig = Path.Combine(baseDir, GameApplicationConfig);
+    }
+
+    /// <summary>The settings as JSON, for writing a settings file (tests, deployment).</summary>
+    public string ToJson() => JsonSerializer.Serialize(this, new JsonSerializerOptions { WriteIndented = true });
+
+    /// <summary>
+    /// Applies the options it knows and returns the arguments left over (the users command).
+    /// Throws <see cref="ArgumentException"/> with a readable message on a bad option.
+    /// </summary>
+    public List<string> ApplyCommandLine(IReadOnlyList<string> args)
+    {
+        var rest = new List<string>();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count) throw new ArgumentException($"{arg} needs a value.");
+                return args[++i];
+            }
+            int Number()
+            {
+                var text = Value();
+                return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
+                    ? n : throw new ArgumentException($"{arg} needs a whole number, not '{text}'.");
+            }
+            switch (arg)
+            {
+                case "--urls": Urls = Value(); break;
+                case "--settings": Value(); break; // read before the rest by the program
+                case "--database": Database = Value(); break;
+                case "--sqlite": Database = "sqlite"; SqlitePath = Value(); break;
+                case "--postgres": Database = "postgres"; Postgres = Value(); break;
+                case "--token-idle-seconds": TokenIdleSeconds = Number(); break;
+                case "--switch-token-days": SwitchTokenLifetimeDays = Number(); break;
+                case "--metric-signature-key": MetricSignatureKey = Number(); break;
+                case "--password-iterations": PasswordIterations = Number(); break;
+                case "--login-free-attempts": LoginFreeAttempts = Number(); break;
+                case "--login-base-delay": LoginBaseDelaySeconds = Number(); break;
+                case "--login-max-delay": LoginMaxDelaySeconds = Number(); break;
+                case "--max-slots": MaxSlots = Number(); break;
+                case "--max-slot-bytes": MaxSlotBytes = Number(); break;
+                case "--app-config": GameApplicationConfig = Value(); break;
+                default:
+                    if (arg.StartsWith("--", StringComparison.Ordinal)) throw new ArgumentException($"Unknown option {arg}.");
+                    rest.Add(arg);
+                    break;
+            }
+        }
+        return rest;
+    }
+
+    /// <summary>Takes what may only come from the environment (a database password should not sit in ps output).</summary>
+    public void ApplyEnvironment()
+    {
+        var pg = Environment.GetEnvironmentVariable(PostgresEnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(pg) && string.IsNullOrWhiteSpace(Postgres)) Postgres = pg;
+    }
+
+    /// <summary>Refuses settings the gateway cannot run with, before anything starts.</summary>
+    public void Validate()
+    {
+        if (Database is not ("sqlite" or "postgres")) throw new ArgumentException($"database must be 'sqlite' or 'postgres', not '{Database}'.");
+        if (Database == "postgres" && string.IsNullOrWhiteSpace(Postgres))
+            throw new ArgumentException($"database 'postgres' needs a connection string (setting 'postgres' or {PostgresEnvironmentVariable}).");
+        if (SqliteSynchronous is not ("FULL" or "NORMAL" or "EXTRA")) throw new ArgumentException("sqliteSynchronous must be FULL, NORMAL or EXTRA.");
+        if (TokenIdleSeconds <= 0) throw new ArgumentException("tokenIdleSeconds must be positive.");
+        if (SwitchTokenLifetimeDays <= 0) throw new ArgumentException("switchTokenLifetimeDays must be positive.");
+        if (PasswordIterations < 1) throw new ArgumentException("passwordIterations must be positive.");
+        if (MaxBodyBytes < 1024) throw new ArgumentException("maxBodyBytes must be at least 1024.");
+        if (MaxSlots < 0 || MaxSlotBytes < 0) throw new ArgumentException("slot limits must not be negative.");
+        if (LoginFreeAttempts < 0 || LoginBaseDelaySeconds < 0 || LoginMaxDelaySeconds < 0)
+            throw new ArgumentException("login throttling values must not be negative.");
+    }
+}

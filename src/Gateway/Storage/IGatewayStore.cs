@@ -1,0 +1,50 @@
+namespace Hlidka.Gateway.Storage;
+
+/// <summary>
+/// Durable state of the gateway. Every method is one atomic step, so several gateway processes
+/// may share one database; nothing here keeps state in memory between calls.
+/// </summary>
+internal interface IGatewayStore : IAsyncDisposable
+{
+    Task MigrateAsync(CancellationToken ct);
+
+    /// <summary>overwrite false keeps an application that is already registered as it is.</summary>
+    Task RegisterApplicationAsync(StoredApplication app, bool overwrite, CancellationToken ct);
+    Task<StoredApplication?> GetApplicationAsync(string uuid, CancellationToken ct);
+
+    /// <summary>The new user's id, or null when the nick is taken (letter case ignored).</summary>
+    Task<int?> AddUserAsync(string nick, string gender, string passwordHash, long now, CancellationToken ct);
+    Task<StoredUser?> FindUserAsync(string nick, CancellationToken ct);
+    Task<StoredUser?> GetUserAsync(int id, CancellationToken ct);
+    Task<IReadOnlyList<StoredUser>> ListUsersAsync(CancellationToken ct);
+    /// <summary>Removes the user with everything bound to them: sessions' sign-in, switch-user tokens, slots, ranks.</summary>
+    Task<bool> RemoveUserAsync(string nick, CancellationToken ct);
+    Task<bool> SetPasswordAsync(string nick, string passwordHash, CancellationToken ct);
+    /// <summary>Counts one more failed login and returns the new count.</summary>
+    Task<int> AddLoginFailureAsync(int userId, CancellationToken ct);
+    Task SetLockedUntilAsync(int userId, long lockedUntil, CancellationToken ct);
+    Task ResetLoginFailuresAsync(int userId, CancellationToken ct);
+
+    Task CreateSessionAsync(StoredSession session, CancellationToken ct);
+    Task<StoredSession?> GetSessionAsync(string tokenHash, CancellationToken ct);
+    Task TouchSessionAsync(string tokenHash, long now, CancellationToken ct);
+    Task<bool> DeleteSessionAsync(string tokenHash, CancellationToken ct);
+    Task BindSessionAsync(string tokenHash, int userId, long now, CancellationToken ct);
+    Task<int> PurgeSessionsAsync(long lastSeenBefore, long now, CancellationToken ct);
+
+    Task CreateSwitchTokenAsync(StoredSwitchToken token, CancellationToken ct);
+    Task<StoredSwitchToken?> GetSwitchTokenAsync(string tokenHash, CancellationToken ct);
+
+    /// <summary>Replaces the whole slot; states is the JSON list of its named states.</summary>
+    Task SaveSlotAsync(string appUuid, int userId, int slot, string metadata, string states, long now, CancellationToken ct);
+    Task<string?> GetSlotStatesAsync(string appUuid, int userId, int slot, CancellationToken ct);
+    Task<IReadOnlyList<SlotSummary>> ListSlotsAsync(string appUuid, int userId, CancellationToken ct);
+    Task<bool> RemoveSlotAsync(string appUuid, int userId, int slot, CancellationToken ct);
+
+    /// <summary>Adds a score and returns the user's credit: all scores of that slot added up.</summary>
+    Task<long> AddRankAsync(string appUuid, int userId, int slot, int score, long now, CancellationToken ct);
+
+    Task<long> GetCounterAsync(string appUuid, string key, CancellationToken ct);
+    /// <summary>The new count, or null when it would leave the 32-bit range (then nothing changes).</summary>
+    Task<long?> IncrementCounterAsync(string appUuid, string key, int increment, CancellationToken ct);
+}

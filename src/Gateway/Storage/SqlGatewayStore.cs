@@ -1,0 +1,271 @@
+using System.Data.Common;
+
+namespace Hlidka.Gateway.Storage;
+
+/// <summary>
+/// The SQL both databases share. Every value goes in as a parameter; the only text spliced
+/// into statements is the dialect's own column types.
+/// </summary>
+internal abstract class SqlGatewayStore : IGatewayStore
+{
+    const int SchemaVersion = 1;
+
+    /// <summary>Column type of an auto-numbered key, and of a 64-bit integer.</summary>
+    protected abstract string IdColumn { get; }
+    protected abstract string IntColumn { get; }
+
+    protected abstract Task<DbConnection> OpenAsync(CancellationToken ct);
+
+    /// <summary>Serialises writers where the database cannot do it well itself.</summary>
+    protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct) => ValueTask.FromResult<IDisposable?>(null);
+
+    /// <summary>Runs first inside the migration's transaction (the place to take a cross-process lock).</summary>
+    protected virtual Task BeforeMigrateAsync(Db db, CancellationToken ct) => Task.CompletedTask;
+
+    public virtual ValueTask DisposeAsync() => ValueTask.CompletedTask;
+
+    IEnumerable<string> SchemaStatements()
+    {
+        var id = IdColumn;
+        var n = IntColumn;
+        yield return $"CREATE TABLE IF NOT EXISTS schema_version (version {n} NOT NULL)";
+        yield return $"""
+            CREATE TABLE IF NOT EXISTS applications (
+                uuid TEXT PRIMARY KEY, name TEXT NOT NULL, deployment_type TEXT NOT NULL, version TEXT NOT NULL,
+                save_state_enabled {n} NOT NULL, save_score_enabled {n} NOT NULL,
+                max_slots {n} NOT NULL, max_slot_bytes {n} NOT NULL,
+                urn_service_url TEXT NOT NULL, app_urn_path TEXT NOT NULL)
+            """;
+        yield return $"""
+            CREATE TABLE IF NOT EXISTS users (
+                id {id}, nick TEXT NOT NULL, nick_key TEXT NOT NULL UNIQUE, gender TEXT NOT NULL,
+                password_hash TEXT NOT NULL, failed_logins {n} NOT NULL DEFAULT 0,
+                locked_until {n} NOT NULL DEFAULT 0, created {n} NOT NULL)
+            """;
+        yield return $"""
+            CREATE TABLE IF NOT EXISTS sessions (
+                token_hash TEXT PRIMARY KEY, app_uuid TEXT NOT NULL, ticket {n} NOT NULL, user_id {n} NULL,
+                created {n} NOT NULL, last_seen {n} NOT NULL)
+            """;
+        yield return "CREATE INDEX IF NOT EXISTS sessions_last_seen ON sessions (last_seen)";
+        yield return "CREATE INDEX IF NOT EXISTS sessions_user ON sessions (user_id)";
+        yield return $"""
+            CREATE TABLE IF NOT EXISTS switch_tokens (
+                token_hash TEXT PRIMARY KEY, user_id {n} NOT NULL, app_uuid TEXT NOT NULL, client_key {n} NOT NULL,
+                created {n} NOT NULL, expires {n} NOT NULL)
+            """;
+        yield return "CREATE INDEX IF NOT EXISTS switch_tokens_user ON switch_tokens (user_id)";
+        yield return $"""
+            CREATE TABLE IF NOT EXISTS slots (
+                app_uuid TEXT NOT NULL, user_id {n} NOT NULL, slot {n} NOT NULL,
+                metadata TEXT NOT NULL, states TEXT NOT NULL, updated {n} NOT NULL,
+                PRIMARY KEY (app_uuid, user_id, slot))
+            """;
+        yield return $"""
+            CREATE TABLE IF NOT EXISTS ranks (
+                app_uuid TEXT NOT NULL, user_id {n} NOT NULL, slot {n} NOT NULL,
+                credit {n} NOT NULL, best {n} NOT NULL, updated {n} NOT NULL,
+                PRIMARY KEY (app_uuid, user_id, slot))
+            """;
+        yield return $"""
+            CREATE TABLE IF NOT EXISTS counters (
+                app_uuid TEXT NOT NULL, key TEXT NOT NULL, count {n} NOT NULL,
+                PRIMARY KEY (app_uuid, key))
+            """;
+    }
+
+    public virtual async Task MigrateAsync(CancellationToken ct)
+    {
+        using var _ = await EnterWriteAsync(ct);
+        await using var db = await Db.BeginAsync(await OpenAsync(ct), ct);
+        await BeforeMigrateAsync(db, ct);
+        foreach (var sql in SchemaStatements()) await db.ExecAsync(sql, ct);
+        var version = await db.ScalarAsync("SELECT MAX(version) FROM schema_version", ct);
+        if (version is null or DBNull)
+            await db.ExecAsync("INSERT INTO schema_version (version) VALUES (@v)", ct, ("v", SchemaVersion));
+        else if (Convert.ToInt64(version) > SchemaVersion)
+            throw new InvalidOperationException($"The database was made by a newer gateway (schema {version}); this one knows {SchemaVersion}.");
+        await db.CommitAsync(ct);
+    }
+
+    async Task<T> ReadAsync<T>(Func<Db, Task<T>> work, CancellationToken ct)
+    {
+        await using var db = new Db(await OpenAsync(ct), null);
+        return await work(db);
+    }
+
+    async Task<T> WriteAsync<T>(Func<Db, Task<T>> work, CancellationToken ct, bool transaction = false)
+    {
+        using var _ = await EnterWriteAsync(ct);
+        var conn = await OpenAsync(ct);
+        await using var db = transaction ? await Db.BeginAsync(conn, ct) : new Db(conn, null);
+        var result = await work(db);
+        if (transaction) await db.CommitAsync(ct);
+        return result;
+    }
+
+    static string NickKey(string nick) => nick.Trim().ToLowerInvariant();
+    static long L(DbDataReader r, int i) => Convert.ToInt64(r.GetValue(i));
+
+    public Task RegisterApplicationAsync(StoredApplication a, bool overwrite, CancellationToken ct) => WriteAsync(async db =>
+    {
+        var onConflict = overwrite
+            ? """
+              DO UPDATE SET name = excluded.name, deployment_type = excluded.deployment_type, version = excluded.version,
+                  save_state_enabled = excluded.save_state_enabled, save_score_enabled = excluded.save_score_enabled,
+                  max_slots = excluded.max_slots, max_slot_bytes = excluded.max_slot_bytes,
+                  urn_service_url = excluded.urn_service_url, app_urn_path = excluded.app_urn_path
+              """
+            : "DO NOTHING";
+        await db.ExecAsync($"""
+            INSERT INTO applications (uuid, name, deployment_type, version, save_state_enabled, save_score_enabled,
+                max_slots, max_slot_bytes, urn_service_url, app_urn_path)
+            VALUES (@uuid, @name, @dt, @ver, @sse, @sce, @ms, @mb, @urn, @path)
+            ON CONFLICT (uuid) {onConflict}
+            """, ct,
+            ("uuid", a.Uuid), ("name", a.Name), ("dt", a.DeploymentType), ("ver", a.Version),
+            ("sse", a.SaveStateEnabled ? 1 : 0), ("sce", a.SaveScoreEnabled ? 1 : 0),
+            ("ms", a.MaxSlots), ("mb", a.MaxSlotBytes), ("urn", a.UrnServiceUrl), ("path", a.AppUrnPath));
+        return 0;
+    }, ct);
+
+    public Task<StoredApplication?> GetApplicationAsync(string uuid, CancellationToken ct) => ReadAsync(db => db.SingleAsync(
+        """
+        SELECT uuid, name, deployment_type, version, save_state_enabled, save_score_enabled, max_slots, max_slot_bytes,
+            urn_service_url, app_urn_path FROM applications WHERE uuid = @uuid
+        """,
+        r => new StoredApplication(r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), L(r, 4) != 0, L(r, 5) != 0,
+            (int)L(r, 6), (int)L(r, 7), r.GetString(8), r.GetString(9)), ct, ("uuid", uuid)), ct);
+
+    public Task<int?> AddUserAsync(string nick, string gender, string passwordHash, long now, CancellationToken ct) => WriteAsync(async db =>
+    {
+        var id = await db.ScalarAsync("""
+            INSERT INTO users (nick, nick_key, gender, password_hash, failed_logins, locked_until, created)
+            VALUES (@nick, @key, @gender, @hash, 0, 0, @now)
+            ON CONFLICT (nick_key) DO NOTHING RETURNING id
+            """, ct, ("nick", nick.Trim()), ("key", NickKey(nick)), ("gender", gender), ("hash", passwordHash), ("now", now));
+        return id is null or DBNull ? (int?)null : (int)Convert.ToInt64(id);
+    }, ct);
+
+    const string UserColumns = "id, nick, gender, password_hash, failed_logins, locked_until, created";
+    static StoredUser ReadUser(DbDataReader r) =>
+        new((int)L(r, 0), r.GetString(1), r.GetString(2), r.GetString(3), (int)L(r, 4), L(r, 5), L(r, 6));
+
+    public Task<StoredUser?> FindUserAsync(string nick, CancellationToken ct) => ReadAsync(db =>
+        db.SingleAsync($"SELECT {UserColumns} FROM users WHERE nick_key = @key", ReadUser, ct, ("key", NickKey(nick))), ct);
+
+    public Task<StoredUser?> GetUserAsync(int id, CancellationToken ct) => ReadAsync(db =>
+        db.SingleAsync($"SELECT {UserColumns} FROM users WHERE id = @id", ReadUser, ct, ("id", id)), ct);
+
+    public Task<IReadOnlyList<StoredUser>> ListUsersAsync(CancellationToken ct) => ReadAsync(db =>
+        db.ListAsync($"SELECT {UserColumns} FROM users ORDER BY nick_key", ReadUser, ct), ct);
+
+    public Task<bool> RemoveUserAsync(string nick, CancellationToken ct) => WriteAsync(async db =>
+    {
+        var id = await db.ScalarAsync("SELECT id FROM users WHERE nick_key = @key", ct, ("key", NickKey(nick)));
+        if (id is null or DBNull) return false;
+        var userId = Convert.ToInt64(id);
+        foreach (var table in new[] { "switch_tokens", "slots", "ranks", "sessions" })
+            await db.ExecAsync($"DELETE FROM {table} WHERE user_id = @id", ct, ("id", userId));
+        await db.ExecAsync("DELETE FROM users WHERE id = @id", ct, ("id", userId));
+        return true;
+    }, ct, transaction: true);
+
+    public Task<bool> SetPasswordAsync(string nick, string passwordHash, CancellationToken ct) => WriteAsync(async db =>
+        await db.ExecAsync("UPDATE users SET password_hash = @hash, failed_logins = 0, locked_until = 0 WHERE nick_key = @key", ct,
+            ("hash", passwordHash), ("key", NickKey(nick))) > 0, ct);
+
+    public Task<int> AddLoginFailureAsync(int userId, CancellationToken ct) => WriteAsync(async db =>
+    {
+        var n = await db.ScalarAsync("UPDATE users SET failed_logins = failed_logins + 1 WHERE id = @id RETURNING failed_logins", ct, ("id", userId));
+        return n is null or DBNull ? 0 : (int)Convert.ToInt64(n);
+    }, ct);
+
+    public Task SetLockedUntilAsync(int userId, long lockedUntil, CancellationToken ct) => WriteAsync(db =>
+        db.ExecAsync("UPDATE users SET locked_until = @until WHERE id = @id", ct, ("until", lockedUntil), ("id", userId)), ct);
+
+    public Task ResetLoginFailuresAsync(int userId, CancellationToken ct) => WriteAsync(db =>
+        db.ExecAsync("UPDATE users SET failed_logins = 0, locked_until = 0 WHERE id = @id AND (failed_logins <> 0 OR locked_until <> 0)", ct,
+            ("id", userId)), ct);
+
+    public Task CreateSessionAsync(StoredSession s, CancellationToken ct) => WriteAsync(db => db.ExecAsync("""
+        INSERT INTO sessions (token_hash, app_uuid, ticket, user_id, created, last_seen)
+        VALUES (@t, @app, @ticket, @user, @created, @seen)
+        """, ct, ("t", s.TokenHash), ("app", s.AppUuid), ("ticket", s.Ticket), ("user", s.UserId), ("created", s.Created), ("seen", s.LastSeen)), ct);
+
+    public Task<StoredSession?> GetSessionAsync(string tokenHash, CancellationToken ct) => ReadAsync(db => db.SingleAsync(
+        "SELECT token_hash, app_uuid, ticket, user_id, created, last_seen FROM sessions WHERE token_hash = @t",
+        r => new StoredSession(r.GetString(0), r.GetString(1), (int)L(r, 2), r.IsDBNull(3) ? null : (int)L(r, 3), L(r, 4), L(r, 5)),
+        ct, ("t", tokenHash)), ct);
+
+    public Task TouchSessionAsync(string tokenHash, long now, CancellationToken ct) => WriteAsync(db =>
+        db.ExecAsync("UPDATE sessions SET last_seen = @now WHERE token_hash = @t AND last_seen < @now", ct, ("now", now), ("t", tokenHash)), ct);
+
+    public Task<bool> DeleteSessionAsync(string tokenHash, CancellationToken ct) => WriteAsync(async db =>
+        await db.ExecAsync("DELETE FROM sessions WHERE token_hash = @t", ct, ("t", tokenHash)) > 0, ct);
+
+    public Task BindSessionAsync(string tokenHash, int userId, long now, CancellationToken ct) => WriteAsync(db =>
+        db.ExecAsync("UPDATE sessions SET user_id = @u, last_seen = @now WHERE token_hash = @t", ct, ("u", userId), ("now", now), ("t", tokenHash)), ct);
+
+    public Task<int> PurgeSessionsAsync(long lastSeenBefore, long now, CancellationToken ct) => WriteAsync(async db =>
+    {
+        var n = await db.ExecAsync("DELETE FROM sessions WHERE last_seen < @before", ct, ("before", lastSeenBefore));
+        n += await db.ExecAsync("DELETE FROM switch_tokens WHERE expires < @now", ct, ("now", now));
+        return n;
+    }, ct);
+
+    public Task CreateSwitchTokenAsync(StoredSwitchToken t, CancellationToken ct) => WriteAsync(db => db.ExecAsync("""
+        INSERT INTO switch_tokens (token_hash, user_id, app_uuid, client_key, created, expires)
+        VALUES (@t, @u, @app, @key, @created, @expires)
+        """, ct, ("t", t.TokenHash), ("u", t.UserId), ("app", t.AppUuid), ("key", t.ClientKey), ("created", t.Created), ("expires", t.Expires)), ct);
+
+    public Task<StoredSwitchToken?> GetSwitchTokenAsync(string tokenHash, CancellationToken ct) => ReadAsync(db => db.SingleAsync(
+        "SELECT token_hash, user_id, app_uuid, client_key, created, expires FROM switch_tokens WHERE token_hash = @t",
+        r => new StoredSwitchToken(r.GetString(0), (int)L(r, 1), r.GetString(2), (int)L(r, 3), L(r, 4), L(r, 5)), ct, ("t", tokenHash)), ct);
+
+    public Task SaveSlotAsync(string appUuid, int userId, int slot, string metadata, string states, long now, CancellationToken ct) =>
+        WriteAsync(db => db.ExecAsync("""
+            INSERT INTO slots (app_uuid, user_id, slot, metadata, states, updated) VALUES (@app, @u, @s, @meta, @states, @now)
+            ON CONFLICT (app_uuid, user_id, slot) DO UPDATE SET metadata = excluded.metadata, states = excluded.states, updated = excluded.updated
+            """, ct, ("app", appUuid), ("u", userId), ("s", slot), ("meta", metadata), ("states", states), ("now", now)), ct);
+
+    public Task<string?> GetSlotStatesAsync(string appUuid, int userId, int slot, CancellationToken ct) => ReadAsync(async db =>
+    {
+        var v = await db.ScalarAsync("SELECT states FROM slots WHERE app_uuid = @app AND user_id = @u AND slot = @s", ct,
+            ("app", appUuid), ("u", userId), ("s", slot));
+        return v as string;
+    }, ct);
+
+    public Task<IReadOnlyList<SlotSummary>> ListSlotsAsync(string appUuid, int userId, CancellationToken ct) => ReadAsync(db => db.ListAsync(
+        "SELECT slot, metadata FROM slots WHERE app_uuid = @app AND user_id = @u ORDER BY slot",
+        r => new SlotSummary((int)L(r, 0), r.GetString(1)), ct, ("app", appUuid), ("u", userId)), ct);
+
+    public Task<bool> RemoveSlotAsync(string appUuid, int userId, int slot, CancellationToken ct) => WriteAsync(async db =>
+        await db.ExecAsync("DELETE FROM slots WHERE app_uuid = @app AND user_id = @u AND slot = @s", ct,
+            ("app", appUuid), ("u", userId), ("s", slot)) > 0, ct);
+
+    public Task<long> AddRankAsync(string appUuid, int userId, int slot, int score, long now, CancellationToken ct) => WriteAsync(async db =>
+        Convert.ToInt64(await db.ScalarAsync("""
+            INSERT INTO ranks (app_uuid, user_id, slot, credit, best, updated) VALUES (@app, @u, @s, @score, @score, @now)
+            ON CONFLICT (app_uuid, user_id, slot) DO UPDATE SET credit = ranks.credit + excluded.credit,
+                best = CASE WHEN excluded.best > ranks.best THEN excluded.best ELSE ranks.best END, updated = excluded.updated
+            RETURNING credit
+            """, ct, ("app", appUuid), ("u", userId), ("s", slot), ("score", score), ("now", now))), ct);
+
+    public Task<long> GetCounterAsync(string appUuid, string key, CancellationToken ct) => ReadAsync(async db =>
+    {
+        var v = await db.ScalarAsync("SELECT count FROM counters WHERE app_uuid = @app AND key = @key", ct, ("app", appUuid), ("key", key));
+        return v is null or DBNull ? 0L : Convert.ToInt64(v);
+    }, ct);
+
+    public Task<long?> IncrementCounterAsync(string appUuid, string key, int increment, CancellationToken ct) => WriteAsync(async db =>
+    {
+        var v = await db.ScalarAsync("""
+            INSERT INTO counters (app_uuid, key, count) VALUES (@app, @key, @inc)
+            ON CONFLICT (app_uuid, key) DO UPDATE SET count = counters.count + excluded.count
+                WHERE counters.count + excluded.count BETWEEN -2147483648 AND 2147483647
+            RETURNING count
+            """, ct, ("app", appUuid), ("key", key), ("inc", increment));
+        return v is null or DBNull ? (long?)null : Convert.ToInt64(v);
+    }, ct);
+}

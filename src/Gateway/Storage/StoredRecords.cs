@@ -1,0 +1,16 @@
+namespace Hlidka.Gateway.Storage;
+
+// Times are milliseconds since 1970-01-01 UTC throughout the store.
+
+internal sealed record StoredApplication(
+    string Uuid, string Name, string DeploymentType, string Version,
+    bool SaveStateEnabled, bool SaveScoreEnabled, int MaxSlots, int MaxSlotBytes,
+    string UrnServiceUrl, string AppUrnPath);
+
+internal sealed record StoredUser(int Id, string Nick, string Gender, string PasswordHash, int FailedLogins, long LockedUntil, long Created);
+
+internal sealed record StoredSession(string TokenHash, string AppUuid, int Ticket, int? UserId, long Created, long LastSeen);
+
+internal sealed record StoredSwitchToken(string TokenHash, int UserId, string AppUuid, int ClientKey, long Created, long Expires);
+
+internal sealed record SlotSummary(int SlotNumber, string Metadata);

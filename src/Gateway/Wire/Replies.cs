@@ -1,0 +1,98 @@
+using System.Text.Json.Serialization;
+
+namespace Hlidka.Gateway.Wire;
+
+// Reply records, members as the game's client reads them. Null members are left out.
+
+internal static class Status
+{
+    public const string Ok = "ok";
+    public const string Error = "ERROR";
+    public const string Fail = "fail";
+    public const string Alive = "alive";
+    public const string Dead = "dead";
+    public const string NoAction = "noaction";
+    public const string Invalid = "invalid";
+}
+
+internal sealed record StatusReply([property: JsonPropertyName("status")] string Status);
+
+internal sealed record TokenStatusReply([property: JsonPropertyName("tokenStatus")] string TokenStatus);
+
+internal sealed record FlashvarsWire(
+    [property: JsonPropertyName("token")] string Token,
+    [property: JsonPropertyName("sessionTicket")] int SessionTicket);
+
+/// <summary>An unknown application gets no flashvars, which the client reads as "not found".</summary>
+internal sealed record CreateTokenReply(
+    [property: JsonPropertyName("status")] string Status,
+    [property: JsonPropertyName("flashvars")] FlashvarsWire? Flashvars);
+
+internal sealed record SwitchUserTokenWire(
+    [property: JsonPropertyName("login")] string Login,
+    [property: JsonPropertyName("userId")] int UserId,
+    [property: JsonPropertyName("token")] string Token);
+
+internal sealed record CreateSwitchUserTokenReply(
+    [property: JsonPropertyName("status")] string Status,
+    [property: JsonPropertyName("switchUserToken")] SwitchUserTokenWire SwitchUserToken);
+
+internal sealed record UpdateSwitchUserTokensReply(
+    [property: JsonPropertyName("status")] string Status,
+    [property: JsonPropertyName("switchUserTokens")] List<string> SwitchUserTokens);
+
+internal sealed record IntegrativeContainerWire([property: JsonPropertyName("urnServiceUrl")] string UrnServiceUrl);
+
+internal sealed record VessaWire([property: JsonPropertyName("appUrnPath")] string AppUrnPath);
+
+internal sealed record ApplicationWire(
+    [property: JsonPropertyName("name")] string Name,
+    [property: JsonPropertyName("deploymentType")] string DeploymentType,
+    [property: JsonPropertyName("version")] string Version,
+    [property: JsonPropertyName("saveStateEnabled")] bool SaveStateEnabled,
+    [property: JsonPropertyName("saveScoreEnabled")] bool SaveScoreEnabled,
+    [property: JsonPropertyName("saveStateMaxSlots")] int SaveStateMaxSlots);
+
+internal sealed record PlayerWire(
+    [property: JsonPropertyName("nick")] string Nick,
+    [property: JsonPropertyName("gender")] string Gender,
+    [property: JsonPropertyName("logged")] string Logged,
+    [property: JsonPropertyName("id")] int Id);
+
+internal sealed record AppConfigReply(
+    [property: JsonPropertyName("status")] string Status,
+    [property: JsonPropertyName("integrativeContainer")] IntegrativeContainerWire IntegrativeContainer,
+    [property: JsonPropertyName("flashvars")] FlashvarsWire Flashvars,
+    [property: JsonPropertyName("vessa")] VessaWire Vessa,
+    [property: JsonPropertyName("application")] ApplicationWire Application,
+    [property: JsonPropertyName("player")] PlayerWire Player);
+
+internal sealed record ServerStatusReply(
+    [property: JsonPropertyName("status")] string Status,
+    [property: JsonPropertyName("now")] long Now);
+
+internal sealed record SlotMetadataWire(
+    [property: JsonPropertyName("slotNumber")] int SlotNumber,
+    [property: JsonPropertyName("metadata")] string Metadata);
+
+internal sealed record AppStatesReply(
+    [property: JsonPropertyName("status")] string Status,
+    [property: JsonPropertyName("slots")] List<SlotMetadataWire> Slots);
+
+/// <summary>State is Base64 of the saved text's UTF-8 bytes; null (left out) when nothing is saved under that name.</summary>
+internal sealed record LoadAppStateReply(
+    [property: JsonPropertyName("status")] string Status,
+    [property: JsonPropertyName("state")] string? State);
+
+internal sealed record SaveRankReply(
+    [property: JsonPropertyName("status")] string Status,
+    [property: JsonPropertyName("credit")] int Credit);
+
+internal sealed record CounterReply(
+    [property: JsonPropertyName("status")] string Status,
+    [property: JsonPropertyName("key")] string Key,
+    [property: JsonPropertyName("count")] int Count);
+
+internal sealed record IncrementCounterReply(
+    [property: JsonPropertyName("status")] string Status,
+    [property: JsonPropertyName("code")] string Code);

@@ -1,0 +1,66 @@
+using System.Net;
+using System.Text;
+
+namespace Hlidka.Gateway.Tests;
+
+public sealed class EnvelopeRefusalTests : IAsyncLifetime
+{
+    TestGateway gw = null!;
+
+    public async Task InitializeAsync() => gw = await TestGateway.StartAsync();
+    public Task DisposeAsync() => gw.DisposeAsync().AsTask();
+
+    const string Good = """{"version":3,"headers":[],"bodies":[{"targetURI":"getStatus","responseURI":"/1","data":[{"token":""}]}]}""";
+
+    [Theory]
+    [InlineData("Token", "")]
+    [InlineData("Token", "not json")]
+    [InlineData("Token", "[]")]
+    [InlineData("Token", "null")]
+    [InlineData("Token", "{}")]
+    [InlineData("Token", """{"version":3,"headers":[],"bodies":[]}""")]
+    [InlineData("Token", """{"version":3,"headers":[],"bodies":[{"targetURI":"getStatus","responseURI":"/1","data":[]}]}""")]
+    [InlineData("Token", """{"version":3,"headers":[],"bodies":[{"targetURI":"getStatus","responseURI":"/1","data":[7]}]}""")]
+    [InlineData("Token", """{"version":3,"headers":[],"bodies":[{"targetURI":"getStatus","responseURI":"/1","data":[{"token":5}]}]}""")]
+    [InlineData("Token", """{"version":"3","headers":[],"bodies":[{"targetURI":"getStatus","data":[{"token":""}]}]}""")]
+    [InlineData("Token", """{"version":3,"bodies":{"targetURI":"getStatus"}}""")]
+    [InlineData("Token", """{"version":3,"headers":[],"bodies":[{"targetURI":"nope","responseURI":"/1","data":[{"token":""}]}]}""")]
+    [InlineData("Token", """{"version":3,"headers":[],"bodies":[{"targetURI":"GetStatus","responseURI":"/1","data":[{"token":""}]}]}""")]
+    [InlineData("AppState", Good)] // getStatus belongs to Token, not to AppState
+    [InlineData("Nope", Good)]
+    [InlineData("token", Good)]
+    [InlineData("AppState", """{"version":3,"headers":[],"bodies":[{"targetURI":"saveAppState","responseURI":"/1","data":[{"token":"","slotNumber":"0"}]}]}""")]
+    [InlineData("AppState", """{"version":3,"headers":[],"bodies":[{"targetURI":"saveAppState","responseURI":"/1","data":[{"token":"","slotNumber":1.5}]}]}""")]
+    [InlineData("AppState", """{"version":3,"headers":[],"bodies":[{"targetURI":"saveAppState","responseURI":"/1","data":[{"token":"","slotNumber":4294967296}]}]}""")]
+    [InlineData("Token", """{"version":3,"headers":[],"bodies":[{"targetURI":"login","responseURI":"/1","data":[{"token":"","loginOnWeb":"true"}]}]}""")]
+    [InlineData("Token", """{"version":3,"headers":[],"bodies":[{"targetURI":"updateSwitchUserTokens","responseURI":"/1","data":[{"token":"","switchUserTokens":"a"}]}]}""")]
+    public async Task Malformed_envelopes_and_unknown_names_answer_400(string service, string body)
+    {
+        var r = await gw.PostAsync(service, body);
+        Assert.Equal(HttpStatusCode.BadRequest, r.Code);
+    }
+
+    [Fact]
+    public async Task A_body_over_one_megabyte_answers_400_and_the_gateway_goes_on()
+    {
+        var huge = Envelope.Request("getStatus", ("token", new string('a', 1024 * 1024 + 10)));
+        Assert.Equal(HttpStatusCode.BadRequest, (await gw.PostAsync("Token", huge)).Code);
+        Assert.Equal(HttpStatusCode.OK, (await gw.PostAsync("Token", Good)).Code);
+    }
+
+    [Fact]
+    public async Task Other_paths_and_methods_are_not_the_gateways()
+    {
+        Assert.Equal(HttpStatusCode.MethodNotAllowed, (await gw.Http.GetAsync($"{gw.Server.BaseUrl}/rest/Token/amfJson")).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await gw.Http.PostAsync($"{gw.Server.BaseUrl}/rest/Token/json",
+            new StringContent(Good, Encoding.UTF8, "application/json"))).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await gw.Http.GetAsync($"{gw.Server.BaseUrl}/")).StatusCode);
+    }
+
+    [Fact]
+    public async Task Unknown_members_are_ignored_and_absent_ones_read_as_empty()
+    {
+        var r = await gw.PostAsync("Token", """{"version":3,"headers":[{"x":1}],"extra":true,"bodies":[{"targetURI":"getStatus","data":[{"whatever":[1,2]}]}]}""");
+        Assert.Equal(("OK", "dead"), (r.Code.ToString(), r.Str("tokenStatus")));
+    }
+}

@@ -1,0 +1,112 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
+
+namespace Hlidka.Gateway.Tests;
+
+public sealed class ProcessTests : IAsyncLifetime
+{
+    readonly SqliteTestDatabase db = new();
+    string settingsFile = "";
+
+    public Task InitializeAsync()
+    {
+        var s = TestGateway.Settings(db);
+        s.SqliteSynchronous = "FULL"; // the shipped default
+        s.MaxSlots = 50;
+        settingsFile = Path.Combine(db.Folder, "gateway.settings.json");
+        File.WriteAllText(settingsFile, s.ToJson());
+        return Task.CompletedTask;
+    }
+
+    public Task DisposeAsync() => db.DisposeAsync().AsTask();
+
+    [Fact]
+    public async Task Users_command_adds_lists_and_removes_with_the_password_from_stdin()
+    {
+        var add = await GatewayProcess.RunAsync(settingsFile, "heslo-z-stdin", "users", "add", "Ema", "Female");
+        Assert.True(add.Code == 0, add.Err);
+        Assert.DoesNotContain("heslo-z-stdin", add.Out + add.Err);
+        Assert.NotEqual(0, (await GatewayProcess.RunAsync(settingsFile, "jiné-heslo", "users", "add", "ema")).Code); // taken
+        Assert.NotEqual(0, (await GatewayProcess.RunAsync(settingsFile, "krátké", "users", "add", "Kuba")).Code); // too short
+        Assert.Contains("Ema\tFemale", (await GatewayProcess.RunAsync(settingsFile, null, "users", "list")).Out);
+        Assert.Equal(0, (await GatewayProcess.RunAsync(settingsFile, null, "users", "remove", "Ema")).Code);
+        Assert.NotEqual(0, (await GatewayProcess.RunAsync(settingsFile, null, "users", "remove", "Ema")).Code);
+        Assert.DoesNotContain("Ema", (await GatewayProcess.RunAsync(settingsFile, null, "users", "list")).Out);
+        Assert.Equal(2, (await GatewayProcess.RunAsync(settingsFile, null, "users", "rename")).Code);
+    }
+
+    [Fact]
+    public async Task A_gateway_killed_in_the_middle_of_500_saves_keeps_every_save_it_acknowledged()
+    {
+        Assert.Equal(0, (await GatewayProcess.RunAsync(settingsFile, "kuba-heslo-1", "users", "add", "Kuba")).Code);
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(20) };
+        const int Saves = 500, Writers = 5, Slots = 50, KillAfter = 250;
+        var acked = new ConcurrentDictionary<int, int>(); // slot -> highest acknowledged save
+        var ackCount = 0;
+
+        var gw = await GatewayProcess.StartAsync(settingsFile);
+        var token = await SignInAsync(http, gw.BaseUrl);
+        var killed = new TaskCompletionSource();
+
+        async Task Writer(int w)
+        {
+            // Save k goes to slot k % 50; each slot has one writer, which saves it in rising k.
+            for (var k = w; k < Saves; k += Writers)
+            {
+                try
+                {
+                    var r = await PostAsync(http, gw.BaseUrl, "AppState", Envelope.Request("saveAppState", ("token", token),
+                        ("slotNumber", k % Slots), ("metaData", "metadata"), ("data", new[] { ("state name", $"save {k}") })));
+                    if (r.GetProperty("status").GetString() != "ok") throw new InvalidOperationException($"save {k} refused");
+                }
+                catch (HttpRequestException) when (killed.Task.IsCompleted)
+                {
+                    return; // the gateway is gone; this save was never acknowledged
+                }
+                acked.AddOrUpdate(k % Slots, k, (_, old) => Math.Max(old, k));
+                if (Interlocked.Increment(ref ackCount) == KillAfter)
+                {
+                    killed.SetResult();
+                    gw.Kill();
+                }
+            }
+        }
+
+        using (var bound = new CancellationTokenSource(TimeSpan.FromSeconds(90)))
+            await Task.WhenAll(Enumerable.Range(0, Writers).Select(Writer)).WaitAsync(bound.Token);
+        Assert.True(killed.Task.IsCompleted);
+        await gw.DisposeAsync();
+
+        await using var again = await GatewayProcess.StartAsync(settingsFile);
+        var fresh = await SignInAsync(http, again.BaseUrl);
+        foreach (var (slot, k) in acked)
+        {
+            var load = await PostAsync(http, again.BaseUrl, "AppState", Envelope.Request("loadAppState", ("token", fresh),
+                ("slotNumber", slot), ("resourceName", "state name")));
+            var text = System.Text.Encoding.UTF8.GetString(Convert.FromBase64String(load.GetProperty("state").GetString()!));
+            var saved = int.Parse(text["save ".Length..]);
+            Assert.True(saved >= k, $"slot {slot}: acknowledged save {k}, found save {saved}");
+            Assert.Equal(slot, saved % Slots);
+        }
+        Assert.True(acked.Count == Slots, "every slot was saved at least once before the kill");
+    }
+
+    static async Task<string> SignInAsync(HttpClient http, string baseUrl)
+    {
+        var created = await PostAsync(http, baseUrl, "Token", Envelope.Request("createToken", ("appUuid", TestGateway.AppUuid),
+            ("posterEnabled", false), ("closeButtonEnabled", false), ("controllerEnabled", false)));
+        var token = created.GetProperty("flashvars").GetProperty("token").GetString()!;
+        var login = await PostAsync(http, baseUrl, "Token", Envelope.Request("login", ("token", token), ("login", "Kuba"),
+            ("password", "kuba-heslo-1"), ("loginOnWeb", true)));
+        Assert.Equal("ok", login.GetProperty("status").GetString());
+        return token;
+    }
+
+    static async Task<JsonElement> PostAsync(HttpClient http, string baseUrl, string service, string body)
+    {
+        using var response = await http.PostAsync($"{baseUrl}/rest/{service}/amfJson", new StringContent(body, System.Text.Encoding.UTF8, "application/json"));
+        response.EnsureSuccessStatusCode();
+        using var doc = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+        return doc.RootElement.GetProperty("bodies")[0].GetProperty("data")[0].Clone();
+    }
+}

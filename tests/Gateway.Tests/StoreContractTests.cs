@@ -1,0 +1,166 @@
+using Hlidka.Gateway.Storage;
+
+namespace Hlidka.Gateway.Tests;
+
+/// <summary>The same storage behaviour, checked against each database.</summary>
+public abstract class StoreContractTests : IAsyncLifetime
+{
+    protected abstract string Kind { get; }
+    TestDatabase? db;
+    IGatewayStore store = null!;
+    const string App = TestGateway.AppUuid;
+
+    public async Task InitializeAsync()
+    {
+        if (Kind == "postgres" && string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(TestDatabase.PostgresVariable))) return;
+        db = TestDatabase.Create(Kind);
+        store = await OpenAsync();
+        await store.RegisterApplicationAsync(new StoredApplication(App, "A", "PRODUCTION", "1", true, true, 4, 1000, "", ""), true, default);
+    }
+
+    async Task<IGatewayStore> OpenAsync()
+    {
+        var settings = new GatewaySettings();
+        db!.ApplyTo(settings);
+        var s = GatewayServer.OpenStore(settings);
+        await s.MigrateAsync(default);
+        return s;
+    }
+
+    public async Task DisposeAsync()
+    {
+        if (db is null) return;
+        await store.DisposeAsync();
+        await db.DisposeAsync();
+    }
+
+    void SkipIfUnavailable() => TestDatabase.SkipUnlessAvailable(Kind);
+
+    [SkippableFact]
+    public async Task Migration_runs_again_on_an_existing_database_and_keeps_its_data()
+    {
+        SkipIfUnavailable();
+        await store.AddUserAsync("Kuba", "", "h", 1, default);
+        await using var again = await OpenAsync();
+        Assert.NotNull(await again.FindUserAsync("KUBA", default));
+    }
+
+    [SkippableFact]
+    public async Task Users_are_unique_without_letter_case_and_removal_takes_their_data()
+    {
+        SkipIfUnavailable();
+        var id = await store.AddUserAsync("Kuba", "Male", "h", 1, default);
+        Assert.NotNull(id);
+        Assert.Null(await store.AddUserAsync("kuba", "", "h2", 2, default));
+        var other = (await store.AddUserAsync("Ema", "", "h", 1, default))!.Value;
+        await store.SaveSlotAsync(App, id.Value, 0, "m", "[]", 5, default);
+        await store.SaveSlotAsync(App, other, 0, "m", "[]", 5, default);
+        await store.CreateSwitchTokenAsync(new StoredSwitchToken("T1", id.Value, App, 7, 1, long.MaxValue), default);
+        await store.CreateSessionAsync(new StoredSession("S1", App, 3, id.Value, 1, 1), default);
+        await store.AddRankAsync(App, id.Value, 0, 10, 1, default);
+
+        Assert.True(await store.RemoveUserAsync("KUBA", default));
+        Assert.False(await store.RemoveUserAsync("Kuba", default));
+        Assert.Null(await store.GetSwitchTokenAsync("T1", default));
+        Assert.Null(await store.GetSessionAsync("S1", default));
+        Assert.Empty(await store.ListSlotsAsync(App, id.Value, default));
+        Assert.Single(await store.ListSlotsAsync(App, other, default));
+        // A new user never takes over the removed one's id (and so nothing left bound to it).
+        Assert.NotEqual(id, await store.AddUserAsync("Kuba", "", "h", 3, default));
+    }
+
+    [SkippableFact]
+    public async Task Login_failures_count_up_and_reset()
+    {
+        SkipIfUnavailable();
+        var id = (await store.AddUserAsync("Kuba", "", "h", 1, default))!.Value;
+        Assert.Equal(1, await store.AddLoginFailureAsync(id, default));
+        Assert.Equal(2, await store.AddLoginFailureAsync(id, default));
+        await store.SetLockedUntilAsync(id, 99, default);
+        Assert.Equal((2, 99L), ((await store.GetUserAsync(id, default))!.FailedLogins, (await store.GetUserAsync(id, default))!.LockedUntil));
+        await store.ResetLoginFailuresAsync(id, default);
+        Assert.Equal((0, 0L), ((await store.GetUserAsync(id, default))!.FailedLogins, (await store.GetUserAsync(id, default))!.LockedUntil));
+    }
+
+    [SkippableFact]
+    public async Task Sessions_bind_touch_and_purge()
+    {
+        SkipIfUnavailable();
+        await store.CreateSessionAsync(new StoredSession("old", App, -5, null, 100, 100), default);
+        await store.CreateSessionAsync(new StoredSession("new", App, int.MinValue, null, 100, 100), default);
+        await store.TouchSessionAsync("new", 500, default);
+        await store.BindSessionAsync("new", 42, 600, default);
+        Assert.Equal(1, await store.PurgeSessionsAsync(400, 1000, default));
+        var s = await store.GetSessionAsync("new", default);
+        Assert.Equal((int.MinValue, 42, 600L), (s!.Ticket, s.UserId!.Value, s.LastSeen));
+        Assert.Null(await store.GetSessionAsync("old", default));
+        Assert.True(await store.DeleteSessionAsync("new", default));
+        Assert.False(await store.DeleteSessionAsync("new", default));
+    }
+
+    [SkippableFact]
+    public async Task Slots_are_replaced_whole_listed_in_order_and_removed()
+    {
+        SkipIfUnavailable();
+        await store.SaveSlotAsync(App, 1, 2, "b", "[2]", 1, default);
+        await store.SaveSlotAsync(App, 1, 0, "a", "[1]", 1, default);
+        await store.SaveSlotAsync(App, 1, 2, "c", "[3]", 2, default);
+        Assert.Equal([new SlotSummary(0, "a"), new SlotSummary(2, "c")], await store.ListSlotsAsync(App, 1, default));
+        Assert.Equal("[3]", await store.GetSlotStatesAsync(App, 1, 2, default));
+        Assert.Null(await store.GetSlotStatesAsync(App, 2, 2, default));
+        Assert.True(await store.RemoveSlotAsync(App, 1, 2, default));
+        Assert.False(await store.RemoveSlotAsync(App, 1, 2, default));
+    }
+
+    [SkippableFact]
+    public async Task Parallel_counter_increments_and_ranks_lose_nothing()
+    {
+        SkipIfUnavailable();
+        await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Task.Run(async () =>
+        {
+            for (var i = 0; i < 25; i++)
+            {
+                await store.IncrementCounterAsync(App, "k", 2, default);
+                await store.AddRankAsync(App, 1, 0, 1, i, default);
+            }
+        })));
+        Assert.Equal(400, await store.GetCounterAsync(App, "k", default));
+        Assert.Equal(201, await store.AddRankAsync(App, 1, 0, 1, 0, default));
+        Assert.Null(await store.IncrementCounterAsync(App, "k", int.MaxValue, default));
+        Assert.Equal(400, await store.GetCounterAsync(App, "k", default));
+        Assert.Equal(0, await store.GetCounterAsync(App, "absent", default));
+    }
+
+    [SkippableFact]
+    public async Task Applications_register_once_or_follow_the_settings()
+    {
+        SkipIfUnavailable();
+        var changed = new StoredApplication(App, "B", "TEST", "2", false, false, 1, 5, "u", "p");
+        await store.RegisterApplicationAsync(changed, overwrite: false, default);
+        Assert.Equal("A", (await store.GetApplicationAsync(App, default))!.Name);
+        await store.RegisterApplicationAsync(changed, overwrite: true, default);
+        Assert.Equal(changed, await store.GetApplicationAsync(App, default));
+    }
+
+    [SkippableFact]
+    public async Task Text_that_looks_like_SQL_is_stored_as_text()
+    {
+        SkipIfUnavailable();
+        const string evil = "x'); DROP TABLE users; --";
+        var id = (await store.AddUserAsync(evil, evil, evil, 1, default))!.Value;
+        await store.SaveSlotAsync(App, id, 0, evil, evil, 1, default);
+        Assert.Equal(evil, (await store.FindUserAsync(evil, default))!.Nick);
+        Assert.Equal(evil, await store.GetSlotStatesAsync(App, id, 0, default));
+        Assert.Single(await store.ListUsersAsync(default));
+    }
+}
+
+public sealed class SqliteStoreTests : StoreContractTests
+{
+    protected override string Kind => "sqlite";
+}
+
+public sealed class PostgresStoreTests : StoreContractTests
+{
+    protected override string Kind => "postgres";
+}

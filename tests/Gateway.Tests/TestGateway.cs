@@ -1,0 +1,126 @@
+using System.Net;
+using System.Text;
+using System.Text.Json;
+
+namespace Hlidka.Gateway.Tests;
+
+/// <summary>A reply as the client sees it: the HTTP status and the first reply record.</summary>
+public sealed record Reply(HttpStatusCode Code, string Body, JsonElement Record)
+{
+    public string Str(string name) => Record.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : "<absent>";
+    public string Status => Str("status");
+    public bool Has(string name) => Record.ValueKind == JsonValueKind.Object && Record.TryGetProperty(name, out _);
+}
+
+/// <summary>A real gateway on a loopback port with its own database, and a client that speaks envelopes.</summary>
+public sealed class TestGateway : IAsyncDisposable
+{
+    public const string AppUuid = "3f2504e0-4f89-11d3-9a0c-0305e82c3301";
+    public const int SignatureKey = 0x1234567;
+    public const int ClientKey = 987654;
+
+    public GatewayServer Server { get; private set; } = null!;
+    public HttpClient Http { get; } = new() { Timeout = TimeSpan.FromSeconds(30) };
+    public ManualClock Clock { get; }
+    public CapturingLoggerFactory Logs { get; } = new();
+    public TestDatabase Database { get; }
+    readonly bool ownsDatabase;
+
+    TestGateway(TestDatabase db, bool ownsDatabase, ManualClock clock)
+    {
+        Database = db;
+        this.ownsDatabase = ownsDatabase;
+        Clock = clock;
+    }
+
+    public static GatewaySettings Settings(TestDatabase db, ManualClock? clock = null, CapturingLoggerFactory? logs = null)
+    {
+        var s = new GatewaySettings
+        {
+            PasswordIterations = 1000,
+            MetricSignatureKey = SignatureKey,
+            TokenIdleSeconds = 600,
+            MaxSlots = 4,
+            MaxSlotBytes = 64 * 1024,
+            SqliteSynchronous = "NORMAL",
+            Applications = { new ApplicationSettings { Uuid = AppUuid, Name = "Hlídka test", Version = "2.1" } },
+        };
+        if (clock is not null) s.Clock = clock;
+        if (logs is not null) s.LoggerFactory = logs;
+        db.ApplyTo(s);
+        return s;
+    }
+
+    public static async Task<TestGateway> StartAsync(string kind = "sqlite", Action<GatewaySettings>? configure = null,
+        TestDatabase? database = null, ManualClock? clock = null)
+    {
+        var db = database ?? TestDatabase.Create(kind);
+        var gw = new TestGateway(db, database is null, clock ?? new ManualClock());
+        var settings = Settings(db, gw.Clock, gw.Logs);
+        configure?.Invoke(settings);
+        gw.Server = await GatewayServer.StartAsync(settings);
+        return gw;
+    }
+
+    public async Task<Reply> PostAsync(string service, string body)
+    {
+        using var content = new StringContent(body, new UTF8Encoding(false), "application/json");
+        using var response = await Http.PostAsync($"{Server.BaseUrl}/rest/{service}/amfJson", content);
+        var text = await response.Content.ReadAsStringAsync();
+        var record = default(JsonElement);
+        if (response.StatusCode == HttpStatusCode.OK)
+        {
+            using var doc = JsonDocument.Parse(text);
+            record = doc.RootElement.GetProperty("bodies")[0].GetProperty("data")[0].Clone();
+        }
+        return new Reply(response.StatusCode, text, record);
+    }
+
+    public Task<Reply> CallAsync(string service, string targetUri, params (string, object?)[] members) =>
+        PostAsync(service, Envelope.Request(targetUri, members));
+
+    public async Task<(string Token, int Ticket)> CreateTokenAsync(string uuid = AppUuid)
+    {
+        var r = await CallAsync("Token", "createToken", ("appUuid", uuid), ("posterEnabled", false), ("closeButtonEnabled", false), ("controllerEnabled", false));
+        Assert.Equal(HttpStatusCode.OK, r.Code);
+        var flash = r.Record.GetProperty("flashvars");
+        return (flash.GetProperty("token").GetString()!, flash.GetProperty("sessionTicket").GetInt32());
+    }
+
+    public Task<Reply> LoginAsync(string token, string user, string password) =>
+        CallAsync("Token", "login", ("token", token), ("login", user), ("password", password), ("loginOnWeb", true));
+
+    public async Task<string> SignedInTokenAsync(string user, string password)
+    {
+        var (token, _) = await CreateTokenAsync();
+        Assert.Equal("ok", (await LoginAsync(token, user, password)).Status);
+        return token;
+    }
+
+    public Task<Reply> SaveAsync(string token, int slot, string state, string name = "state name", string meta = "metadata") =>
+        CallAsync("AppState", "saveAppState", ("token", token), ("slotNumber", slot), ("metaData", meta),
+            ("data", new[] { (name, state) }));
+
+    public Task<Reply> LoadAsync(string token, int slot, string name = "state name") =>
+        CallAsync("AppState", "loadAppState", ("token", token), ("slotNumber", slot), ("resourceName", name));
+
+    /// <summary>The text a load delivers to the game: the reply's Base64 read back as UTF-8, or null when absent.</summary>
+    public static string? Decoded(Reply load) =>
+        load.Has("state") ? Encoding.UTF8.GetString(Convert.FromBase64String(load.Str("state"))) : null;
+
+    /// <summary>Stops this gateway and starts a new one on the same database.</summary>
+    public async Task RestartAsync(Action<GatewaySettings>? configure = null)
+    {
+        await Server.DisposeAsync();
+        var settings = Settings(Database, Clock, Logs);
+        configure?.Invoke(settings);
+        Server = await GatewayServer.StartAsync(settings);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        await Server.DisposeAsync();
+        if (ownsDatabase) await Database.DisposeAsync();
+    }
+}
