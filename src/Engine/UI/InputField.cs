@@ -135,8 +135,8 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUiLateDraw
             caretPosition = t.IndexAt(t.rectTransform.ScreenToLocal(eventData.position));
     }
 
-    // Arrow keys belong to the caret while editing.
-    internal override bool OnMove(MoveDirection direction) => isFocused;
+    // Left and right belong to the caret while editing; up and down still move between fields.
+    internal override bool OnMove(MoveDirection direction) => isFocused && direction is MoveDirection.Left or MoveDirection.Right;
 
     internal override void OnSubmit() => ActivateInputField();
 
@@ -243,9 +243,14 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUiLateDraw
         if (placeholder is { isDestroyed: false } p) p.enabled = _text.Length == 0;
     }
 
+    internal override void BeforeDraw()
+    {
+        base.BeforeDraw();
+        Refresh();
+    }
+
     void IUiLateDraw.DrawLate(UiPainter painter, float groupAlpha)
     {
-        Refresh();
         if (!isFocused || textComponent is not { isActiveAndEnabled: true } t) return;
         float period = 1f / Math.Max(0.01f, caretBlinkRate);
         if (caretBlinkRate > 0f && (Now - _blinkStart) % period > period * 0.5f) return;

@@ -119,7 +119,10 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     internal virtual void OnSelected() => onSelect.Invoke();
     internal virtual void OnDeselected() => onDeselect.Invoke();
 
-    internal void UpdateTint()
+    /// <summary>Just before the frame is drawn: bring the look up to date.</summary>
+    internal virtual void BeforeDraw() => UpdateTint();
+
+    private void UpdateTint()
     {
         if (targetGraphic is null || targetGraphic.isDestroyed) return;
         var c = colors;

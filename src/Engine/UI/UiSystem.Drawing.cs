@@ -34,7 +34,7 @@ public sealed partial class UiSystem
     {
         frame.Clear();
         foreach (var s in _selectables.ToArray())
-            if (!s.isDestroyed) s.UpdateTint();
+            if (!s.isDestroyed) s.BeforeDraw();
         _painter.screenHeight = Screen.height;
         foreach (var v in CollectVisible())
         {
