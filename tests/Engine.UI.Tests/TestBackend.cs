@@ -3,9 +3,14 @@ using Hlidka.Engine.InputSystem;
 
 namespace Hlidka.Engine.UI.Tests;
 
-/// <summary>The headless backend plus scripted fingers.</summary>
-public sealed class TestBackend(int width, int height) : IBackend, ITextMeasurer
+/// <summary>The headless backend plus scripted fingers and, when asked, a sound device the test pulls from.</summary>
+public sealed class TestBackend(int width, int height, bool audioDevice = false) : IBackend, ITextMeasurer, Audio.IAudioOutput
 {
+    public bool available => audioDevice;
+    public int sampleRate => 44100;
+    public Audio.IPcmSource? attached { get; private set; }
+    public void Attach(Audio.IPcmSource source) => attached = source;
+
     private readonly HeadlessBackend _inner = new(width, height);
 
     public List<TouchPoint> touches { get; set; } = [];

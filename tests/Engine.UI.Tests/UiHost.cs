@@ -8,10 +8,10 @@ namespace Hlidka.Engine.UI.Tests;
 /// <summary>A headless host at 1920 × 1080 (canvas scale 1) stepped at 0.1 s, with helpers to build UI and script the mouse.</summary>
 public sealed class UiHost : IDisposable
 {
-    public UiHost(int width = 1920, int height = 1080, PlatformKind platform = PlatformKind.Desktop)
+    public UiHost(int width = 1920, int height = 1080, PlatformKind platform = PlatformKind.Desktop, bool audioDevice = false)
     {
         folder = Directory.CreateTempSubdirectory("hlidka-ui-test-").FullName;
-        backend = new TestBackend(width, height);
+        backend = new TestBackend(width, height, audioDevice);
         host = new Host(backend, new HostOptions { frameTime = 0.1f, configFolder = folder, dataFolder = folder, consoleLog = false, seed = 1, platform = platform });
     }
 
