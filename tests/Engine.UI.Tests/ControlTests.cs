@@ -149,7 +149,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void A_simulated_click_starts_editing_and_presses_buttons_without_moving_the_selection()
+    public void A_simulated_click_starts_editing_a_field_and_presses_a_button_without_taking_the_selection()
     {
         using var t = new UiHost();
         var f = new Form();
@@ -157,9 +157,13 @@ public class ControlTests
         var ui = UiSystem.current;
         ui.SimulateClick(f.user);
         Assert.True(f.user.isFocused);
-        Assert.Null(ui.selected);
+        Assert.Same(f.user, ui.selected);
         ui.SimulateClick(f.login);
         Assert.Equal(1, f.clicks);
+        Assert.Same(f.user, ui.selected);
+        ui.SimulateClick(f.password);
+        Assert.False(f.user.isFocused);
+        Assert.Equal("end ", f.log[^1]);
         f.login.interactable = false;
         ui.SimulateClick(f.login);
         ui.ClickAt(new Vector2(960, 540));
@@ -202,5 +206,30 @@ public class ControlTests
         t.Tap(KeyCode.LeftArrow);
         Assert.Equal(8f, s.value);
         Assert.Equal([3f, 9f, 10f, 9f, 8f], values);
+    }
+
+    [Fact]
+    public void A_button_looks_its_state_and_a_canvas_group_fades_and_locks_it()
+    {
+        using var t = new UiHost();
+        var f = new Form();
+        CanvasGroup group = null!;
+        t.Run(() => { f.Build(); group = f.login.AddComponent<CanvasGroup>(); });
+        Color Look() => UiFrame.current.commands.Single(c => c.points?[0] == new Vector2(810, 510)).color;
+
+        var cb = ColorBlock.defaults;
+        Assert.Equal(cb.normalColor, Look());
+        t.Mouse(new Vector2(960, 540), false);
+        Assert.Equal(cb.highlightedColor, Look());
+        t.Mouse(new Vector2(960, 540), true);
+        Assert.Equal(cb.pressedColor, Look());
+        t.Mouse(new Vector2(960, 540), false);
+        Assert.Equal(1, f.clicks);
+
+        group.alpha = 0.5f;
+        group.interactable = false;
+        t.Click(new Vector2(960, 540));
+        Assert.Equal(1, f.clicks);
+        Assert.Equal(cb.disabledColor with { a = 0.25f }, Look());
     }
 }

@@ -88,7 +88,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUiLateDraw
         Refresh();
     }
 
-    /// <summary>Starts editing with the caret at the end.</summary>
+    /// <summary>Starts editing with the caret at the end, and selects the field.</summary>
     public void ActivateInputField()
     {
         if (!IsInteractable()) return;
@@ -99,6 +99,8 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUiLateDraw
             _activatedFrame = Host.CurrentOrNull is null ? -1 : Time.frameCount;
         }
         _blinkStart = Now;
+        // The field being edited is the selected control, so selecting anything else ends the edit.
+        if (!isSelected) UiSystem.current.SetSelected(this);
     }
 
     public void DeactivateInputField()
