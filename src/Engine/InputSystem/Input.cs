@@ -1,19 +1,30 @@
 using System.Numerics;
+using Hlidka.Engine.Platform;
 
 namespace Hlidka.Engine.InputSystem;
 
-/// <summary>Keys and mouse of the current frame: held, pressed this frame, released this frame.</summary>
+/// <summary>
+/// Keys, mouse, touches and named axes of the current frame. Screen positions here have their
+/// origin at the top left (the user interface's pointer events use y up; see its pointer data).
+/// </summary>
 public static class Input
 {
     internal sealed class State
     {
         public readonly InputSnapshot current = new();
         public readonly InputSnapshot previous = new();
+        public readonly TouchTracker touches = new();
+        public readonly Dictionary<string, InputAxis> axes = InputAxis.Defaults();
+        public readonly HashSet<string> reportedAxes = [];
 
         public void Advance(InputSnapshot polled)
         {
             previous.CopyFrom(current);
             current.CopyFrom(polled);
+            var host = Host.CurrentOrNull;
+            touches.Update(current, PlatformInfo.isPhone, host?.backend.screenWidth ?? 0);
+            // The axes move in their own step at the very start of the frame.
+            host?.GetOrAddSystem(() => new InputAxesSystem());
         }
     }
 
@@ -49,6 +60,54 @@ public static class Input
     /// <summary>The frame's raw snapshot (for the UI and device layers built on it).</summary>
     public static InputSnapshot current => S.current;
     public static InputSnapshot previous => S.previous;
+
+    // ---- touches ----
+
+    /// <summary>
+    /// Fingers of this frame, a finger that was lifted included once with phase Ended. In a phone
+    /// build without a touch screen the left mouse button is finger 0 and the right button adds
+    /// finger 1 mirrored across the screen's vertical centre line, so two-finger play can be tried.
+    /// </summary>
+    public static int touchCount => S.touches.touches.Count;
+
+    /// <summary>Touch <paramref name="index"/> of this frame, in the order the fingers went down.</summary>
+    public static TouchPoint GetTouch(int index)
+    {
+        var list = S.touches.touches;
+        if (index < 0 || index >= list.Count) throw new ArgumentOutOfRangeException(nameof(index), $"There are {list.Count} touches this frame.");
+        return list[index];
+    }
+
+    public static IReadOnlyList<TouchPoint> touches => S.touches.touches;
+
+    /// <summary>Touch input is what this build works with (a phone build, or a device that reports touches).</summary>
+    public static bool touchSupported => PlatformInfo.isPhone || S.current.rawTouches.Count > 0;
+
+    // ---- axes ----
+
+    /// <summary>
+    /// The named axis, −1 … 1: "Horizontal" (Left/A, Right/D, the left stick's x) or "Vertical"
+    /// (Down/S, Up/W, the stick's y). Keys move it towards their direction and it falls back to 0
+    /// when released; an unknown name is logged once and reads 0.
+    /// </summary>
+    public static float GetAxis(string axisName) => Axis(axisName)?.value ?? 0f;
+
+    /// <summary>The named axis without smoothing: −1, 0 or 1 from the keys, or the stick's value.</summary>
+    public static float GetAxisRaw(string axisName) => Axis(axisName)?.raw ?? 0f;
+
+    /// <summary>Adds or replaces a keyboard axis (the same rules as the built-in ones).</summary>
+    public static void SetAxis(string axisName, KeyCode[] negative, KeyCode[] positive, float sensitivity = 3f, float gravity = 3f, bool snap = true)
+    {
+        S.axes[axisName] = new InputAxis(axisName, negative, positive, -1) { sensitivity = sensitivity, gravity = gravity, snap = snap };
+    }
+
+    private static InputAxis? Axis(string name)
+    {
+        var s = S;
+        if (s.axes.TryGetValue(name, out var a)) return a;
+        if (s.reportedAxes.Add(name)) Log.Error($"Input axis '{name}' is not set up; it reads 0.");
+        return null;
+    }
 
     private static bool Valid(int button) => button >= 0 && button < 3;
 }

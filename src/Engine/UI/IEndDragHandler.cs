@@ -1,0 +1,7 @@
+namespace Hlidka.Engine.UI;
+
+/// <summary>A drag that this object received ended.</summary>
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

@@ -1,0 +1,9 @@
+namespace Hlidka.Engine.UI;
+
+public enum MoveDirection
+{
+    Left,
+    Up,
+    Right,
+    Down,
+}

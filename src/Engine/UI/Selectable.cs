@@ -1,0 +1,140 @@
+using System.Numerics;
+
+namespace Hlidka.Engine.UI;
+
+/// <summary>
+/// A control the user can select and operate: it has a responsive flag, a look per state (tints of
+/// its target graphic) and neighbours for keyboard navigation, explicit or found by position.
+/// </summary>
+public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+{
+    public bool interactable { get; set; } = true;
+    public Navigation navigation { get; set; } = new();
+    public ColorBlock colors { get; set; } = ColorBlock.defaults;
+
+    /// <summary>The graphic that shows the state; the first graphic of the object when not set.</summary>
+    public Graphic? targetGraphic { get; set; }
+
+    /// <summary>Raised when the control becomes the selected one.</summary>
+    public UiEvent onSelect { get; } = new();
+    public UiEvent onDeselect { get; } = new();
+
+    /// <summary>Whether a press of the pointer makes this control the selected one.</summary>
+    protected virtual bool selectOnPointerDown => true;
+    internal bool takesSelectionOnPress => selectOnPointerDown;
+
+    internal bool hovered { get; set; }
+    internal bool pressed { get; set; }
+
+    public RectTransform rectTransform => GetComponent<RectTransform>() ?? AddComponent<RectTransform>();
+
+    public bool isSelected => UiSystem.CurrentOrNull?.selected == this;
+
+    /// <summary>Responsive: its own flag, every canvas group above, and live.</summary>
+    public bool IsInteractable()
+    {
+        if (!interactable || !isActiveAndEnabled) return false;
+        for (var o = sceneObject; o is not null; o = o.parent)
+            if (o.GetComponent<CanvasGroup>() is { isActiveAndEnabled: true, interactable: false }) return false;
+        return true;
+    }
+
+    /// <summary>Makes this the selected control.</summary>
+    public void Select() => UiSystem.current.SetSelected(this);
+
+    protected override void Awake()
+    {
+        _ = rectTransform;
+        targetGraphic ??= GetComponent<Graphic>();
+    }
+
+    protected override void OnEnable() => UiSystem.current.Register(this);
+
+    protected override void OnDisable()
+    {
+        hovered = pressed = false;
+        UiSystem.CurrentOrNull?.Unregister(this);
+    }
+
+    public Selectable? FindSelectableOnUp() => FindSelectable(MoveDirection.Up);
+    public Selectable? FindSelectableOnDown() => FindSelectable(MoveDirection.Down);
+    public Selectable? FindSelectableOnLeft() => FindSelectable(MoveDirection.Left);
+    public Selectable? FindSelectableOnRight() => FindSelectable(MoveDirection.Right);
+
+    /// <summary>The neighbour in a direction: the explicit one, or the nearest live control that way on the same canvas.</summary>
+    public Selectable? FindSelectable(MoveDirection direction)
+    {
+        switch (navigation.mode)
+        {
+            case NavigationMode.None:
+                return null;
+            case NavigationMode.Explicit:
+                var named = direction switch
+                {
+                    MoveDirection.Up => navigation.selectOnUp,
+                    MoveDirection.Down => navigation.selectOnDown,
+                    MoveDirection.Left => navigation.selectOnLeft,
+                    _ => navigation.selectOnRight,
+                };
+                return named is { isDestroyed: false } && named.IsInteractable() ? named : null;
+        }
+        var dir = direction switch
+        {
+            MoveDirection.Up => Vector2.UnitY,
+            MoveDirection.Down => -Vector2.UnitY,
+            MoveDirection.Left => -Vector2.UnitX,
+            _ => Vector2.UnitX,
+        };
+        var from = rectTransform.worldCenter;
+        var canvas = RootCanvas();
+        Selectable? best = null;
+        float bestScore = 0f;
+        foreach (var s in UiSystem.current.selectables)
+        {
+            if (s == this || s.navigation.mode == NavigationMode.None || !s.IsInteractable() || s.RootCanvas() != canvas) continue;
+            var v = s.rectTransform.worldCenter - from;
+            float along = Vector2.Dot(dir, v);
+            if (along <= 1e-3f) continue;
+            // Nearer and more in line scores higher.
+            float score = along / v.LengthSquared();
+            if (score > bestScore) { bestScore = score; best = s; }
+        }
+        return best;
+    }
+
+    internal Canvas? RootCanvas()
+    {
+        Canvas? found = null;
+        for (var o = sceneObject; o is not null; o = o.parent)
+            if (o.GetComponent<Canvas>() is { isActiveAndEnabled: true } c) found = c;
+        return found;
+    }
+
+    /// <summary>Arrow keys while selected; true when the control used the key itself (a slider's value).</summary>
+    internal virtual bool OnMove(MoveDirection direction) => false;
+
+    /// <summary>Enter or Space while selected.</summary>
+    internal virtual void OnSubmit() { }
+
+    internal virtual void OnSelected() => onSelect.Invoke();
+    internal virtual void OnDeselected() => onDeselect.Invoke();
+
+    /// <summary>Just before the frame is drawn: bring the look up to date.</summary>
+    internal virtual void BeforeDraw() => UpdateTint();
+
+    private void UpdateTint()
+    {
+        if (targetGraphic is null || targetGraphic.isDestroyed) return;
+        var c = colors;
+        targetGraphic.tint = !IsInteractable() ? c.disabledColor
+            : pressed ? c.pressedColor
+            : hovered ? c.highlightedColor
+            : isSelected ? c.selectedColor
+            : c.normalColor;
+    }
+
+    public virtual void OnPointerDown(PointerEventData eventData) { if (IsInteractable()) pressed = true; }
+    public virtual void OnPointerUp(PointerEventData eventData) => pressed = false;
+    public virtual void OnPointerEnter(PointerEventData eventData) => hovered = true;
+    public virtual void OnPointerExit(PointerEventData eventData) => hovered = false;
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+
+namespace Hlidka.Engine.UI;
+
+/// <summary>
+/// Text in its rectangle: line breaks, word wrap at the rectangle's width, nine-way alignment, bold,
+/// and optionally the largest font size (between <see cref="minFontSize"/> and <see cref="fontSize"/>)
+/// that fits the rectangle.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private static readonly ITextMeasurer Fallback = new EvenWidthMeasurer();
+
+    public string text { get; set { field = value ?? ""; } } = "";
+    public float fontSize { get; set; } = 36f;
+    public bool bold { get; set; }
+    public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;
+    public bool wordWrap { get; set; } = true;
+    /// <summary>Line height as a multiple of the font's.</summary>
+    public float lineSpacing { get; set; } = 1f;
+    public bool bestFit { get; set; }
+    public float minFontSize { get; set; } = 10f;
+
+    /// <summary>What is drawn instead of <see cref="text"/> (an input field's masked password); null draws the text.</summary>
+    internal string? displayOverride { get; set; }
+
+    internal string shownText => displayOverride ?? text;
+
+    internal static ITextMeasurer measurer => Host.CurrentOrNull?.backend as ITextMeasurer ?? Fallback;
+
+    /// <summary>Width and height the text needs at its font size without wrapping.</summary>
+    public Vector2 preferredSize
+    {
+        get
+        {
+            var lines = shownText.Split('\n');
+            float w = 0f;
+            foreach (var l in lines) w = Math.Max(w, measurer.Measure(l, fontSize, bold).X);
+            return new Vector2(w, LineHeight(fontSize) * lines.Length);
+        }
+    }
+
+    /// <summary>The font size the text is drawn at (smaller than <see cref="fontSize"/> under best fit).</summary>
+    public float drawnFontSize => Layout(out _).size;
+
+    /// <summary>The lines as they are drawn, in local units.</summary>
+    public IReadOnlyList<TextLine> lines => Layout(out _).lines;
+
+    private float LineHeight(float size) => measurer.Measure("Ág", size, bold).Y * lineSpacing;
+
+    internal (List<TextLine> lines, float size) Layout(out UiRect rect)
+    {
+        var r = rectTransform.rect;
+        rect = r;
+        string s = shownText;
+        float size = Math.Max(1f, fontSize);
+        var lines = Wrap(s, size, r.width);
+        if (bestFit)
+        {
+            float min = Math.Clamp(minFontSize, 1f, size);
+            while (size > min && (lines.Count * LineHeight(size) > r.height + 0.01f || lines.Any(l => l.width > r.width + 0.01f)))
+            {
+                size = Math.Max(min, size - 1f);
+                lines = Wrap(s, size, r.width);
+            }
+        }
+        float lh = LineHeight(size);
+        float total = lines.Count * lh;
+        int col = (int)alignment % 3, row = (int)alignment / 3;
+        float top = row switch
+        {
+            0 => rect.yMax,
+            1 => rect.yMax - (rect.height - total) * 0.5f,
+            _ => rect.yMin + total,
+        };
+        var placed = new List<TextLine>(lines.Count);
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var l = lines[i];
+            float x = col switch
+            {
+                0 => rect.xMin,
+                1 => rect.xMin + (rect.width - l.width) * 0.5f,
+                _ => rect.xMax - l.width,
+            };
+            placed.Add(l with { topLeft = new Vector2(x, top - i * lh), height = lh });
+        }
+        return (placed, size);
+    }
+
+    private List<TextLine> Wrap(string s, float size, float width)
+    {
+        var result = new List<TextLine>();
+        int start = 0;
+        foreach (var paragraph in s.Split('\n'))
+        {
+            if (!wordWrap || width <= 0f || measurer.Measure(paragraph, size, bold).X <= width)
+                result.Add(new TextLine(paragraph, start, default, measurer.Measure(paragraph, size, bold).X, 0f));
+            else
+                WrapParagraph(paragraph, start, size, width, result);
+            start += paragraph.Length + 1;
+        }
+        return result;
+    }
+
+    private void WrapParagraph(string p, int offset, float size, float width, List<TextLine> result)
+    {
+        int lineStart = 0;
+        while (lineStart < p.Length)
+        {
+            // Longest run of whole words that fits; a single word too long is cut between characters.
+            int end = lineStart, lastBreak = -1;
+            while (end < p.Length)
+            {
+                if (measurer.Measure(p[lineStart..(end + 1)], size, bold).X > width) break;
+                if (p[end] == ' ') lastBreak = end;
+                end++;
+            }
+            int cut;
+            if (end >= p.Length) cut = p.Length;
+            else if (lastBreak > lineStart) cut = lastBreak;
+            else cut = Math.Max(end, lineStart + 1);
+            string line = p[lineStart..cut].TrimEnd(' ');
+            result.Add(new TextLine(line, offset + lineStart, default, measurer.Measure(line, size, bold).X, 0f));
+            lineStart = cut;
+            while (lineStart < p.Length && p[lineStart] == ' ') lineStart++;
+        }
+    }
+
+    /// <summary>Local top and bottom of a caret before character <paramref name="index"/> of the shown text.</summary>
+    internal (Vector2 top, Vector2 bottom) CaretAt(int index)
+    {
+        var (lines, size) = Layout(out var rect);
+        if (lines.Count == 0) return (new Vector2(rect.xMin, rect.yMax), new Vector2(rect.xMin, rect.yMin));
+        var line = lines[^1];
+        foreach (var l in lines)
+            if (index <= l.startIndex + l.text.Length) { line = l; break; }
+        int within = Math.Clamp(index - line.startIndex, 0, line.text.Length);
+        float x = line.topLeft.X + measurer.Measure(line.text[..within], size, bold).X;
+        return (new Vector2(x, line.topLeft.Y), new Vector2(x, line.topLeft.Y - line.height));
+    }
+
+    /// <summary>Index in the shown text nearest a local point (where a click puts the caret).</summary>
+    internal int IndexAt(Vector2 local)
+    {
+        var (lines, size) = Layout(out _);
+        if (lines.Count == 0) return 0;
+        var line = lines[^1];
+        foreach (var l in lines)
+            if (local.Y >= l.topLeft.Y - l.height) { line = l; break; }
+        int best = 0;
+        float bestDist = float.MaxValue;
+        for (int i = 0; i <= line.text.Length; i++)
+        {
+            float x = line.topLeft.X + measurer.Measure(line.text[..i], size, bold).X;
+            float d = MathF.Abs(x - local.X);
+            if (d < bestDist) { bestDist = d; best = i; }
+        }
+        return line.startIndex + best;
+    }
+
+    internal override void Draw(UiPainter painter, Color drawColor)
+    {
+        if (shownText.Length == 0) return;
+        var (lines, size) = Layout(out _);
+        foreach (var l in lines)
+            if (l.text.Length > 0) painter.Text(transform, l.topLeft, l.text, size, bold, drawColor);
+    }
+
+    private sealed class EvenWidthMeasurer : ITextMeasurer
+    {
+        public Vector2 Measure(string text, float fontSize, bool bold = false) =>
+            new(text.Length * fontSize * (bold ? 0.6f : 0.55f), fontSize * 1.2f);
+    }
+}

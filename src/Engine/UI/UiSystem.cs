@@ -1,0 +1,143 @@
+using Hlidka.Engine.InputSystem;
+
+namespace Hlidka.Engine.UI;
+
+/// <summary>
+/// The user interface's part of the frame. At frame start (after input, before any component's
+/// step) it lays out the canvases, delivers pointer events to the topmost hit and moves the
+/// selection with the keys; at render time it lays out again and fills <see cref="UiFrame.current"/>
+/// in canvas order, then hierarchy order. Created by the first canvas or control.
+/// </summary>
+public sealed partial class UiSystem : IEngineSystem
+{
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<Selectable> _selectables = [];
+
+    public int order => -500;
+
+    public static UiSystem current => Host.Current.GetOrAddSystem(() => new UiSystem());
+    public static UiSystem? CurrentOrNull => Host.CurrentOrNull?.GetSystem<UiSystem>();
+
+    /// <summary>The control the keyboard works on, or null.</summary>
+    public Selectable? selected { get; private set; }
+
+    /// <summary>Arrow keys move the selection and Enter or Space operate the selected control.</summary>
+    public bool sendNavigationEvents { get; set; } = true;
+
+    /// <summary>Tab and Shift+Tab move the selection down and up. Off where a screen moves the focus itself.</summary>
+    public bool tabNavigation { get; set; }
+
+    /// <summary>Pixels a pressed pointer must move before a drag starts.</summary>
+    public float dragThreshold { get; set; } = 5f;
+
+    internal IReadOnlyList<Selectable> selectables => _selectables;
+
+    internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
+    internal void Unregister(Canvas c) => _canvases.Remove(c);
+    internal void Register(Selectable s) { if (!_selectables.Contains(s)) _selectables.Add(s); }
+
+    internal void Unregister(Selectable s)
+    {
+        _selectables.Remove(s);
+        if (selected == s) SetSelected(null);
+    }
+
+    public void SetSelected(Selectable? s)
+    {
+        if (s is { isDestroyed: true }) s = null;
+        if (s == selected) return;
+        var old = selected;
+        selected = s;
+        if (old is { isDestroyed: false }) Safe(() => old.OnDeselected());
+        if (s is not null) Safe(() => s.OnSelected());
+    }
+
+    /// <summary>Moves the selection to the selected control's neighbour in a direction; false when there is none.</summary>
+    public bool Navigate(MoveDirection direction)
+    {
+        if (selected is null) return false;
+        var target = selected.FindSelectable(direction);
+        if (target is null) return false;
+        SetSelected(target);
+        return true;
+    }
+
+    public void OnFrameStart()
+    {
+        LayoutAll();
+        if (selected is { } s && (s.isDestroyed || !s.isActiveAndEnabled)) SetSelected(null);
+        ProcessPointers();
+        ProcessKeys();
+    }
+
+    public void OnRender()
+    {
+        LayoutAll();
+        Draw(UiFrame.current);
+    }
+
+    public void OnSceneUnloaded()
+    {
+        _canvases.RemoveAll(c => c.isDestroyed);
+        _selectables.RemoveAll(s => s.isDestroyed);
+        if (selected is { isDestroyed: true }) selected = null;
+        _pointers.Clear();
+    }
+
+    private void ProcessKeys()
+    {
+        if (!sendNavigationEvents || selected is not { } s) return;
+        if (tabNavigation && Input.GetKeyDown(KeyCode.Tab))
+        {
+            bool back = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
+            var target = s.FindSelectable(back ? MoveDirection.Up : MoveDirection.Down);
+            if (target is InputField) SimulateClick(target);
+            if (target is not null) SetSelected(target);
+            return;
+        }
+        foreach (var (key, dir) in Arrows)
+        {
+            if (!Input.GetKeyDown(key)) continue;
+            if (!s.OnMove(dir)) Navigate(dir);
+            return;
+        }
+        if (s is InputField { isFocused: true }) return;
+        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.Space))
+            Safe(s.OnSubmit);
+    }
+
+    private static readonly (KeyCode, MoveDirection)[] Arrows =
+    [
+        (KeyCode.UpArrow, MoveDirection.Up), (KeyCode.DownArrow, MoveDirection.Down),
+        (KeyCode.LeftArrow, MoveDirection.Left), (KeyCode.RightArrow, MoveDirection.Right),
+    ];
+
+    /// <summary>Places every canvas on the screen and every rect transform in its parent.</summary>
+    internal void LayoutAll()
+    {
+        _canvases.RemoveAll(c => c.isDestroyed);
+        foreach (var c in _canvases.ToArray())
+        {
+            if (!c.isActiveAndEnabled || !c.isRootCanvas) continue;
+            c.Layout();
+            LayoutTree(c.sceneObject);
+        }
+    }
+
+    private static void LayoutTree(SceneObject o)
+    {
+        if (!o.activeInHierarchy) return;
+        o.GetComponent<RectTransform>()?.Apply();
+        foreach (var child in o.children) LayoutTree(child);
+    }
+
+    internal List<Canvas> RootCanvasesInOrder() =>
+        _canvases.Where(c => !c.isDestroyed && c.isActiveAndEnabled && c.isRootCanvas)
+            .OrderBy(c => c.sortOrder).ThenBy(c => c.registration).ToList();
+
+    private static void Safe(Action a)
+    {
+        try { a(); }
+        catch (Exception ex) { Log.Error($"UI handler failed: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}"); }
+    }
+}
