@@ -37,6 +37,13 @@ public sealed class HeadlessBackend(int width = 1280, int height = 720) : IBacke
 
     public void SetGamepadStick(Vector2 stick) => _scripted.gamepadLeftStick = stick;
 
+    /// <summary>The fingers the screen reports from the next frame on (none: lift them all).</summary>
+    public void SetTouches(params TouchPoint[] fingers)
+    {
+        _scripted.rawTouches.Clear();
+        _scripted.rawTouches.AddRange(fingers);
+    }
+
     /// <summary>An even-width stand-in for a font, so layout works the same in every headless run.</summary>
     public Vector2 Measure(string text, float fontSize, bool bold = false) =>
         new(text.Length * fontSize * (bold ? 0.6f : 0.55f), fontSize * 1.2f);
