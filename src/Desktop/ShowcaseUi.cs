@@ -10,7 +10,7 @@ namespace Hlidka.Desktop;
 /// sign-in card with a masked password, a button and a slider. It renders just before the
 /// render system, so it lands on top of whatever the UI layer drew.
 /// </summary>
-internal sealed class ShowcaseUi : IEngineSystem
+public sealed class ShowcaseUi : IEngineSystem
 {
     public const string RankLine = "Povýšení · Strážmistr · Ohrožené osoby: 3";
     public const float BannerHeight = 72f;
