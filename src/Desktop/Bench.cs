@@ -12,9 +12,16 @@ internal static class Bench
 
     public static void Run(Host host, RaylibBackend? window, int frames)
     {
-        host.Start(BenchScene.SceneName);
+        Run(host, window, frames, BenchScene.SceneName, "one draw per box");
+        Run(host, window, frames, BenchScene.BatchedSceneName, "boxes merged by material (StaticBatch)");
+    }
+
+    private static void Run(Host host, RaylibBackend? window, int frames, string scene, string how)
+    {
+        host.Start(scene);
         int boxes = RenderSystem.ForCurrentHost().renderers.Count;
-        Console.WriteLine($"Benchmark: {boxes} renderers ({BenchScene.Columns * BenchScene.Rows} lit boxes and the ground), window {host.backend.screenWidth} × {host.backend.screenHeight}, {frames} frames a level");
+        Console.WriteLine();
+        Console.WriteLine($"Benchmark, {how}: {boxes} renderers for {BenchScene.Columns * BenchScene.Rows} lit boxes and the ground, window {host.backend.screenWidth} × {host.backend.screenHeight}, {frames} frames a level");
         if (window is null) Console.WriteLine("(headless: times are the engine's own work without drawing)");
         Console.WriteLine($"{"level",-14} {"fps",7} {"mean ms",8} {"median",7} {"p95",7} {"worst",7} {"drawn",6}");
         for (int level = 0; level < QualitySettings.levels.Count; level++)
