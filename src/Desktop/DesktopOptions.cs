@@ -16,6 +16,7 @@ public sealed class DesktopOptions
     public int width { get; private set; } = 1280;
     public int height { get; private set; } = 720;
     public bool help { get; private set; }
+    public int? quality { get; private set; }
 
     public const string Usage = """
         Hlídka — hra na policejní hlídku
@@ -29,7 +30,8 @@ public sealed class DesktopOptions
           --screenshot PATH    save the last frame as PNG
           --page FILE          (web) messages of the hosting page, one per line
           --size WxH           window size (default 1280x720)
-          --bench              print frame-time statistics at exit
+          --bench              time the renderer at every quality level and print frame statistics
+          --quality N          graphics quality level 0 (lowest) … 5
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and a message saying what is wrong.</summary>
@@ -68,6 +70,9 @@ public sealed class DesktopOptions
                 case "--page":
                     o.page = Next(); if (string.IsNullOrWhiteSpace(o.page)) { error = "--page needs a file path."; return null; }
                     break;
+                case "--quality":
+                    if (!int.TryParse(Next(), out var q) || q < 0 || q > 5) { error = "--quality needs a level from 0 to 5."; return null; }
+                    o.quality = q; break;
                 case "--size":
                     var parts = (Next() ?? "").Split('x', 'X');
                     if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 160 || h < 120)

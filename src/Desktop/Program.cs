@@ -1,5 +1,7 @@
 using Hlidka.Desktop;
 using Hlidka.Engine;
+using Hlidka.Engine.Raylib;
+using Hlidka.Engine.Rendering;
 
 var options = DesktopOptions.Parse(args, out var error);
 if (options is null)
@@ -14,14 +16,55 @@ if (options.help)
     return 0;
 }
 
-IBackend backend = new HeadlessBackend(options.width, options.height);
+const int ExitNoWindow = 3;
+// Without --frames a screenshot run still needs an end: the picture of this frame is saved.
+const int ScreenshotDefaultFrames = 60;
+
+IBackend backend;
+RaylibBackend? window = null;
+if (options.headless)
+{
+    backend = new HeadlessBackend(options.width, options.height);
+    if (options.screenshot is not null) Console.Error.WriteLine("--screenshot needs a window; it is ignored with --headless.");
+}
+else
+{
+    try
+    {
+        window = RaylibBackend.Open(new RaylibOptions
+        {
+            width = options.width,
+            height = options.height,
+            vsync = !options.bench,
+            audio = !options.bench,
+        });
+        backend = window;
+    }
+    catch (BackendUnavailableException ex)
+    {
+        Console.Error.WriteLine($"Hlídka: {ex.Message}");
+        return ExitNoWindow;
+    }
+}
+
 using var host = new Host(backend, new HostOptions
 {
     seed = options.seed,
     platform = options.platform,
     logToFile = true,
 });
+host.AddSystem(new RenderSystem());
 GameScenes.Register(host);
+Showcase.Register(host);
+BenchScene.Register(host);
+if (options.quality is { } level) QualitySettings.SetQualityLevel(level);
+
+if (options.bench)
+{
+    Bench.Run(host, window, options.frames ?? Bench.DefaultFrames);
+    return 0;
+}
+
 if (options.scene is { } sceneName)
 {
     if (host.IndexOfScene(sceneName) < 0)
@@ -33,5 +76,12 @@ if (options.scene is { } sceneName)
 }
 else host.Start(0);
 
-host.Run(options.frames, fixedStep: options.headless);
+int? frames = options.frames;
+if (window is not null && options.screenshot is { } shot)
+{
+    frames ??= ScreenshotDefaultFrames;
+    window.ScheduleScreenshot(shot, frames.Value);
+}
+host.Run(frames, fixedStep: options.headless);
+if (window?.screenshotWritten == false) return 1;
 return 0;

@@ -1,0 +1,92 @@
+using System.Numerics;
+using System.Text;
+using Hlidka.Engine.InputSystem;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Hlidka.Engine.Raylib;
+
+public sealed partial class RaylibBackend
+{
+    private static readonly (KeyCode key, KeyboardKey rl)[] KeyMap = BuildKeyMap();
+    private readonly Dictionary<int, Vector2> _lastTouches = [];
+    private readonly StringBuilder _typed = new();
+
+    private static (KeyCode, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(KeyCode, KeyboardKey)>();
+        for (int i = 0; i < 26; i++) map.Add((KeyCode.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) map.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) map.Add((KeyCode.F1 + i, KeyboardKey.F1 + i));
+        map.AddRange([
+            (KeyCode.Space, KeyboardKey.Space), (KeyCode.Return, KeyboardKey.Enter), (KeyCode.Escape, KeyboardKey.Escape),
+            (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Tab, KeyboardKey.Tab), (KeyCode.Delete, KeyboardKey.Delete),
+            (KeyCode.Insert, KeyboardKey.Insert), (KeyCode.Home, KeyboardKey.Home), (KeyCode.End, KeyboardKey.End),
+            (KeyCode.PageUp, KeyboardKey.PageUp), (KeyCode.PageDown, KeyboardKey.PageDown),
+            (KeyCode.LeftArrow, KeyboardKey.Left), (KeyCode.RightArrow, KeyboardKey.Right),
+            (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down),
+            (KeyCode.LeftShift, KeyboardKey.LeftShift), (KeyCode.RightShift, KeyboardKey.RightShift),
+            (KeyCode.LeftControl, KeyboardKey.LeftControl), (KeyCode.RightControl, KeyboardKey.RightControl),
+            (KeyCode.LeftAlt, KeyboardKey.LeftAlt), (KeyCode.RightAlt, KeyboardKey.RightAlt),
+            (KeyCode.KeypadEnter, KeyboardKey.KpEnter), (KeyCode.Minus, KeyboardKey.Minus), (KeyCode.Equals, KeyboardKey.Equal),
+            (KeyCode.Comma, KeyboardKey.Comma), (KeyCode.Period, KeyboardKey.Period), (KeyCode.Slash, KeyboardKey.Slash),
+        ]);
+        return [.. map];
+    }
+
+    /// <summary>The raylib key for an engine key (for tests of the key table).</summary>
+    public static KeyboardKey? RaylibKeyOf(KeyCode key)
+    {
+        foreach (var (k, rl) in KeyMap) if (k == key) return rl;
+        return null;
+    }
+
+    public void PollInput(InputSnapshot snapshot)
+    {
+        // raylib polled the devices at the end of the last frame (EndDrawing); this reads that state.
+        if (RL.IsKeyPressed(KeyboardKey.F11)) fullScreen = !fullScreen;
+
+        snapshot.keysDown.Clear();
+        foreach (var (key, rl) in KeyMap)
+            if (RL.IsKeyDown(rl)) snapshot.keysDown.Add(key);
+
+        _typed.Clear();
+        for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+            if (c >= 32 && c <= 0x10FFFF && c is not (>= 0xD800 and <= 0xDFFF)) _typed.Append(char.ConvertFromUtf32(c));
+        snapshot.typedText = _typed.ToString();
+
+        var mouse = RL.GetMousePosition();
+        snapshot.mousePosition = mouse;
+        snapshot.mouseButtons[0] = RL.IsMouseButtonDown(MouseButton.Left);
+        snapshot.mouseButtons[1] = RL.IsMouseButtonDown(MouseButton.Right);
+        snapshot.mouseButtons[2] = RL.IsMouseButtonDown(MouseButton.Middle);
+        snapshot.wheel = RL.GetMouseWheelMove();
+
+        snapshot.gamepadLeftStick = RL.IsGamepadAvailable(0)
+            // raylib's stick is positive downwards; ours is positive upwards.
+            ? new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
+            : Vector2.Zero;
+
+        ReadTouches(snapshot, mouse);
+    }
+
+    private void ReadTouches(InputSnapshot snapshot, Vector2 mouse)
+    {
+        snapshot.rawTouches.Clear();
+        int count = RL.GetTouchPointCount();
+        // On a desktop raylib reports a held left mouse button as one touch; that is the mouse, not a finger.
+        if (count == 1 && RL.IsMouseButtonDown(MouseButton.Left) && Vector2.DistanceSquared(RL.GetTouchPosition(0), mouse) < 1f) count = 0;
+        var seen = new Dictionary<int, Vector2>(count);
+        for (int i = 0; i < count; i++)
+        {
+            int id = RL.GetTouchPointId(i);
+            var pos = RL.GetTouchPosition(i);
+            var phase = !_lastTouches.TryGetValue(id, out var last) ? TouchPhase.Began
+                : Vector2.DistanceSquared(last, pos) > 0.25f ? TouchPhase.Moved : TouchPhase.Stationary;
+            snapshot.rawTouches.Add(new TouchPoint(id, pos, phase));
+            seen[id] = pos;
+        }
+        _lastTouches.Clear();
+        foreach (var (id, pos) in seen) _lastTouches[id] = pos;
+    }
+}

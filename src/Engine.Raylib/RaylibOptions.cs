@@ -1,0 +1,14 @@
+namespace Hlidka.Engine.Raylib;
+
+/// <summary>How the desktop window starts.</summary>
+public sealed class RaylibOptions
+{
+    public int width { get; init; } = 1280;
+    public int height { get; init; } = 720;
+    public string title { get; init; } = "Hlídka";
+    /// <summary>Wait for the display between frames; off for benchmarks.</summary>
+    public bool vsync { get; init; } = true;
+    public bool resizable { get; init; } = true;
+    /// <summary>Open the audio device (off where sound is not wanted, as in benchmarks).</summary>
+    public bool audio { get; init; } = true;
+}

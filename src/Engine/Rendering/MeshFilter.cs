@@ -1,0 +1,36 @@
+namespace Hlidka.Engine.Rendering;
+
+/// <summary>Holds the mesh a <see cref="MeshRenderer"/> on the same object draws.</summary>
+public sealed class MeshFilter : Component
+{
+    private Mesh? _shared;
+    private bool _ownsCopy;
+
+    /// <summary>The mesh as assigned, possibly shared with other objects.</summary>
+    public Mesh? sharedMesh
+    {
+        get => _shared;
+        set { _shared = value; _ownsCopy = false; }
+    }
+
+    /// <summary>
+    /// This object's own mesh: the first read copies the shared mesh, so changes made through it
+    /// (texture coordinates of an atlas cell, say) touch no other object.
+    /// </summary>
+    public Mesh? mesh
+    {
+        get
+        {
+            if (_shared is not null && !_ownsCopy)
+            {
+                _shared = _shared.Clone(_shared.name + " (instance)");
+                _ownsCopy = true;
+            }
+            return _shared;
+        }
+        set { _shared = value; _ownsCopy = value is not null; }
+    }
+
+    /// <summary>True once this object has its own copy.</summary>
+    public bool hasOwnMesh => _ownsCopy;
+}

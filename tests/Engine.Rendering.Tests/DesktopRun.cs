@@ -1,0 +1,81 @@
+using System.Diagnostics;
+
+namespace Hlidka.Engine.Rendering.Tests;
+
+/// <summary>Runs the built desktop program, under xvfb-run when there is no display.</summary>
+public static class DesktopRun
+{
+    public static string? ProgramPath()
+    {
+        // The test output folder sits in tests/Engine.Rendering.Tests/bin/CONFIG/net10.0; the program is built alongside.
+        var baseDir = new DirectoryInfo(AppContext.BaseDirectory);
+        string framework = baseDir.Name, config = baseDir.Parent?.Name ?? "Debug";
+        for (var d = baseDir; d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Hlidka.slnx")))
+            {
+                var dll = Path.Combine(d.FullName, "src", "Desktop", "bin", config, framework, "Hlidka.dll");
+                return File.Exists(dll) ? dll : null;
+            }
+        return null;
+    }
+
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public static string? XvfbRun()
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var p = Path.Combine(dir, "xvfb-run");
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    /// <summary>Why a window run cannot happen here, or null when it can.</summary>
+    public static string? WhyNoWindow()
+    {
+        if (!OperatingSystem.IsLinux() && !HasDisplay) return "window runs are checked on Linux under Xvfb";
+        if (!HasDisplay && XvfbRun() is null) return "no display and no xvfb-run on this machine";
+        if (ProgramPath() is null) return "the desktop program is not built next to the tests";
+        return null;
+    }
+
+    public sealed record Result(int exitCode, string stdout, string stderr);
+
+    public static Result Run(bool underXvfb, IDictionary<string, string?>? env, params string[] args)
+    {
+        var dll = ProgramPath() ?? throw new InvalidOperationException("The desktop program is not built.");
+        ProcessStartInfo psi;
+        if (underXvfb)
+        {
+            psi = new ProcessStartInfo(XvfbRun()!);
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", dll }) psi.ArgumentList.Add(a);
+        }
+        else
+        {
+            psi = new ProcessStartInfo("dotnet");
+            psi.ArgumentList.Add(dll);
+        }
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        var folder = Directory.CreateTempSubdirectory("hlidka-desktop-").FullName;
+        psi.Environment["HLIDKA_CONFIG_DIR"] = folder;
+        psi.Environment["HLIDKA_DATA_DIR"] = folder;
+        if (env is not null) foreach (var (k, v) in env) psi.Environment[k] = v;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(180_000)) { p.Kill(true); throw new TimeoutException("The desktop program did not finish in 3 minutes."); }
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+}
+
+/// <summary>A test that needs a window: skipped, with the reason, where none can be opened.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (DesktopRun.WhyNoWindow() is { } why) Skip = why;
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Hlidka.Desktop;
+
+namespace Hlidka.Engine.Rendering.Tests;
+
+public class WindowTests
+{
+    /// <summary>Screen points of the showcase, from the same camera math the renderer uses.</summary>
+    private static Dictionary<string, Vector2> ShowcasePoints()
+    {
+        using var t = new TestHost();
+        t.Run(Showcase.Build, frames: 0);
+        var cam = Camera.main!;
+        Vector2 P(Vector3 w) { var s = cam.WorldToScreenPoint(w); return new Vector2(s.X, s.Y); }
+        return new()
+        {
+            ["top"] = P(Showcase.ProbeTopFace),
+            ["front"] = P(Showcase.ProbeFrontFace),
+            ["west"] = P(Showcase.WestHouse with { Y = 0.7f } - new Vector3(0, 0, 1.5f)),
+            ["mirroredWest"] = P(new Vector3(-Showcase.WestHouse.X, 0.7f, Showcase.WestHouse.Z - 1.5f)),
+        };
+    }
+
+    [WindowFact]
+    public void The_showcase_picture_has_lit_boxes_the_rank_line_and_no_mirror()
+    {
+        var shot = Path.Combine(Directory.CreateTempSubdirectory("hlidka-shot-").FullName, "shot.png");
+        var run = DesktopRun.Run(!DesktopRun.HasDisplay, null, "--scene", "Showcase", "--frames", "120", "--screenshot", shot);
+        Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.stderr}");
+        var png = PngImage.Load(shot);
+        Assert.Equal((1280, 720), (png.width, png.height));
+
+        // Not blank: many different colours.
+        var colours = new HashSet<int>();
+        for (int i = 0; i < png.pixels.Length; i += 4 * 97) colours.Add(png.pixels[i] << 16 | png.pixels[i + 1] << 8 | png.pixels[i + 2]);
+        Assert.True(colours.Count > 200, $"only {colours.Count} colours");
+
+        // Ink where the rank line stands: bright letters on the dark banner.
+        int bright = 0, dark = 0;
+        for (int y = (int)ShowcaseUi.RankTextY; y < ShowcaseUi.RankTextY + ShowcaseUi.RankTextSize * 1.2f; y++)
+            for (int x = (int)ShowcaseUi.RankTextX; x < 640; x++)
+            {
+                float l = PngImage.Luma(png.At(x, y));
+                if (l > 0.85f) bright++; else if (l < 0.25f) dark++;
+            }
+        Assert.True(bright > 1500 && dark > 5000, $"text ink {bright} bright, {dark} dark pixels");
+
+        var p = ShowcasePoints();
+        float top = PngImage.Luma(png.Mean((int)p["top"].X, (int)p["top"].Y + 3));
+        float front = PngImage.Luma(png.Mean((int)p["front"].X, (int)p["front"].Y));
+        Assert.True(top > front + 0.15f, $"sunny top {top:F2} should be clearly brighter than the front turned away {front:F2}");
+
+        // The blue house stands west (left) of the camera's view, where the camera math puts it.
+        var west = png.Mean((int)p["west"].X, (int)p["west"].Y);
+        var mirrored = png.Mean((int)p["mirroredWest"].X, (int)p["mirroredWest"].Y);
+        Assert.True(west.b > west.r + 0.15f && west.b > west.g, $"west house pixel {west} is not blue");
+        Assert.False(mirrored.b > mirrored.r + 0.15f && mirrored.b > mirrored.g, "the picture is mirrored");
+    }
+
+    [Fact]
+    public void Without_a_display_the_program_says_so_and_exits_with_an_error()
+    {
+        if (DesktopRun.ProgramPath() is null || !OperatingSystem.IsLinux()) return;
+        var run = DesktopRun.Run(false, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--frames", "2");
+        Assert.Equal(3, run.exitCode);
+        Assert.Contains("no display", run.stderr, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("Unhandled exception", run.stderr);
+    }
+}
