@@ -164,7 +164,7 @@ public sealed partial class RaylibBackend : IBackend, IRenderBackend, ITextMeasu
         var pixels = IconPainter.Paint(IconPainter.Size);
         fixed (byte* p = pixels)
         {
-            var image = new Image { Data = p, Width = IconPainter.Size, Height = IconPainter.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Raylib_cs.Image { Data = p, Width = IconPainter.Size, Height = IconPainter.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             RL.SetWindowIcon(image);
         }
     }
