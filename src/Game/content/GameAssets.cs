@@ -1,35 +1,37 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Hlidka.Engine;
 using Hlidka.Engine.Serialization;
 
 /// <summary>
-/// Finds the designers' files under <c>assets/</c>: beside the program when installed, else in
-/// the source tree it was built from.
+/// The designers' data folder: "assets" beside the program, as the build copies it, or the
+/// repository's own when the program runs from a source tree without a copy.
 /// </summary>
 public static class GameAssets
 {
+    public const string FolderName = "assets";
+
     private static string? _root;
 
     /// <summary>Reading options for designers' JSON: comments, trailing commas and enumeration names allowed.</summary>
     public static readonly JsonSerializerOptions DesignerJson = CreateDesignerJson();
 
-    public static string Root
-    {
-        get => _root ??= Locate();
-        set => _root = value;
-    }
+    public static string Root => _root ??= Locate(AppContext.BaseDirectory);
 
-    public static string PathOf(string relative) => Path.Combine(Root, relative.Replace('/', Path.DirectorySeparatorChar));
+    /// <summary>A file under the assets folder, from parts or a path with forward slashes.</summary>
+    public static string PathOf(params string[] parts) =>
+        Path.Combine([Root, .. parts.SelectMany(p => p.Split('/', StringSplitOptions.RemoveEmptyEntries))]);
 
-    private static string Locate()
+    internal static string Locate(string start)
     {
-        var beside = Path.Combine(AppContext.BaseDirectory, "assets");
+        string beside = Path.Combine(start, FolderName);
         if (Directory.Exists(beside)) return beside;
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
         {
-            var candidate = Path.Combine(dir.FullName, "assets");
+            string candidate = Path.Combine(dir.FullName, FolderName);
             if (Directory.Exists(Path.Combine(candidate, "config"))) return candidate;
         }
+        Log.Error($"The assets folder was not found beside {start} nor above it.");
         return beside;
     }
 

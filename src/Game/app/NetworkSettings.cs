@@ -1,0 +1,12 @@
+namespace Brevona.Core;
+
+/// <summary>The gateway hosts of the two targets and the constant the gateway checks counter increments with.</summary>
+public sealed class NetworkSettings
+{
+    /// <summary>Host (and port) of the production gateway, without scheme or path.</summary>
+    public string productionHost = "";
+    /// <summary>Host (and port) of the test gateway, without scheme or path.</summary>
+    public string testHost = "";
+    /// <summary>Mixed into every counter increment's signature; the gateway holds the same value.</summary>
+    public int metricSignatureKey;
+}

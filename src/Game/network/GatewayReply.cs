@@ -1,0 +1,46 @@
+namespace Brevona.Network;
+
+/// <summary>How one exchange with the gateway ended, before the operation reads its reply record.</summary>
+internal enum GatewayReplyKind
+{
+    /// <summary>A reply record was read.</summary>
+    Record,
+    /// <summary>No HTTP reply: no connection, host not found, connection lost.</summary>
+    TransportFailed,
+    /// <summary>An HTTP status of 400 or more; the body was not read.</summary>
+    HttpFailed,
+    /// <summary>A reply arrived but is not a readable envelope.</summary>
+    Malformed,
+}
+
+/// <summary>The outcome of one exchange, with the reply record when there is one.</summary>
+internal sealed class GatewayReply<TRecord> where TRecord : class
+{
+    public const string NetworkErrorText = "Network error";
+    public const string HttpErrorText = "Http error";
+    public const string MalformedText = "Malformed reply";
+
+    public GatewayReplyKind kind;
+    public TRecord? record;
+    /// <summary>The whole reply text (envelope included) when one was read.</summary>
+    public string? text;
+    public string? error;
+    public long code;
+
+    /// <summary>Ok 0, Error 1, NetworkError 2, HttpError 3, as every hub's Status numbers them.</summary>
+    public int Status(Func<TRecord, bool> isError) => kind switch
+    {
+        GatewayReplyKind.TransportFailed => 2,
+        GatewayReplyKind.HttpFailed => 3,
+        GatewayReplyKind.Malformed => 1,
+        _ => isError(record!) ? 1 : 0,
+    };
+
+    public string? StatusText(Func<TRecord, string?> fromRecord, string networkErrorText = NetworkErrorText) => kind switch
+    {
+        GatewayReplyKind.TransportFailed => networkErrorText,
+        GatewayReplyKind.HttpFailed => HttpErrorText,
+        GatewayReplyKind.Malformed => MalformedText,
+        _ => fromRecord(record!),
+    };
+}

@@ -1,0 +1,200 @@
+using System.Collections;
+using Brevona.Network.Data;
+using Brevona.Network.Events;
+
+namespace Brevona.Network;
+
+/// <summary>Session tokens, user sign-in and the switch-user tokens that keep a device signed in.</summary>
+public sealed class Token : ServiceBase
+{
+    private const string NotFound = "Application with given UUID not found!";
+    private const string KillTokenNetworkError = "Netrown error";
+    private const string StatusFail = "fail";
+    private const string TokenDead = "dead";
+    private const string TokenNoAction = "noaction";
+    private const string TokenValid = "ok";
+
+    public override string Service => "Token";
+
+    public void CreateToken(string? uuid)
+    {
+        if (NetworkServicesEnabled()) StartTask(CreateTokenTask(uuid));
+    }
+
+    public void GetStatus(string? token)
+    {
+        if (NetworkServicesEnabled()) StartTask(GetStatusTask(token));
+    }
+
+    public void KillToken(string? token)
+    {
+        if (NetworkServicesEnabled()) StartTask(KillTokenTask(token));
+    }
+
+    public void Login(Credentials? credentials, string? token, bool loginOnWeb)
+    {
+        if (NetworkServicesEnabled()) StartTask(LoginTask(credentials, token, loginOnWeb));
+    }
+
+    public void CreateSwitchUserToken(int secret, string? token)
+    {
+        if (NetworkServicesEnabled()) StartTask(CreateSwitchUserTokenTask(secret, token));
+    }
+
+    public void ApplySwitchUserToken(int clientIdHash, string? switchUserToken, string? token)
+    {
+        if (NetworkServicesEnabled()) StartTask(ApplySwitchUserTokenTask(clientIdHash, switchUserToken, token));
+    }
+
+    public void UpdateSwitchUserToken(int clientIdHash, List<string>? switchUserTokens, string? token)
+    {
+        if (NetworkServicesEnabled()) StartTask(UpdateSwitchUserTokensTask(clientIdHash, switchUserTokens, token));
+    }
+
+    public static List<bool> TranslateTokensState(List<string>? stateString)
+    {
+        var result = new List<bool>();
+        if (stateString is null) return result;
+        foreach (var s in stateString) result.Add(s == TokenValid);
+        return result;
+    }
+
+    private IEnumerator CreateTokenTask(string? uuid)
+    {
+        var reply = new GatewayReply<Token_CreateToken.ResponseData>();
+        yield return Exchange(Token_CreateToken.TargetURI, Token_CreateToken.Request(uuid), Token_CreateToken.Record, reply);
+        var status = (Token_CreateTokenEvent.Status)reply.Status(d => d.flashvars?.token is null);
+        var response = new Token_CreateTokenEvent.Response
+        {
+            eventStatus = status,
+            status = reply.StatusText(d => d.flashvars?.token is null ? NotFound : ""),
+            error = reply.error,
+            code = reply.code,
+        };
+        if (status == Token_CreateTokenEvent.Status.Ok)
+        {
+            var flashvars = reply.record!.flashvars!;
+            RestAPI.Token = flashvars.token;
+            RestAPI.SessionTicket = flashvars.sessionTicket;
+            response.token = flashvars.token;
+            response.sessionTicket = flashvars.sessionTicket;
+        }
+        else if (status == Token_CreateTokenEvent.Status.Error) RestAPI.Token = null;
+        Token_CreateTokenEvent.InvokeEvent(Token_CreateTokenEvent.Type.CreateToken, response);
+    }
+
+    private IEnumerator GetStatusTask(string? token)
+    {
+        var reply = new GatewayReply<Token_GetStatus.ResponseData>();
+        yield return Exchange(Token_GetStatus.TargetURI, Token_GetStatus.Request(token), Token_GetStatus.Record, reply);
+        var status = (Token_GetStatusEvent.Status)reply.Status(d => d.tokenStatus == TokenDead);
+        if (status == Token_GetStatusEvent.Status.Error) RestAPI.Token = null;
+        Token_GetStatusEvent.InvokeEvent(Token_GetStatusEvent.Type.GetStatus, new Token_GetStatusEvent.Response
+        {
+            eventStatus = status,
+            status = reply.StatusText(d => d.tokenStatus),
+            error = reply.error,
+            code = reply.code,
+        });
+    }
+
+    private IEnumerator KillTokenTask(string? token)
+    {
+        var reply = new GatewayReply<Token_KillToken.ResponseData>();
+        yield return Exchange(Token_KillToken.TargetURI, Token_KillToken.Request(token), Token_KillToken.Record, reply);
+        var status = (Token_KillTokenEvent.Status)reply.Status(d => d.tokenStatus == TokenNoAction);
+        if (status == Token_KillTokenEvent.Status.Error) RestAPI.Token = null;
+        Token_KillTokenEvent.InvokeEvent(Token_KillTokenEvent.Type.KillToken, new Token_KillTokenEvent.Response
+        {
+            eventStatus = status,
+            status = reply.StatusText(d => d.tokenStatus, KillTokenNetworkError),
+            error = reply.error,
+            code = reply.code,
+        });
+    }
+
+    private IEnumerator LoginTask(Credentials? credentials, string? token, bool loginOnWeb)
+    {
+        var reply = new GatewayReply<Token_Login.ResponseData>();
+        string request = Token_Login.Request(token, credentials?.user, credentials?.password, loginOnWeb);
+        yield return Exchange(Token_Login.TargetURI, request, Token_Login.Record, reply);
+        var status = (Token_LoginEvent.Status)reply.Status(d => d.status is StatusFail or StatusError);
+        if (status == Token_LoginEvent.Status.Ok)
+        {
+            RestAPI.UserLogged = true;
+            RestAPI.Credentials = credentials;
+        }
+        else
+        {
+            RestAPI.UserLogged = false;
+            RestAPI.Credentials = null;
+        }
+        Token_LoginEvent.InvokeEvent(Token_LoginEvent.Type.Login, new Token_LoginEvent.Response
+        {
+            eventStatus = status,
+            status = reply.StatusText(d => d.status),
+            error = reply.error,
+            code = reply.code,
+        });
+    }
+
+    private IEnumerator CreateSwitchUserTokenTask(int secret, string? token)
+    {
+        var reply = new GatewayReply<Token_CreateSwitchUserToken.ResponseData>();
+        yield return Exchange(Token_CreateSwitchUserToken.TargetURI, Token_CreateSwitchUserToken.Request(token, secret),
+            Token_CreateSwitchUserToken.Record, reply);
+        var status = (Token_CreateSwitchUserTokenEvent.Status)reply.Status(d => d.status == StatusError);
+        var response = new Token_CreateSwitchUserTokenEvent.Response
+        {
+            eventStatus = status,
+            status = reply.StatusText(d => d.status),
+            error = reply.error,
+            code = reply.code,
+        };
+        if (status == Token_CreateSwitchUserTokenEvent.Status.Ok)
+        {
+            var issued = reply.record!.switchUserToken;
+            RestAPI.SwitchUserToken = issued?.token;
+            response.login = issued?.login;
+            response.userId = issued?.userId ?? 0;
+            response.switchUserToken = issued?.token;
+        }
+        else RestAPI.SwitchUserToken = null;
+        Token_CreateSwitchUserTokenEvent.InvokeEvent(Token_CreateSwitchUserTokenEvent.Type.CreateSwitchUserToken, response);
+    }
+
+    private IEnumerator ApplySwitchUserTokenTask(int clientIdHash, string? switchUserToken, string? token)
+    {
+        var reply = new GatewayReply<Token_ApplySwitchUserToken.ResponseData>();
+        yield return Exchange(Token_ApplySwitchUserToken.TargetURI, Token_ApplySwitchUserToken.Request(token, switchUserToken, clientIdHash),
+            Token_ApplySwitchUserToken.Record, reply);
+        var status = (Token_ApplySwitchUserTokenEvent.Status)reply.Status(d => d.status == StatusError);
+        if (status != Token_ApplySwitchUserTokenEvent.Status.Ok) RestAPI.SwitchUserToken = null;
+        Token_ApplySwitchUserTokenEvent.InvokeEvent(Token_ApplySwitchUserTokenEvent.Type.ApplySwitchUserToken, new Token_ApplySwitchUserTokenEvent.Response
+        {
+            eventStatus = status,
+            status = reply.StatusText(d => d.status),
+            error = reply.error,
+            code = reply.code,
+        });
+    }
+
+    private IEnumerator UpdateSwitchUserTokensTask(int clientIdHash, List<string>? switchUserTokens, string? token)
+    {
+        var reply = new GatewayReply<Token_UpdateSwitchUserTokens.ResponseData>();
+        yield return Exchange(Token_UpdateSwitchUserTokens.TargetURI, Token_UpdateSwitchUserTokens.Request(token, clientIdHash, switchUserTokens),
+            Token_UpdateSwitchUserTokens.Record, reply);
+        var status = (Token_UpdateSwitchUserTokensEvent.Status)reply.Status(d => d.status == StatusError);
+        var response = new Token_UpdateSwitchUserTokensEvent.Response
+        {
+            eventStatus = status,
+            status = reply.StatusText(d => d.status),
+            error = reply.error,
+            code = reply.code,
+        };
+        if (status == Token_UpdateSwitchUserTokensEvent.Status.Ok)
+            response.switchUserTokensValid = TranslateTokensState(reply.record!.switchUserTokens);
+        else RestAPI.SwitchUserToken = null;
+        Token_UpdateSwitchUserTokensEvent.InvokeEvent(Token_UpdateSwitchUserTokensEvent.Type.UpdateSwitchUserTokens, response);
+    }
+}

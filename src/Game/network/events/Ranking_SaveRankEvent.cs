@@ -1,0 +1,23 @@
+using Brevona.Core;
+using Brevona.Events;
+
+namespace Brevona.Network.Events;
+
+/// <summary>Delivers the outcome of <see cref="Ranking_SaveRank"/> requests.</summary>
+public sealed class Ranking_SaveRankEvent : EventHub<Ranking_SaveRankEvent, Ranking_SaveRankEvent.Type, Ranking_SaveRankEvent.Response>, IEventHubHost<Ranking_SaveRankEvent>
+{
+    public enum Type { SaveRank = 0 }
+
+    public enum Status { Ok = 0, Error = 1, NetworkError = 2, HttpError = 3 }
+
+    public sealed class Response
+    {
+        public Status eventStatus;
+        public string? status;
+        public string? error;
+        public long code;
+        public int credit;
+    }
+
+    public static Ranking_SaveRankEvent? CreateInstance() => Lunko.AddHub<Ranking_SaveRankEvent>(quietWarning: false);
+}

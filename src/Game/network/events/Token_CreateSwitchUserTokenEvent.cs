@@ -1,0 +1,25 @@
+using Brevona.Core;
+using Brevona.Events;
+
+namespace Brevona.Network.Events;
+
+/// <summary>Delivers the outcome of <see cref="Token_CreateSwitchUserToken"/> requests.</summary>
+public sealed class Token_CreateSwitchUserTokenEvent : EventHub<Token_CreateSwitchUserTokenEvent, Token_CreateSwitchUserTokenEvent.Type, Token_CreateSwitchUserTokenEvent.Response>, IEventHubHost<Token_CreateSwitchUserTokenEvent>
+{
+    public enum Type { CreateSwitchUserToken = 0 }
+
+    public enum Status { Ok = 0, Error = 1, NetworkError = 2, HttpError = 3 }
+
+    public sealed class Response
+    {
+        public Status eventStatus;
+        public string? status;
+        public string? error;
+        public long code;
+        public string? login;
+        public int userId;
+        public string? switchUserToken;
+    }
+
+    public static Token_CreateSwitchUserTokenEvent? CreateInstance() => Lunko.AddHub<Token_CreateSwitchUserTokenEvent>(quietWarning: true);
+}

@@ -1,0 +1,22 @@
+using Brevona.Core;
+using Brevona.Events;
+
+namespace Brevona.Network.Events;
+
+/// <summary>Delivers the outcome of <see cref="Token_Login"/> requests.</summary>
+public sealed class Token_LoginEvent : EventHub<Token_LoginEvent, Token_LoginEvent.Type, Token_LoginEvent.Response>, IEventHubHost<Token_LoginEvent>
+{
+    public enum Type { Login = 0 }
+
+    public enum Status { Ok = 0, Error = 1, NetworkError = 2, HttpError = 3 }
+
+    public sealed class Response
+    {
+        public Status eventStatus;
+        public string? status;
+        public string? error;
+        public long code;
+    }
+
+    public static Token_LoginEvent? CreateInstance() => Lunko.AddHub<Token_LoginEvent>(quietWarning: false);
+}
