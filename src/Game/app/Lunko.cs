@@ -24,8 +24,12 @@ public sealed class Lunko : Component
     public Startup? startup;
     public IntegrativeContainer? container;
 
-    /// <summary>The master volume the hosting page's mute message sets (0 muted, 1 normal); the audio mixer reads it.</summary>
-    public static float masterVolume { get; set; } = 1f;
+    /// <summary>The master listener volume the hosting page's mute message sets (0 muted, 1 normal).</summary>
+    public static float masterVolume
+    {
+        get => Hlidka.Engine.Audio.AudioListener.volume;
+        set => Hlidka.Engine.Audio.AudioListener.volume = value;
+    }
 
     public static ApplicationConfig? Config => Instance?.applicationConfig;
 
