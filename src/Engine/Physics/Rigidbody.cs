@@ -178,7 +178,7 @@ public sealed class Rigidbody : Component
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (!PhysicsMath.CheckFinite(force, "force", this)) return;
+        if (!PhysicsMath.CheckFinite(force, "force", this) || outOfWorld) return;
         float dt = Time.fixedDeltaTime;
         switch (mode)
         {
@@ -204,7 +204,7 @@ public sealed class Rigidbody : Component
     /// <summary>Torque about the world axes (for example <c>Vector3.UnitY * t</c> turns about the vertical).</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
-        if (!PhysicsMath.CheckFinite(torque, "torque", this)) return;
+        if (!PhysicsMath.CheckFinite(torque, "torque", this) || outOfWorld) return;
         float dt = Time.fixedDeltaTime;
         switch (mode)
         {
