@@ -288,7 +288,11 @@ public sealed partial class PhysicsWorld
             }
             float lin = rb.drag * dt / (1f + rb.drag * dt);
             float ang = rb.angularDrag * dt / (1f + rb.angularDrag * dt);
-            if (body.Damping != (lin, ang)) body.Damping = (lin, ang);
+            if (rb.dampingUsed != (lin, ang))
+            {
+                rb.dampingUsed = (lin, ang);
+                body.Damping = (lin, ang);
+            }
 
             if (rb.linearImpulse != Vector3.Zero || rb.angularImpulse != Vector3.Zero
                 || rb.deltaVelocity != Vector3.Zero || rb.deltaAngularVelocity != Vector3.Zero)

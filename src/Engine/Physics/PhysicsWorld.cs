@@ -187,5 +187,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             try { w.Step(this, dt); }
             catch (Exception ex) { Log.Error($"WheelCollider on '{w.name}' failed: {ex.GetType().Name}: {ex.Message}"); }
         }
+        foreach (var w in _wheels) w.ApplyForces();
     }
 }

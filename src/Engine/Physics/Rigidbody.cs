@@ -40,6 +40,7 @@ public sealed class Rigidbody : Component
     internal Vector3 lastGoodPosition;
     internal Quaternion lastGoodRotation = Quaternion.Identity;
     internal int wheelCount;
+    internal (float linear, float angular) dampingUsed = (-1f, -1f);
 
     /// <summary>Mass in mass units (a car about 1,000 – 1,500); must be above 0.</summary>
     public float mass

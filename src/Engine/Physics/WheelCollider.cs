@@ -33,6 +33,8 @@ public sealed class WheelCollider : Component
     private float _compression;
     private WheelHit _hit;
     private PhysicsWorld? _world;
+    private Jitter2.Dynamics.RigidBody? _pendingBody, _pendingGround;
+    private Vector3 _pendingSuspension, _pendingTyre, _pendingContact, _pendingTyrePoint;
 
     public float radius { get => _radius; set { if (PhysicsMath.CheckPositive(value, "radius", this)) _radius = value; } }
 
@@ -224,17 +226,13 @@ public sealed class WheelCollider : Component
             _angularVelocity = 0f;
             return;
         }
-        var jSusp = PhysicsMath.J(suspension);
-        var jContact = PhysicsMath.J(contact);
-        var jTyre = PhysicsMath.J(tyre);
-        var jTyrePoint = PhysicsMath.J(tyrePoint);
-        body.ApplyImpulse(jSusp, jContact, false);
-        body.ApplyImpulse(jTyre, jTyrePoint, false);
-        if (groundBody is { body: { } other, isKinematic: false } && other.MotionType == MotionType.Dynamic)
-        {
-            var back = PhysicsMath.J(-(suspension + tyre));
-            other.ApplyImpulse(back, jContact, true);
-        }
+        // Applied only after every wheel has measured, so that one wheel's push is not read by the next as slip.
+        _pendingBody = body;
+        _pendingGround = groundBody is { body: { } other, isKinematic: false } && other.MotionType == MotionType.Dynamic ? other : null;
+        _pendingSuspension = suspension;
+        _pendingTyre = tyre;
+        _pendingContact = contact;
+        _pendingTyrePoint = tyrePoint;
 
         _hit = new WheelHit
         {
@@ -247,6 +245,24 @@ public sealed class WheelCollider : Component
             sidewaysSlip = sidewaysSlip,
             collider = ground.collider,
         };
+    }
+
+    internal void ApplyForces()
+    {
+        if (_pendingBody is not { } body) return;
+        _pendingBody = null;
+        var jSusp = PhysicsMath.J(_pendingSuspension);
+        var jContact = PhysicsMath.J(_pendingContact);
+        var jTyre = PhysicsMath.J(_pendingTyre);
+        var jTyrePoint = PhysicsMath.J(_pendingTyrePoint);
+        body.ApplyImpulse(jSusp, jContact, false);
+        body.ApplyImpulse(jTyre, jTyrePoint, false);
+        if (_pendingGround is { } other)
+        {
+            var back = PhysicsMath.J(-(_pendingSuspension + _pendingTyre));
+            other.ApplyImpulse(back, jContact, true);
+        }
+        _pendingGround = null;
     }
 
     private void Brake(float torque, float inertia, float dt)
