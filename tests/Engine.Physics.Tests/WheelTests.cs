@@ -121,7 +121,7 @@ public class WheelTests
         Assert.True(car.speed > 8f);
         var from = car.position;
         car.Drive(0f, brake: 1200f);
-        Assert.True(t.host.StepUntil(() => car.speed < 0.05f, 500), $"still at {car.speed}");
+        Assert.True(t.host.StepUntil(() => Vec.Flat(car.rb.velocity).Length() < 0.05f, 500), $"still at {car.speed}");
         float distance = Vector3.Distance(from, car.position);
         Assert.InRange(distance, 2f, 12f);
         Assert.True(MathF.Abs(car.position.X) < 0.5f);
@@ -141,19 +141,25 @@ public class WheelTests
         car.Drive(600f);
         t.Seconds(1.5f);
         car.Drive(600f, steer: steer);
+        t.Seconds(0.5f);
+        float turned = Rot.DeltaAngle(0f, car.root.transform.eulerAngles.Y);
+        Assert.True(MathF.Sign(turned) == MathF.Sign(steer) && MathF.Abs(turned) is > 20f and < 120f, $"turned {turned}°");
+        Assert.True(MathF.Sign(car.position.X) == MathF.Sign(steer), $"ended at {car.position}");
+        // Circling at full steer for a while does not tip it or spin it out.
         float minUp = 1f;
-        for (int i = 0; i < 150; i++)
+        var yawRate = new List<float>();
+        for (int i = 0; i < 200; i++)
         {
             t.host.Step();
             minUp = MathF.Min(minUp, Vector3.Dot(car.root.transform.up, Vector3.UnitY));
+            yawRate.Add(car.rb.angularVelocity.Y);
         }
-        float turned = Rot.DeltaAngle(0f, car.root.transform.eulerAngles.Y);
-        Assert.True(MathF.Sign(turned) == MathF.Sign(steer) && MathF.Abs(turned) > 45f, $"turned {turned}°");
-        Assert.True(MathF.Sign(car.position.X) == MathF.Sign(steer), $"ended at {car.position}");
         Assert.True(minUp > 0.97f, $"leaned to {minUp}");
+        Assert.All(yawRate.Skip(100), w => Assert.True(MathF.Sign(w) == MathF.Sign(steer) && MathF.Abs(w) < 4f, $"yaw rate {w}"));
         Assert.All(car.all, w => Assert.True(w.isGrounded));
         car.front[0].GetWorldPose(out _, out var rot);
-        float wheelYaw = Rot.DeltaAngle(car.root.transform.eulerAngles.Y, Rot.YawOf(Vector3.Transform(Vector3.UnitZ, rot)));
+        // The axle is not turned by the rolling, so it shows the steer angle.
+        float wheelYaw = Rot.DeltaAngle(car.root.transform.eulerAngles.Y + 90f, Rot.YawOf(Vector3.Transform(Vector3.UnitX, rot)));
         Assert.InRange(wheelYaw, steer - 1f, steer + 1f);
     }
 }

@@ -149,7 +149,8 @@ public sealed class WheelCollider : Component
         var mount = transform.position;
         float reach = _suspensionDistance + _radius;
 
-        // Motor and brakes act on the wheel whether or not it touches anything.
+        // How the tread slipped before this step's torque decides whether the tyre grips or slides.
+        float spinBefore = _angularVelocity;
         _angularVelocity += _motorTorque / inertia * dt;
 
         if (!world.CastForWheel(mount, -up, reach, rb, sceneObject.layer, out var ground))
@@ -190,18 +191,18 @@ public sealed class WheelCollider : Component
         Brake(_brakeTorque + _rollingResistance * load * _radius, inertia, dt);
 
         // Longitudinal: the slip between tread and ground, pulled together as far as grip allows.
-        float slipSpeed = _angularVelocity * _radius - vLong;
         float reference = MathF.Max(MathF.Abs(vLong), SlipReferenceSpeed);
-        float forwardSlip = slipSpeed / reference;
+        float forwardSlip = (spinBefore * _radius - vLong) / reference;
+        float slipSpeed = _angularVelocity * _radius - vLong;
         float coupledMass = 1f / (1f / share + _radius * _radius / inertia);
-        float fxNeeded = SlipCorrection * slipSpeed * coupledMass / dt;
-        float fxGrip = _forward.Evaluate(forwardSlip) * load;
+        float fxNeeded = slipSpeed * coupledMass / dt;
+        float fxGrip = Grip(_forward, forwardSlip) * load;
         float fx = MathF.Sign(fxNeeded) * MathF.Min(MathF.Abs(fxNeeded), fxGrip);
 
         // Lateral: slip angle against the rolling direction.
         float sidewaysSlip = MathF.Atan2(vLat, reference);
         float fyNeeded = -SlipCorrection * vLat * share / dt;
-        float fyGrip = _sideways.Evaluate(sidewaysSlip) * load;
+        float fyGrip = Grip(_sideways, sidewaysSlip) * load;
         float fy = MathF.Sign(fyNeeded) * MathF.Min(MathF.Abs(fyNeeded), fyGrip);
 
         // Both directions share one patch of rubber.
@@ -264,6 +265,10 @@ public sealed class WheelCollider : Component
         }
         _pendingGround = null;
     }
+
+    // A tyre within its extremum slip holds with its full grip; beyond it, it slides along the curve.
+    private static float Grip(in WheelFrictionCurve curve, float slip) =>
+        MathF.Abs(slip) <= curve.extremumSlip ? curve.extremumValue * curve.stiffness : curve.Evaluate(slip);
 
     private void Brake(float torque, float inertia, float dt)
     {
