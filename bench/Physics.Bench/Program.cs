@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Hlidka.Bench.Physics.CityStepBenchmark).Assembly).Run(args);
