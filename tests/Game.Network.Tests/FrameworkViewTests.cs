@@ -120,6 +120,7 @@ public class SafeFrameTests
         var cam = new SceneObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
         cam.orthographic = true;
         cam.orthographicSize = Size;
+        cam.transform.position = new Vector3(3f, -2f, -10f);
         var o = new SceneObject("SafeFrame");
         o.transform.position = new Vector3(3f, -2f, 0f);
         var frame = o.AddComponent<SafeFrame>();
@@ -187,6 +188,11 @@ public class SafeFrameTests
             Assert.Equal(new Vector3(0, 0, 90), Round(frame.strip[1].transform.localEulerAngles));
         }
         Assert.All(frame.strip, s => Assert.True(s.enabled));
+        if (thickness > 0)
+        {
+            var drawn = RenderSystem.ForCurrentHost().lastList.views.Single().sprites.Select(d => d.renderer).ToList();
+            Assert.All(frame.strip, s => Assert.Contains(s, drawn));
+        }
     }
 
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X) % 360, MathF.Round(v.Y) % 360, MathF.Round(v.Z) % 360);
