@@ -1,5 +1,5 @@
 using Hlidka.Engine;
-using Hlidka.Engine.Tweens;
+using Hlidka.Engine.UI;
 
 namespace Brevona;
 
@@ -15,8 +15,8 @@ public sealed class Transition : Component
     private const float FadeOutStep = 0.03f;
 
     public Type type = Type.FADE_IN;
-    /// <summary>The full-screen image whose opacity the fade drives: the first one on this object or below it.</summary>
-    public IAlphaTarget? overlay;
+    /// <summary>The full-screen image the fade colours: the first one on this object or below it.</summary>
+    public Image? overlay;
     public Color color;
     public bool progress;
     public float step;
@@ -27,7 +27,7 @@ public sealed class Transition : Component
 
     protected override void Awake()
     {
-        overlay ??= GetComponentInChildren<IAlphaTarget>(includeInactive: true);
+        overlay ??= GetComponentInChildren<Image>(includeInactive: true);
         color = new Color(0f, 0f, 0f, 1f);
         UpdateOverlay();
     }
@@ -60,7 +60,7 @@ public sealed class Transition : Component
     public void UpdateOverlay()
     {
         color = color.WithAlpha(current);
-        if (overlay is not null) overlay.alpha = current;
+        if (overlay is not null) overlay.color = color;
     }
 
     public void UpdateProgress()
