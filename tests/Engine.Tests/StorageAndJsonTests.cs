@@ -26,6 +26,8 @@ public class StorageAndJsonTests
         Assert.Equal("Žluťoučký kůň", Settings.GetString("Jméno"));
         Assert.False(Settings.HasKey("Gone"));
         Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(folder, StoredSettings.FileName)));
     }
 
     [Theory]

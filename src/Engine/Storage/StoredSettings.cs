@@ -67,7 +67,10 @@ public sealed class StoredSettings
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             string tmp = path + ".tmp";
             var sorted = new SortedDictionary<string, string>(_values, StringComparer.Ordinal);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // The settings hold the player's sign-in token: readable by the user alone.
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using (var fs = new FileStream(tmp, options))
             {
                 JsonSerializer.Serialize(fs, sorted, new JsonSerializerOptions { WriteIndented = true });
                 fs.Flush(flushToDisk: true);
