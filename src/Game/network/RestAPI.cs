@@ -152,5 +152,6 @@ public sealed class RestAPI
         AppStateService = null;
         RankingService = null;
         MetricService = null;
+        NetworkSettings.baseUrlOverride = null;
     }
 }

@@ -61,7 +61,7 @@ public static class OptionsOverlay
         // Child 0: the backdrop; it also keeps clicks off the scene below while the overlay is open.
         var backdrop = Ui("Backdrop", root);
         backdrop.GetComponent<RectTransform>()!.Stretch();
-        backdrop.AddComponent<Image>().color = Color.FromHex("#E9F0FB").WithAlpha(0.94f);
+        backdrop.AddComponent<Image>().color = Color.white.WithAlpha(0.92f);
 
         var menu = BuildMenu(root);
         BuildUser(root);
@@ -102,8 +102,8 @@ public static class OptionsOverlay
         var password = Field("Password", form, TextPasswordPlaceholder, password: true, new Vector2(0, -70));
         var login = FilledButton("Login", form, TextLogin, new Vector2(0, -220), new Vector2(520, 120));
         var message = Label("Message", form, "", 32, Warning, bold: false, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(900, 90), TextAnchor.MiddleCenter);
-        Label("User name label", form, TextUserName, 34, Muted, bold: true, new Vector2(0.5f, 0.5f), new Vector2(-340, 165), new Vector2(300, 44), TextAnchor.MiddleLeft);
-        Label("Password label", form, TextPassword, 34, Muted, bold: true, new Vector2(0.5f, 0.5f), new Vector2(-340, 5), new Vector2(300, 44), TextAnchor.MiddleLeft);
+        Label("User name label", form, TextUserName, 34, Muted, bold: true, new Vector2(0.5f, 0.5f), new Vector2(-210, 172), new Vector2(300, 44), TextAnchor.MiddleLeft);
+        Label("Password label", form, TextPassword, 34, Muted, bold: true, new Vector2(0.5f, 0.5f), new Vector2(-210, 12), new Vector2(300, 44), TextAnchor.MiddleLeft);
 
         // Child 1: signed in. Its child 1 holds the user's name and the logout button.
         var signed = Ui("Signed", panel);
@@ -144,7 +144,7 @@ public static class OptionsOverlay
         if (config?.soundVolumeVoice ?? true) rows.Add(("Voices", TextVoices, AudioMixer.Voices, SoundVolume.KeyVoices));
 
         const float rowHeight = 150f;
-        var panel = Panel("Sound", root, new Vector2(1100, 260 + rowHeight * Math.Max(1, rows.Count)));
+        var panel = Panel("Sound", root, new Vector2(1100, 190 + rowHeight * Math.Max(1, rows.Count)));
         panel.AddComponent<Sound>();
         Label("Title", panel, TextSoundTitle, 72, Ink, bold: true, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(900, 100), TextAnchor.MiddleCenter);
 
