@@ -84,6 +84,7 @@ public sealed class SignInTests : IAsyncLifetime
             Assert.True(RestAPI.UserLogged);
             Assert.False(string.IsNullOrEmpty(RestAPI.Token));
             Assert.Equal(LoopbackGateway.UserName, RestAPI.Credentials?.user);
+            Assert.Null(RestAPI.Credentials?.password);
             Assert.True(run.host.settings.HasKey(Key));
             Assert.True(run.user.signed!.activeSelf);
             Assert.False(run.user.unsigned!.activeSelf);

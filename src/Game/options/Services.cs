@@ -145,6 +145,10 @@ public sealed class Services
         Token_LoginEvent.RemoveEventListener(Token_LoginEvent.Type.Login, LoginHandler);
         Log.Info(string.Format("Token LoginHandler eventStatus: {0}, status: {1}, code: {2}, error: {3}",
             ColorIt(response.eventStatus.ToString()), response.status, response.code, response.error));
+        // The password is needed for this one request only; nothing keeps it afterwards.
+        if (credentials is not null) credentials.password = null;
+        if (RestAPI.Credentials is { } signedIn) signedIn.password = null;
+        credentials = null;
         if (response.eventStatus != Token_LoginEvent.Status.Ok)
         {
             RestAPI.Token = null;
