@@ -54,9 +54,11 @@ using var host = new Host(backend, new HostOptions
     logToFile = true,
 });
 host.AddSystem(new RenderSystem());
+using var gateway = GatewayHosting.Start(host.settings);
 GameScenes.Register(host);
 Showcase.Register(host);
 BenchScene.Register(host);
+OptionsShowcase.Register(host);
 if (options.quality is { } level) QualitySettings.SetQualityLevel(level);
 
 if (options.bench)

@@ -9,4 +9,10 @@ public sealed class NetworkSettings
     public string testHost = "";
     /// <summary>Mixed into every counter increment's signature; the gateway holds the same value.</summary>
     public int metricSignatureKey;
+
+    /// <summary>
+    /// Set at run time by a host that knows where its gateway listens (the desktop's own in-process
+    /// gateway, e.g. "http://127.0.0.1:43121"): every request goes there instead of to the hosts above.
+    /// </summary>
+    public static string? baseUrlOverride { get; set; }
 }

@@ -122,6 +122,7 @@ public sealed class RestAPI
     /// <summary>The gateway URL with "{0}" standing for the service name.</summary>
     public static string EncodeGatewayUrl()
     {
+        if (NetworkSettings.baseUrlOverride is { Length: > 0 } baseUrl) return baseUrl.TrimEnd('/') + "/rest/" + "{0}" + "/" + "amfJson";
         var hosts = Lunko.Config?.gateway;
         string host = (Server == TargetServer.Test ? hosts?.testHost : hosts?.productionHost) ?? "";
         return (PlatformInfo.isPhone ? "https:" : "") + "//" + host + "/rest/" + "{0}" + "/" + "amfJson";
@@ -151,5 +152,6 @@ public sealed class RestAPI
         AppStateService = null;
         RankingService = null;
         MetricService = null;
+        NetworkSettings.baseUrlOverride = null;
     }
 }

@@ -1,0 +1,128 @@
+using Brevona.Tools;
+using Hlidka.Engine;
+using Hlidka.Engine.InputSystem;
+using Hlidka.Engine.UI;
+
+namespace Brevona.Options;
+
+/// <summary>
+/// The persistent options overlay: the corner opener, the menu and its user and sound panels over
+/// every scene. It owns the sign-in logic and, while open, moves the keyboard focus with Tab and
+/// Shift+Tab. Its children, in order: the backdrop, then the panels and the opener in any order.
+/// </summary>
+public sealed class Options : Component
+{
+    public enum MenuState { Closed = 0, Menu = 1, User = 2, Sound = 3 }
+
+    private static Options? _instance;
+
+    public static Options? Instance => _instance is { isDestroyed: false } ? _instance : null;
+
+    public MenuState State { get; set; }
+    public OptionsConfig? config;
+    public Services? services;
+    public Opener? opener;
+    public Menu? menu;
+    public User? user;
+    public Sound? sound;
+    public Image? background;
+    public int colorId;
+    public bool shift;
+
+    protected override void Awake()
+    {
+        if (Instance is null)
+        {
+            SceneObject.DontDestroyOnLoad(sceneObject);
+            _instance = this;
+            Init();
+        }
+        else if (Instance != this)
+        {
+            SceneObject.Destroy(sceneObject);
+            Trace.Log("Options instance already exists");
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    private void Init()
+    {
+        if (config is null) Log.Error("Options config is missing; the overlay uses plain colours.");
+        SoundVolume.ApplyStored();
+        services = new Services();
+        opener = sceneObject.GetComponentInChildren<Opener>(includeInactive: true);
+        menu = sceneObject.GetComponentInChildren<Menu>(includeInactive: true);
+        user = sceneObject.GetComponentInChildren<User>(includeInactive: true);
+        sound = sceneObject.GetComponentInChildren<Sound>(includeInactive: true);
+        background = sceneObject.childCount > 0 ? sceneObject.GetChild(0).GetComponentInChildren<Image>(includeInactive: true) : null;
+        ChangeState(MenuState.Closed);
+    }
+
+    public void ChangeState(MenuState state)
+    {
+        State = state;
+        switch (state)
+        {
+            case MenuState.Closed:
+                Show(false, false, false, false);
+                opener?.ChangeState(config?.OpenerColor(colorId) ?? Color.white, config?.openerOpenLarge?.sprite);
+                break;
+            case MenuState.Menu:
+                Show(true, true, false, false);
+                opener?.ChangeState(Color.black, config?.openerCloseLarge?.sprite);
+                if (background is not null) background.color = Color.white.WithAlpha(background.color.a);
+                break;
+            case MenuState.User:
+                Show(true, false, true, false);
+                opener?.ChangeState(Color.black, config?.openerBackLarge?.sprite);
+                user?.SetFocus();
+                break;
+            case MenuState.Sound:
+                Show(true, false, false, true);
+                opener?.ChangeState(Color.black, config?.openerBackLarge?.sprite);
+                break;
+        }
+    }
+
+    private void Show(bool backdrop, bool menuPanel, bool userPanel, bool soundPanel)
+    {
+        background?.sceneObject.SetActive(backdrop);
+        menu?.sceneObject.SetActive(menuPanel);
+        user?.sceneObject.SetActive(userPanel);
+        sound?.sceneObject.SetActive(soundPanel);
+        // A control of a panel that just closed must not keep the keyboard.
+        if (UiSystem.CurrentOrNull?.selected is { } s && !s.isActiveAndEnabled) UiSystem.current.SetSelected(null);
+    }
+
+    public void Ready() => Log.Info("Options ready");
+
+    public void UserSigned(bool state)
+    {
+        Log.Info(string.Format("User signed: {0}", state));
+        user?.UserSignedIn(state);
+    }
+
+    public void OpenerColor(int colorId) { }
+
+    public void OpenerVisible(bool state) { }
+
+    protected override void Update()
+    {
+        if (State != MenuState.Closed) TabNavigation();
+    }
+
+    private void TabNavigation()
+    {
+        if (Input.GetKeyDown(KeyCode.LeftShift)) shift = true;
+        else if (Input.GetKeyUp(KeyCode.LeftShift)) shift = false;
+        if (UiSystem.CurrentOrNull?.selected is not { } selected || !Input.GetKeyDown(KeyCode.Tab)) return;
+        var target = shift ? selected.FindSelectableOnUp() : selected.FindSelectableOnDown();
+        if (target is null) return;
+        if (target is InputField) UiSystem.current.SimulateClick(target);
+        target.Select();
+    }
+}

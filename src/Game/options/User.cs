@@ -1,0 +1,185 @@
+using Brevona.Network;
+using Brevona.Network.Data;
+using Hlidka.Engine;
+using Hlidka.Engine.Platform;
+using Hlidka.Engine.UI;
+
+namespace Brevona.Options;
+
+/// <summary>
+/// The sign-in form of the user panel. Child 0 is the signed-out panel, whose child 1 holds the
+/// user name field, the password field and the login button; child 1 is the signed-in panel, whose
+/// child 1 holds the user's name and the logout button.
+/// </summary>
+public sealed class User : Component
+{
+    public const string TextWaiting = "Přihlašuji…";
+    public const string TextEmpty = "Vyplňte prosím jméno i heslo.";
+    public const string TextFailed = "Přihlášení se nepovedlo. Zkontrolujte jméno, heslo a připojení k internetu.";
+
+    private static readonly Color Red = new(1f, 0f, 0f, 1f);
+
+    public SceneObject? unsigned;
+    public SceneObject? signed;
+    public InputField? inputUser;
+    public InputField? inputPassword;
+    public Button? buttonLogin;
+    public Text? textUser;
+    public Button? buttonLogout;
+    public Color textComponentColor;
+    public Color placeholderColor;
+    /// <summary>A line under the form that tells the player what is going on; optional.</summary>
+    public Text? textMessage;
+
+    private bool _bound;
+
+    protected override void Awake() => Bind();
+
+    // The overlay may report a sign-in before this panel has ever been shown (and woken).
+    private void Bind()
+    {
+        if (_bound) return;
+        _bound = true;
+        if (sceneObject.childCount >= 2)
+        {
+            unsigned = sceneObject.GetChild(0);
+            signed = sceneObject.GetChild(1);
+            if (unsigned.childCount >= 2 && unsigned.GetChild(1) is { childCount: >= 3 } form)
+            {
+                inputUser = form.GetChild(0).GetComponent<InputField>();
+                inputPassword = form.GetChild(1).GetComponent<InputField>();
+                buttonLogin = form.GetChild(2).GetComponent<Button>();
+            }
+            if (signed.childCount >= 2 && signed.GetChild(1) is { childCount: >= 2 } who)
+            {
+                textUser = who.GetChild(0).GetComponent<Text>();
+                buttonLogout = who.GetChild(1).GetComponent<Button>();
+            }
+        }
+        if (inputUser is null || inputPassword is null || buttonLogin is null || textUser is null || buttonLogout is null)
+            Log.Error($"The user panel '{name}' does not have the sign-in form's layout.");
+        textComponentColor = inputUser?.textColor ?? Color.black;
+        placeholderColor = inputUser?.placeholderColor ?? Color.gray;
+
+        if (buttonLogout is not null)
+        {
+            buttonLogout.interactable = false;
+            if (!PlatformInfo.isWebPage) buttonLogout.sceneObject.SetActive(false);
+        }
+        signed?.SetActive(false);
+        unsigned?.SetActive(true);
+        Message("");
+    }
+
+    public void SetFocus()
+    {
+        Bind();
+        if (unsigned is { activeSelf: true }) inputUser?.Select();
+        else if (buttonLogout is { isActiveAndEnabled: true }) buttonLogout.Select();
+    }
+
+    public bool FormIsValid()
+    {
+        Bind();
+        bool valid = true;
+        if (string.IsNullOrEmpty(inputUser?.text))
+        {
+            if (inputUser is not null) inputUser.placeholderColor = Red;
+            valid = false;
+        }
+        if (string.IsNullOrEmpty(inputPassword?.text))
+        {
+            if (inputPassword is not null) inputPassword.placeholderColor = Red;
+            valid = false;
+        }
+        return valid;
+    }
+
+    public void ButtonClick_Handler(string label)
+    {
+        Bind();
+        switch (label)
+        {
+            case "login":
+                if (!FormIsValid())
+                {
+                    Message(TextEmpty);
+                    return;
+                }
+                if (Options.Instance?.services is not { } services) return;
+                var credentials = new Credentials(inputUser!.text, inputPassword!.text);
+                // Locked first: a reply that comes back at once must find the form waiting.
+                SetFormInteractable(false);
+                Message(TextWaiting);
+                services.SignInUser(credentials);
+                break;
+            case "logout":
+                UserSignedOut(true);
+                break;
+        }
+    }
+
+    public void UserSignedIn(bool status)
+    {
+        Bind();
+        if (status)
+        {
+            unsigned?.SetActive(false);
+            signed?.SetActive(true);
+            if (buttonLogout is not null) buttonLogout.interactable = true;
+            inputUser?.SetTextWithoutNotify("");
+            inputPassword?.SetTextWithoutNotify("");
+            if (textUser is not null) textUser.text = RestAPI.Credentials?.user ?? "";
+            Message("");
+            if (UiSystem.CurrentOrNull?.selected is { } s && (s == inputUser || s == inputPassword || s == buttonLogin))
+                UiSystem.current.SetSelected(null);
+            return;
+        }
+        SetFormInteractable(true);
+        if (inputUser is not null) inputUser.textColor = Red;
+        if (inputPassword is not null) inputPassword.textColor = Red;
+        Message(TextFailed);
+        buttonLogin?.Select();
+    }
+
+    public void UserSignedOut(bool status)
+    {
+        Bind();
+        if (status)
+        {
+            signed?.SetActive(false);
+            unsigned?.SetActive(true);
+            SetFormInteractable(true);
+            return;
+        }
+        if (buttonLogout is null) return;
+        buttonLogout.interactable = true;
+        buttonLogout.Select();
+    }
+
+    public void InputFieldSelect_Handler(string label)
+    {
+        Bind();
+        var field = label switch
+        {
+            "user" => inputUser,
+            "password" => inputPassword,
+            _ => null,
+        };
+        if (field is null) return;
+        field.textColor = textComponentColor;
+        field.placeholderColor = placeholderColor;
+    }
+
+    private void SetFormInteractable(bool value)
+    {
+        if (inputUser is not null) inputUser.interactable = value;
+        if (inputPassword is not null) inputPassword.interactable = value;
+        if (buttonLogin is not null) buttonLogin.interactable = value;
+    }
+
+    private void Message(string text)
+    {
+        if (textMessage is not null) textMessage.text = text;
+    }
+}
