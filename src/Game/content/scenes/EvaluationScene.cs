@@ -45,7 +45,7 @@ public static class EvaluationScene
         ev.carAlert = alert.sceneObject;
 
         // The day's figures with the campaign totals under them.
-        var row = Image(card, "Figures", Bottom, new Vector2(0, 200), new Vector2(1460, 230), GameArt.White, new Color(0.9f, 0.93f, 0.98f)).sceneObject;
+        var row = Image(card, "Figures", Bottom, new Vector2(0, 270), new Vector2(1460, 230), GameArt.White, new Color(0.9f, 0.93f, 0.98f)).sceneObject;
         float[] xs = [-540, -180, 180];
         (ev.offenses, ev.offensesTotal) = Figure(row, xs[0]);
         (ev.characters, ev.charactersTotal) = Figure(row, xs[1]);
@@ -56,12 +56,12 @@ public static class EvaluationScene
         ev.scoreTotal = Label(row, "Score Total", Center, new Vector2(610, -72), new Vector2(140, 46), "", 34, Ink, TextAnchor.MiddleLeft, bold: true);
 
         // The way on: the next day after a pause, or back to the menu.
-        var next = Button(card, "Continue", BottomRight, new Vector2(-260, 0), new Vector2(440, 112), NextDayText, GameArt.IconContinue, ev.Finished);
+        var next = Button(card, "Continue", BottomRight, new Vector2(-270, 80), new Vector2(440, 112), NextDayText, GameArt.IconContinue, ev.Finished);
         next.rectTransform.pivot = new Vector2(0.5f, 0.5f);
         ev.button = next;
         ev.buttonImage = next.GetComponent<Image>();
         var buttons = card.GetComponent<Buttons>()!;
-        Button(card, "Home", BottomLeft, new Vector2(200, 0), new Vector2(300, 96), HomeText, GameArt.IconHome, buttons.Home);
+        Button(card, "Home", BottomLeft, new Vector2(200, 80), new Vector2(300, 96), HomeText, GameArt.IconHome, buttons.Home);
     }
 
     private static (Text line, Text total) Figure(SceneObject row, float x)

@@ -9,7 +9,7 @@ public static class SceneKit
     public static readonly Color Ink = Color.FromHex("#0B1633");
     public static readonly Color Card = new(1f, 1f, 1f, 0.94f);
     public static readonly Color Gold = Color.FromHex("#FFC928");
-    public static readonly Color Shade = new(0.04f, 0.08f, 0.2f, 0.72f);
+    public static readonly Color Shade = new(0.04f, 0.08f, 0.2f, 0.82f);
 
     /// <summary>The persistent scene-flow controller with the ladder (a later copy destroys itself).</summary>
     public static AppController Controller()
@@ -51,7 +51,8 @@ public static class SceneKit
     public static RectTransform Rect(SceneObject o, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
         var rt = o.GetComponent<RectTransform>() ?? o.AddComponent<RectTransform>();
-        rt.Place(anchor, position, size, pivot);
+        // Positions in the scene data are of the element's centre unless a pivot says otherwise.
+        rt.Place(anchor, position, size, pivot ?? new Vector2(0.5f, 0.5f));
         return rt;
     }
 
