@@ -32,15 +32,15 @@ public static class EvaluationScene
         ev.rankComment = Label(card, "Rank Comment", Top, new Vector2(0, -115), new Vector2(520, 120), NoChange, 84, Color.FromHex("#1F5FD1"), bold: true);
 
         // The rank of the next day and its patrol car.
-        ev.rankImage = Image(card, "Rank Picture", TopLeft, new Vector2(160, -370), new Vector2(170, 230), null, preserveAspect: true);
+        ev.rankImage = Image(card, "Rank Picture", TopLeft, new Vector2(160, -330), new Vector2(150, 200), null, preserveAspect: true);
         ev.rankSprites = [GameArt.RankInsignia(Evaluation.PlayerRank.Rotný), GameArt.RankInsignia(Evaluation.PlayerRank.Strážmistr), GameArt.RankInsignia(Evaluation.PlayerRank.Nadstrážmistr)];
-        ev.rank = Label(card, "Rank", TopLeft, new Vector2(540, -330), new Vector2(400, 80), "", 56, Ink, TextAnchor.MiddleLeft, bold: true);
-        Label(card, "Rank Caption", TopLeft, new Vector2(540, -395), new Vector2(400, 50), "Hodnost na další den", 32, Muted, TextAnchor.MiddleLeft);
+        ev.rank = Label(card, "Rank", TopLeft, new Vector2(500, -300), new Vector2(420, 80), "", 56, Ink, TextAnchor.MiddleLeft, bold: true);
+        Label(card, "Rank Caption", TopLeft, new Vector2(500, -365), new Vector2(420, 50), "Hodnost na další den", 32, Muted, TextAnchor.MiddleLeft);
 
-        ev.carMini = Image(card, "Car Mini", TopRight, new Vector2(-330, -370), new Vector2(400, 200), GameArt.PatrolCarPicture(Car.BodyType.Mini), preserveAspect: true).sceneObject;
-        ev.carBasic = Image(card, "Car Basic", TopRight, new Vector2(-330, -370), new Vector2(400, 200), GameArt.PatrolCarPicture(Car.BodyType.Basic), preserveAspect: true).sceneObject;
-        ev.carSporty = Image(card, "Car Sporty", TopRight, new Vector2(-330, -370), new Vector2(400, 200), GameArt.PatrolCarPicture(Car.BodyType.Sporty), preserveAspect: true).sceneObject;
-        var alert = Image(card, "Car Alert", TopRight, new Vector2(-330, -215), new Vector2(440, 64), GameArt.White, Gold);
+        ev.carMini = Image(card, "Car Mini", TopRight, new Vector2(-330, -320), new Vector2(380, 190), GameArt.PatrolCarPicture(Car.BodyType.Mini), preserveAspect: true).sceneObject;
+        ev.carBasic = Image(card, "Car Basic", TopRight, new Vector2(-330, -320), new Vector2(380, 190), GameArt.PatrolCarPicture(Car.BodyType.Basic), preserveAspect: true).sceneObject;
+        ev.carSporty = Image(card, "Car Sporty", TopRight, new Vector2(-330, -320), new Vector2(380, 190), GameArt.PatrolCarPicture(Car.BodyType.Sporty), preserveAspect: true).sceneObject;
+        var alert = Image(card, "Car Alert", TopRight, new Vector2(-330, -190), new Vector2(440, 64), GameArt.White, Gold);
         Label(alert.sceneObject, "Text", Center, Vector2.Zero, new Vector2(420, 56), CarNotice, 38, Ink, bold: true);
         ev.carAlert = alert.sceneObject;
 
@@ -52,8 +52,8 @@ public static class EvaluationScene
         (ev.crashes, ev.crashesTotal) = Figure(row, xs[2]);
         Label(row, "Score Caption", Center, new Vector2(540, 70), new Vector2(340, 50), "Body za den", 32, Muted);
         ev.score = Label(row, "Score", Center, new Vector2(540, 0), new Vector2(340, 90), "", 80, Ink, bold: true);
-        Label(row, "Score Total Caption", Center, new Vector2(470, -72), new Vector2(200, 46), "Celkem", 30, Muted, TextAnchor.MiddleRight);
-        ev.scoreTotal = Label(row, "Score Total", Center, new Vector2(610, -72), new Vector2(140, 46), "", 34, Ink, TextAnchor.MiddleLeft, bold: true);
+        Label(row, "Score Total Caption", Center, new Vector2(455, -72), new Vector2(180, 46), "Celkem", 30, Muted, TextAnchor.MiddleRight);
+        ev.scoreTotal = Label(row, "Score Total", Center, new Vector2(630, -72), new Vector2(140, 46), "", 34, Ink, TextAnchor.MiddleLeft, bold: true);
 
         // The way on: the next day after a pause, or back to the menu.
         var next = Button(card, "Continue", BottomRight, new Vector2(-270, 80), new Vector2(440, 112), NextDayText, GameArt.IconContinue, ev.Finished);
