@@ -77,6 +77,7 @@ if (options.scene is { } sceneName)
     host.Start(sceneName);
 }
 else host.Start(0);
+if (options.page is { } pageFile && options.platform == Hlidka.Engine.Platform.PlatformKind.WebPage) WebPageFile.Send(pageFile);
 
 int? frames = options.frames;
 if (window is not null && options.screenshot is { } shot)

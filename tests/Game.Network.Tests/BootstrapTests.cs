@@ -33,7 +33,7 @@ public class BootstrapTests
         Assert.NotNull(core.restApi);
         Assert.NotNull(RestAPI.TokenService);
 
-        host.Advance(0.3f);
+        host.Advance(BootstrapScene.JingleLength + 0.5f);
         Assert.Equal(GameScenes.Home, Scenes.activeSceneName);
         Assert.Same(core, Lunko.Instance);
         Assert.True(core.sceneObject.isPersistent);

@@ -2,6 +2,7 @@ using Hlidka.Engine;
 using Hlidka.Engine.Tweens;
 
 /// <summary>The persistent scene-flow controller: every scene change goes through it, and it holds the round ladder.</summary>
+[ExecutionOrder(-900)]
 public partial class AppController : Component
 {
     public const string HomeScene = "Home";
@@ -12,6 +13,15 @@ public partial class AppController : Component
 
     public RoundLibrary? roundLibrary;
 
+    /// <summary>Why <see cref="roundLibrary"/> is missing, when it is (the loader's message).</summary>
+    public string ladderError = "";
+
+    /// <summary>The stored game was read when this run first showed the home menu.</summary>
+    public bool storedGameRead { get; private set; }
+
+    /// <summary>Home menus shown so far in this run.</summary>
+    public int homeMenusShown;
+
     protected override void Awake()
     {
         if (Instance is not null && Instance != this && !Instance.isDestroyed)
@@ -21,6 +31,18 @@ public partial class AppController : Component
         }
         Instance = this;
         SceneObject.DontDestroyOnLoad(sceneObject);
+        if (roundLibrary is null)
+            Log.Error(ladderError.Length > 0 ? ladderError : "No round ladder is set; no day can start.");
+    }
+
+    protected override void Start()
+    {
+        if (Instance != this) return;
+        if (Scenes.activeSceneName.Contains(HomeScene, StringComparison.Ordinal))
+        {
+            storedGameRead = true;
+            SaveGame.Load();
+        }
     }
 
     protected override void OnDestroy()
@@ -32,17 +54,23 @@ public partial class AppController : Component
 
     public void NewGame()
     {
+        if (!HasLadder()) return;
         AppState.NewGame();
         Change(GameplayScene);
     }
 
     public void Continue()
     {
+        if (!HasLadder()) return;
         AppState.Continue();
         Change(GameplayScene);
     }
 
-    public void NextRound() => Change(GameplayScene);
+    public void NextRound()
+    {
+        if (!HasLadder()) return;
+        Change(GameplayScene);
+    }
 
     public void EvaluationFinished()
     {
@@ -55,6 +83,14 @@ public partial class AppController : Component
         Tween.StopAll();
         AppState.DayFinished();
         Scenes.Load(EvaluationScene);
+    }
+
+    // A day never starts on a ladder that could not be read: the home menu says so instead.
+    private bool HasLadder()
+    {
+        if (roundLibrary is not null) return true;
+        Log.Error("No day can start: " + (ladderError.Length > 0 ? ladderError : "the round ladder is missing."));
+        return false;
     }
 
     private static void Change(string scene)

@@ -1,6 +1,16 @@
+using System.Collections;
+using System.Globalization;
 using Hlidka.Engine;
+using Hlidka.Engine.InputSystem;
+using Hlidka.Engine.Rendering;
+using Hlidka.Engine.Tasks;
+using Hlidka.Engine.Tweens;
+using Hlidka.Engine.UI;
 
-/// <summary>The end-of-day screen: judges the day against the round's objective.</summary>
+/// <summary>
+/// The end-of-day screen: judges the day against the round's objective, shows the day and the
+/// campaign in Czech with the rank and car of the next day, moves on the ladder and saves.
+/// </summary>
 public partial class Evaluation : Component
 {
     /// <summary>The decision of a day; the names are shown to the player as they stand.</summary>
@@ -17,5 +27,146 @@ public partial class Evaluation : Component
         Rotný = 0,
         Strážmistr = 1,
         Nadstrážmistr = 2,
+    }
+
+    public const float ButtonDelay = 2f;
+    public const float ButtonFadeSeconds = 0.5f;
+
+    public Image? buttonImage;
+    public Button? button;
+    public Black? black;
+    public SceneObject? carAlert;
+    public SceneObject? carMini;
+    public SceneObject? carBasic;
+    public SceneObject? carSporty;
+    public SpriteRenderer? rankRenderer;
+    public Sprite?[] rankSprites = [];
+    public Text? day;
+    public Text? completed;
+    public Text? rankComment;
+    public Text? rank;
+    public Text? characters;
+    public Text? charactersTotal;
+    public Text? crashes;
+    public Text? crashesTotal;
+    public Text? offenses;
+    public Text? offensesTotal;
+    public Text? score;
+    public Text? scoreTotal;
+    public RoundConfig? testRoundConfig;
+    public bool keysActivated;
+
+    /// <summary>The decision handed to the campaign (after the ends of the ladder were taken into account).</summary>
+    public RankAction decision { get; private set; }
+
+    /// <summary>Where the rank picture is shown when the screen is a user interface (beside or instead of <see cref="rankRenderer"/>).</summary>
+    public Image? rankImage;
+
+    private bool _finished;
+
+    private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    protected override void Start()
+    {
+        var current = AppState.roundConfig ?? Round.Instance?.testConfig ?? testRoundConfig;
+        var library = AppController.Instance?.roundLibrary;
+        if (current is null)
+        {
+            Log.Error("The evaluation has no round to judge: no round was played and no test round is set.");
+            return;
+        }
+        int objective = current.scoreObjective;
+        int value = Score.value;
+
+        var action = Decide(value, objective);
+        var next = action switch
+        {
+            RankAction.Povýšení => library?.GetNext() ?? current,
+            RankAction.Degradace => library?.GetPrev() ?? current,
+            _ => current,
+        };
+        if (action != RankAction.None && rankComment is not null) rankComment.text = action.ToString();
+        if (next == current) action = RankAction.None;
+        decision = action;
+
+        Set(day, "Den " + N(AppState.daysTotal));
+        Set(completed, "Splněno: " + N(value) + "/" + N(objective));
+        Set(rank, next.playerRank + " " + N(next.rankLevel));
+        var rankSprite = RankSprite(next.playerRank);
+        if (rankRenderer is not null) rankRenderer.sprite = rankSprite;
+        if (rankImage is not null) rankImage.sprite = rankSprite;
+
+        carMini?.SetActive(next.carBodyType == Car.BodyType.Mini);
+        carBasic?.SetActive(next.carBodyType == Car.BodyType.Basic);
+        carSporty?.SetActive(next.carBodyType == Car.BodyType.Sporty);
+        carAlert?.SetActive(next.carBodyType != current.carBodyType);
+
+        Set(characters, "Ohrožené osoby: " + N(Character.collisionCounter) + "\n" + N(Character.penaltyCounter));
+        Set(charactersTotal, "(Celkem " + N(AppState.charactersTotal) + ")");
+        Set(crashes, "Bouračky: " + N(PlayerControl.crashCounter) + "\n" + N(PlayerControl.crashPenaltyCounter));
+        Set(crashesTotal, "(Celkem " + N(AppState.crashesTotal) + ")\n" + N(AppState.crashesPenaltyTotal));
+        Set(offenses, "Splněné úkoly: " + N(Offense.counter) + "\n" + N(Offense.counter * Round.missionCompleteReward));
+        Set(offensesTotal, "(Celkem " + N(AppState.offenseTotal) + ")");
+        Set(score, N(value));
+        Set(scoreTotal, N(AppState.scoreTotal));
+
+        if (library is not null) AppState.Evaluate(action);
+        else Log.Error("The day cannot be evaluated on the ladder: the round ladder is missing; nothing is saved.");
+        StartTask(ButtonDelayTask());
+    }
+
+    /// <summary>Promotion at or above the objective, demotion at or below its negative.</summary>
+    public static RankAction Decide(int value, int objective)
+    {
+        if (value >= objective) return RankAction.Povýšení;
+        if (value > -objective) return RankAction.None;
+        return RankAction.Degradace;
+    }
+
+    private Sprite? RankSprite(PlayerRank playerRank)
+    {
+        int i = (int)playerRank;
+        return (uint)i < (uint)rankSprites.Length ? rankSprites[i] : null;
+    }
+
+    private static void Set(Text? target, string text)
+    {
+        if (target is not null) target.text = text;
+    }
+
+    private IEnumerator ButtonDelayTask()
+    {
+        button?.sceneObject.SetActive(false);
+        yield return new WaitSeconds(ButtonDelay);
+        if (buttonImage is null) yield break;
+        // The button and its picture may be one object or the picture a child: both are shown.
+        button?.sceneObject.SetActive(true);
+        buttonImage.sceneObject.SetActive(true);
+        buttonImage.alpha = 0f;
+        Tween.Fade(buttonImage, 1f, ButtonFadeSeconds);
+        keysActivated = true;
+    }
+
+    protected override void Update()
+    {
+        if (!keysActivated || !Input.anyKeyDown) return;
+        keysActivated = false;
+        Finished();
+    }
+
+    public void Finished()
+    {
+        if (_finished) return;
+        _finished = true;
+        keysActivated = false;
+        if (button is not null) button.interactable = false;
+        black?.Show();
+        StartTask(FinishTask());
+    }
+
+    private IEnumerator FinishTask()
+    {
+        yield return new WaitSeconds(Black.FadeSeconds);
+        AppController.Instance?.EvaluationFinished();
     }
 }

@@ -13,4 +13,9 @@ public partial class Offense : Component
 
     /// <summary>Missions completed today.</summary>
     public static int counter;
+
+    /// <summary>Picks and places the next offense; the spawning itself lives with the offense library.</summary>
+    public void Spawn() => SpawnNext();
+
+    partial void SpawnNext();
 }

@@ -11,8 +11,8 @@ public static class GameScenes
     public static void Register(Host host)
     {
         host.AddScene(Bootstrap, BootstrapScene.Build);
-        host.AddScene(Home, () => { });
-        host.AddScene(Gameplay, () => { });
-        host.AddScene(Evaluation, () => { });
+        host.AddScene(Home, HomeScene.Build);
+        host.AddScene(Gameplay, GameplayScene.Build);
+        host.AddScene(Evaluation, EvaluationScene.Build);
     }
 }

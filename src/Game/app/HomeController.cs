@@ -1,0 +1,84 @@
+using System.Collections;
+using Hlidka.Engine;
+using Hlidka.Engine.Tasks;
+using Hlidka.Engine.UI;
+
+/// <summary>The home menu: new game, continue and the graphics quality.</summary>
+public sealed class HomeController : Component
+{
+    public const string LadderMissingText = "Hru nelze spustit: chybí nebo je poškozený seznam směn (config/RoundLibrary.json).";
+
+    public static HomeController? Instance;
+
+    public Button? playButton;
+    public Button? continueButton;
+    public Button? gfxUp;
+    public Button? gfxDown;
+    public Black? black;
+    /// <summary>Where the menu tells the player that no day can start.</summary>
+    public Text? message;
+
+    private bool _leaving;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void Start()
+    {
+        // The first home menu of a run is set up by the save loading. Shown again later (from the
+        // evaluation), the campaign is in memory: both buttons react and Continue goes on with it.
+        if (AppController.Instance is { } app && (++app.homeMenusShown > 1 || !app.storedGameRead))
+        {
+            SetPlayButtonEnabled(true);
+            SetContinueButtonEnabled(true);
+        }
+        if (!CanStart())
+        {
+            DisableAllButtons();
+            if (gfxUp is not null) gfxUp.interactable = true;
+            if (gfxDown is not null) gfxDown.interactable = true;
+            if (message is not null) message.text = LadderMissingText;
+        }
+    }
+
+    public void NewGame()
+    {
+        if (!_leaving && CanStart()) StartTask(Leave(() => AppController.Instance!.NewGame()));
+    }
+
+    public void Continue()
+    {
+        if (!_leaving && CanStart()) StartTask(Leave(() => AppController.Instance!.Continue()));
+    }
+
+    private static bool CanStart() => AppController.Instance?.roundLibrary is not null;
+
+    private IEnumerator Leave(Action go)
+    {
+        _leaving = true;
+        DisableAllButtons();
+        black?.Show();
+        yield return new WaitSeconds(Black.FadeSeconds);
+        go();
+    }
+
+    public void SetPlayButtonEnabled(bool enabled)
+    {
+        if (playButton is not null) playButton.interactable = enabled && !_leaving && CanStart();
+    }
+
+    public void SetContinueButtonEnabled(bool enabled)
+    {
+        if (continueButton is not null) continueButton.interactable = enabled && !_leaving && CanStart();
+    }
+
+    public void DisableAllButtons()
+    {
+        foreach (var b in new[] { playButton, continueButton, gfxDown, gfxUp })
+            if (b is not null) b.interactable = false;
+    }
+}

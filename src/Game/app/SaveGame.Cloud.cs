@@ -1,0 +1,93 @@
+using System.Text;
+using Brevona.Network;
+using Brevona.Network.Data;
+using Brevona.Network.Events;
+using Brevona.Tools;
+using Hlidka.Engine.Platform;
+
+/// <summary>The campaign in save slot 0 of the signed-in user at the gateway, and the home menu's restore.</summary>
+public static partial class SaveGame
+{
+    public const int CloudSlot = 0;
+    public const string CloudMetadata = "metadata";
+    public const string CloudStateName = "state name";
+
+    /// <summary>Restores the stored campaign when the home menu is first shown, switching its buttons while it waits.</summary>
+    public static void Load()
+    {
+        Trace.Log("IsMobile: " + AppState.IsMobile);
+        Trace.Log("UserLogged: " + RestAPI.UserLogged);
+        var home = HomeController.Instance;
+        home?.SetContinueButtonEnabled(false);
+        if (AppState.IsMobile)
+        {
+            if (!Hlidka.Engine.Storage.Settings.HasKey(SettingsKey)) return;
+            if (SetState(Hlidka.Engine.Storage.Settings.GetString(SettingsKey))) HomeController.Instance?.SetContinueButtonEnabled(true);
+            return;
+        }
+        if (!RestAPI.UserLogged) return;
+        home?.SetPlayButtonEnabled(false);
+        Trace.Log("AppState: LoadAppState");
+        AppState_LoadAppStateEvent.AddEventListener(AppState_LoadAppStateEvent.Type.LoadAppState, LoadAppStateHandler);
+        if (RestAPI.AppStateService is { } service) service.LoadAppState(CloudSlot, CloudStateName, RestAPI.Token);
+        else
+        {
+            // Without the service no answer would ever come and New game would stay off.
+            Hlidka.Engine.Log.Warning("The cloud save cannot be read: the application-state service is missing.");
+            AppState_LoadAppStateEvent.RemoveEventListener(AppState_LoadAppStateEvent.Type.LoadAppState, LoadAppStateHandler);
+            HomeController.Instance?.SetPlayButtonEnabled(true);
+        }
+    }
+
+    private static void LoadAppStateHandler(AppState_LoadAppStateEvent.Response response)
+    {
+        Trace.Log(string.Format("AppState: LoadAppStateHandler eventStatus: {0}, code: {2}, error: {3}, state: \n{1}",
+            response.eventStatus, response.state, response.code, response.error));
+        if (!string.IsNullOrEmpty(response.state) && SetState(response.state))
+            HomeController.Instance?.SetContinueButtonEnabled(true);
+        HomeController.Instance?.SetPlayButtonEnabled(true);
+        AppState_LoadAppStateEvent.RemoveEventListener(AppState_LoadAppStateEvent.Type.LoadAppState, LoadAppStateHandler);
+    }
+
+    static partial void SaveToCloud(string compressed)
+    {
+        if (!RestAPI.UserLogged) return;
+        Trace.Log("AppState: SaveAppState");
+        if (RestAPI.AppStateService is not { } service)
+        {
+            Hlidka.Engine.Log.Warning("The day could not be saved to the cloud: the application-state service is missing.");
+            return;
+        }
+        AppState_SaveAppStateEvent.AddEventListener(AppState_SaveAppStateEvent.Type.SaveAppState, SaveAppStateHandler);
+        service.SaveAppState(CloudSlot, CloudMetadata, new StateData(CloudStateName, compressed), RestAPI.Token);
+    }
+
+    private static void SaveAppStateHandler(AppState_SaveAppStateEvent.Response response)
+    {
+        if (PlatformInfo.isDevelopmentBuild)
+            Trace.Log(string.Format("AppState: SaveAppStateHandler eventStatus: {0}, status: {1}, code: {2}, error: {3}",
+                response.eventStatus, response.status, response.code, response.error));
+        AppState_SaveAppStateEvent.RemoveEventListener(AppState_SaveAppStateEvent.Type.SaveAppState, SaveAppStateHandler);
+    }
+
+    /// <summary>Asks the gateway to remove the user's save slot, without waiting for the answer.</summary>
+    public static void ClearSaveState() => RestAPI.AppStateService?.RemoveAppState(CloudSlot, RestAPI.Token);
+
+    /// <summary>Lists the signed-in user's save slots in the debug log.</summary>
+    public static void GetAppStatesButtonHandler()
+    {
+        if (!RestAPI.UserLogged || RestAPI.AppStateService is not { } service) return;
+        AppState_GetAppStatesEvent.AddEventListener(AppState_GetAppStatesEvent.Type.GetAppState, GetAppStatesHandler);
+        service.GetAppStates(RestAPI.Token);
+    }
+
+    private static void GetAppStatesHandler(AppState_GetAppStatesEvent.Response response)
+    {
+        var slots = new StringBuilder();
+        foreach (var slot in response.slots ?? [])
+            slots.Append(string.Format("SlotNumber: {0}\nMetadata: {1}\n", slot.slotNumber, slot.metadata));
+        Trace.Log(string.Format("AppState: GetAppStatesHandler eventStatus: {0}, code: {2}, error: {3}, slots: \n{1}",
+            response.eventStatus, slots, response.code, response.error));
+        AppState_GetAppStatesEvent.RemoveEventListener(AppState_GetAppStatesEvent.Type.GetAppState, GetAppStatesHandler);
+    }
+}

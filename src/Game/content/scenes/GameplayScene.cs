@@ -1,0 +1,134 @@
+using System.Numerics;
+using Hlidka.Engine;
+using Hlidka.Engine.Audio;
+using Hlidka.Engine.Rendering;
+using Hlidka.Engine.UI;
+using static SceneKit;
+
+/// <summary>
+/// Scene data of one working day: the round manager with its time bar, score and gauge, alerts,
+/// mission brief and dashboard, the sun, the music and the round's sounds. The city and the patrol
+/// car join from their own scene data.
+/// </summary>
+public static class GameplayScene
+{
+    public const string WaitingBrief = "Hlídkuj ve městě a čekej na hlášení z vysílačky.";
+
+    /// <summary>The round played when the scene starts without one chosen: the ladder's start rung.</summary>
+    public static RoundConfig TestConfig() => new()
+    {
+        roundId = 3, playerRank = Evaluation.PlayerRank.Rotný, rankLevel = 3, carBodyType = Car.BodyType.Basic, carPower = 1f,
+        staticOffenseWeight = 3, characterOffenseWeight = 2, trafficOffenseWeight = 1, roundTime = 150, scoreObjective = 30,
+        maxOffenseDistanceScale = 1f, stareMesto = true, mladaVes = true,
+    };
+
+    public static void Build()
+    {
+        Controller();
+        var (camera, black) = CameraWithBlack(Color.FromHex("#9FD4F5"), new Vector3(0, 24, 0), new Vector3(90, 0, 0));
+        _ = black;
+        camera.fieldOfView = 60f;
+        Ground();
+
+        var sun = new SceneObject("Sun");
+        sun.AddComponent<Light>();
+        sun.AddComponent<DayLight>();
+
+        var roundObject = new SceneObject("Round");
+        var round = roundObject.AddComponent<Round>();
+        round.testConfig = TestConfig();
+        round.target = new SceneObject("Offense").AddComponent<Offense>();
+        round.navigation = new SceneObject("Navigation").AddComponent<Navigation>();
+
+        var music = new SceneObject("Music");
+        var musicSource = music.AddComponent<AudioSource>();
+        musicSource.loop = true;
+        musicSource.playOnAwake = false;
+        musicSource.outputGroup = AudioMixer.Music;
+        var m = music.AddComponent<Music>();
+        m.StareMesto = GameSounds.Music(District.Name.StareMesto);
+        m.SlunecnePobrezi = GameSounds.Music(District.Name.SlunecnePobrezi);
+        m.ZlateMesto = GameSounds.Music(District.Name.ZlateMesto);
+        m.SedyVrch = GameSounds.Music(District.Name.SedyVrch);
+        m.NoveMesto = GameSounds.Music(District.Name.NoveMesto);
+        m.ZapadniOstrov = GameSounds.Music(District.Name.ZapadniOstrov);
+        m.MladaVes = GameSounds.Music(District.Name.MladaVes);
+        m.OspalaLhota = GameSounds.Music(District.Name.OspalaLhota);
+
+        var sounds = new SceneObject("Round Audio").AddComponent<RoundAudioPlayer>();
+        sounds.hooterClip = GameSounds.Hooter;
+        sounds.crash = GameSounds.Crash;
+        sounds.man = GameSounds.Man;
+        sounds.woman = GameSounds.Woman;
+        sounds.cow = GameSounds.Cow;
+        sounds.dog = GameSounds.Dog;
+        sounds.sheep = GameSounds.Sheep;
+
+        var canvas = Canvas("Display");
+
+        // Time bar: the day left, top centre.
+        var barFrame = Image(canvas, "Time Frame", Top, new Vector2(0, -30), new Vector2(760, 44), GameArt.White, Shade);
+        barFrame.rectTransform.pivot = new Vector2(0.5f, 1f);
+        var bar = Image(barFrame.sceneObject, "Time Bar", Center, Vector2.Zero, new Vector2(744, 28), GameArt.White, Gold);
+        bar.fillMethod = ImageFillMethod.Horizontal;
+        bar.sceneObject.AddComponent<Timer>();
+
+        // Score, top right; the gauge at the right edge with its arrow at mid-screen for 0.
+        var scorePanel = Image(canvas, "Score Panel", TopRight, new Vector2(-30, -30), new Vector2(300, 120), GameArt.White, Shade);
+        scorePanel.rectTransform.pivot = new Vector2(1f, 1f);
+        var score = scorePanel.sceneObject.AddComponent<Score>();
+        score.text = Label(scorePanel.sceneObject, "Value", Center, new Vector2(-50, 0), new Vector2(170, 100), "0", 76, Color.white, TextAnchor.MiddleRight, bold: true);
+        score.objective = Label(scorePanel.sceneObject, "Objective", Center, new Vector2(90, -8), new Vector2(110, 70), "", 40, new Color(1f, 1f, 1f, 0.8f), TextAnchor.MiddleLeft);
+        Image(canvas, "Gauge", Right, new Vector2(-40, 0), new Vector2(48, 420), GameArt.Gauge);
+        score.arrow = Image(canvas, "Gauge Arrow", Right, new Vector2(-108, 0), new Vector2(72, 56), GameArt.GaugeArrow).sceneObject;
+        round.score = score;
+
+        // Rewards and penalties under the score.
+        var reward = Label(canvas, "Reward", TopRight, new Vector2(-180, -200), new Vector2(240, 90), "", 72, Color.FromHex("#3DDC5F"), bold: true);
+        round.rewardAlert = reward.sceneObject.AddComponent<Alert>();
+        var penalty = Label(canvas, "Penalty", TopRight, new Vector2(-180, -290), new Vector2(240, 90), "", 72, Color.FromHex("#FF4B4B"), bold: true);
+        round.penaltyAlert = penalty.sceneObject.AddComponent<Alert>();
+
+        // Mission brief, bottom centre.
+        var briefPanel = Image(canvas, "Brief Panel", Bottom, new Vector2(0, 30), new Vector2(1100, 110), GameArt.White, Shade);
+        briefPanel.rectTransform.pivot = new Vector2(0.5f, 0f);
+        var brief = briefPanel.sceneObject.AddComponent<MissionBrief>();
+        brief.text = Label(briefPanel.sceneObject, "Text", Center, Vector2.Zero, new Vector2(1040, 90), WaitingBrief, 40, Color.white);
+        round.missionBrief = brief;
+
+        // Dashboard: rank and level, top left.
+        var dashPanel = Image(canvas, "Dashboard", TopLeft, new Vector2(30, -30), new Vector2(420, 150), GameArt.White, Shade);
+        dashPanel.rectTransform.pivot = new Vector2(0f, 1f);
+        var dash = dashPanel.sceneObject.AddComponent<Dashboard>();
+        dash.rankImage = Image(dashPanel.sceneObject, "Insignia", new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(96, 132), null, preserveAspect: true);
+        dash.visuals = [GameArt.RankInsignia(Evaluation.PlayerRank.Rotný), GameArt.RankInsignia(Evaluation.PlayerRank.Strážmistr), GameArt.RankInsignia(Evaluation.PlayerRank.Nadstrážmistr)];
+        dash.rank = Label(dashPanel.sceneObject, "Rank", new Vector2(0f, 0.5f), new Vector2(260, 26), new Vector2(280, 64), "", 46, Color.white, TextAnchor.MiddleLeft, bold: true);
+        Label(dashPanel.sceneObject, "Level Label", new Vector2(0f, 0.5f), new Vector2(210, -34), new Vector2(180, 50), "Úroveň", 34, Gold, TextAnchor.MiddleLeft);
+        dash.rankLevel = Label(dashPanel.sceneObject, "Level", new Vector2(0f, 0.5f), new Vector2(340, -34), new Vector2(80, 50), "", 40, Gold, TextAnchor.MiddleLeft, bold: true);
+    }
+
+    // A patch of the town until the city generator lays the districts: lawn, a crossing and a few houses.
+    private static void Ground()
+    {
+        Solid("Lawn", Primitives.Plane(120, 120), new Vector3(0, 0, 0), Color.FromHex("#7CCB5E"));
+        Solid("Road NS", Primitives.Box(new Vector3(7, 0.05f, 120)), new Vector3(0, 0.02f, 0), Color.FromHex("#555B66"));
+        Solid("Road EW", Primitives.Box(new Vector3(120, 0.05f, 7)), new Vector3(0, 0.02f, 0), Color.FromHex("#555B66"));
+        string[] walls = ["#FF8A5B", "#FFD166", "#F6F1E7", "#C3A6FF", "#66C7F4", "#FF6F91"];
+        int i = 0;
+        foreach (var (x, z) in new[] { (-10f, 10f), (10f, 11f), (-11f, -10f), (10f, -10f), (-22f, 10f), (22f, -11f), (-22f, -11f), (22f, 10f) })
+        {
+            float h = 2.5f + (i % 3) * 1.2f;
+            Solid("House " + i, Primitives.Box(new Vector3(6, h, 6)), new Vector3(x, h / 2, z), Color.FromHex(walls[i % walls.Length]));
+            Solid("Roof " + i, Primitives.Box(new Vector3(6.4f, 0.5f, 6.4f)), new Vector3(x, h + 0.25f, z), Color.FromHex("#C8553D"));
+            i++;
+        }
+    }
+
+    private static void Solid(string name, Mesh mesh, Vector3 position, Color color)
+    {
+        var o = new SceneObject(name);
+        o.transform.position = position;
+        o.AddComponent<MeshFilter>().sharedMesh = mesh;
+        o.AddComponent<MeshRenderer>().material = new Material(color, null, name);
+    }
+}
