@@ -1,3 +1,4 @@
+using UiNavigation = Hlidka.Engine.UI.Navigation;
 using System.Numerics;
 using Brevona.Options;
 using Hlidka.Engine;
@@ -79,8 +80,8 @@ public static class OptionsOverlay
         var sound = WideButton("Sound", panel, TextMenuSound, Icons.Speaker(Police), new Vector2(0, -150));
         user.onClick.AddListener(() => menu.Menu_Handler("user"));
         sound.onClick.AddListener(() => menu.Menu_Handler("sound"));
-        user.navigation = Navigation.Explicit(null, sound);
-        sound.navigation = Navigation.Explicit(user, null);
+        user.navigation = UiNavigation.Explicit(null, sound);
+        sound.navigation = UiNavigation.Explicit(user, null);
         return menu;
     }
 
@@ -130,10 +131,10 @@ public static class OptionsOverlay
         password.onSubmit.AddListener(_ => user.ButtonClick_Handler("login"));
         login.onClick.AddListener(() => user.ButtonClick_Handler("login"));
         logout.onClick.AddListener(() => user.ButtonClick_Handler("logout"));
-        name.navigation = Navigation.Explicit(null, password);
-        password.navigation = Navigation.Explicit(name, login);
-        login.navigation = Navigation.Explicit(password, null);
-        logout.navigation = Navigation.Explicit(null, null);
+        name.navigation = UiNavigation.Explicit(null, password);
+        password.navigation = UiNavigation.Explicit(name, login);
+        login.navigation = UiNavigation.Explicit(password, null);
+        logout.navigation = UiNavigation.Explicit(null, null);
     }
 
     private static void BuildSound(SceneObject root, OptionsConfig? config)
@@ -164,7 +165,7 @@ public static class OptionsOverlay
             sliders.Add(slider);
         }
         for (int i = 0; i < sliders.Count; i++)
-            sliders[i].navigation = Navigation.Explicit(i > 0 ? sliders[i - 1] : null, i + 1 < sliders.Count ? sliders[i + 1] : null);
+            sliders[i].navigation = UiNavigation.Explicit(i > 0 ? sliders[i - 1] : null, i + 1 < sliders.Count ? sliders[i + 1] : null);
     }
 
     private static void BuildOpener(SceneObject root, Menu menu)
@@ -184,7 +185,7 @@ public static class OptionsOverlay
         o.AddComponent<VectorImage>();
         var button = o.AddComponent<Button>();
         button.colors = ControlColors;
-        button.navigation = new Navigation { mode = NavigationMode.None };
+        button.navigation = new UiNavigation { mode = NavigationMode.None };
         var opener = o.AddComponent<Opener>();
         button.onClick.AddListener(opener.Opener_Handler);
         // The whole plate answers a click, not only the glyph's rectangle.
