@@ -62,6 +62,9 @@ public static class EvaluationScene
         ev.buttonImage = next.GetComponent<Image>();
         var buttons = card.GetComponent<Buttons>()!;
         Button(card, "Home", BottomLeft, new Vector2(200, 80), new Vector2(300, 96), HomeText, GameArt.IconHome, buttons.Home);
+
+        // The options overlay stays over every scene from the home menu on.
+        OptionsOverlay.Build();
     }
 
     private static (Text line, Text total) Figure(SceneObject row, float x)

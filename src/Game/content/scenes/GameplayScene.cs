@@ -105,6 +105,9 @@ public static class GameplayScene
         dash.rank = Label(dashPanel.sceneObject, "Rank", new Vector2(0f, 0.5f), new Vector2(260, 26), new Vector2(280, 64), "", 46, Color.white, TextAnchor.MiddleLeft, bold: true);
         Label(dashPanel.sceneObject, "Level Label", new Vector2(0f, 0.5f), new Vector2(210, -34), new Vector2(180, 50), "Úroveň", 34, Gold, TextAnchor.MiddleLeft);
         dash.rankLevel = Label(dashPanel.sceneObject, "Level", new Vector2(0f, 0.5f), new Vector2(340, -34), new Vector2(80, 50), "", 40, Gold, TextAnchor.MiddleLeft, bold: true);
+
+        // The options overlay stays over every scene from the home menu on.
+        OptionsOverlay.Build();
     }
 
     // A patch of the town until the city generator lays the districts: lawn, a crossing and a few houses.

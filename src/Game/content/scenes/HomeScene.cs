@@ -41,5 +41,8 @@ public static class HomeScene
         home.gfxUp = Button(panel.sceneObject, "Quality Up", Bottom, new Vector2(270, 120), new Vector2(100, 100), "", GameArt.IconArrowRight, quality.NextQuality);
 
         home.message = Label(canvas, "Message", Bottom, new Vector2(0, 40), new Vector2(1500, 70), "", 34, Color.FromHex("#FFE0E0"), bold: true);
+
+        // The options overlay stays over every scene from the home menu on.
+        OptionsOverlay.Build();
     }
 }
