@@ -74,7 +74,8 @@ public static class GameplayScene
         bar.sceneObject.AddComponent<Timer>();
 
         // Score, top right; the gauge at the right edge with its arrow at mid-screen for 0.
-        var scorePanel = Image(canvas, "Score Panel", TopRight, new Vector2(-30, -30), new Vector2(300, 120), GameArt.White, Shade);
+        // Left of the options opener, which keeps the top-right corner in every scene.
+        var scorePanel = Image(canvas, "Score Panel", TopRight, new Vector2(-200, -30), new Vector2(300, 120), GameArt.White, Shade);
         scorePanel.rectTransform.pivot = new Vector2(1f, 1f);
         var score = scorePanel.sceneObject.AddComponent<Score>();
         score.text = Label(scorePanel.sceneObject, "Value", Center, new Vector2(-50, 0), new Vector2(170, 100), "0", 76, Color.white, TextAnchor.MiddleRight, bold: true);
@@ -84,9 +85,9 @@ public static class GameplayScene
         round.score = score;
 
         // Rewards and penalties under the score.
-        var reward = Label(canvas, "Reward", TopRight, new Vector2(-180, -200), new Vector2(240, 90), "", 72, Color.FromHex("#3DDC5F"), bold: true);
+        var reward = Label(canvas, "Reward", TopRight, new Vector2(-350, -200), new Vector2(240, 90), "", 72, Color.FromHex("#3DDC5F"), bold: true);
         round.rewardAlert = reward.sceneObject.AddComponent<Alert>();
-        var penalty = Label(canvas, "Penalty", TopRight, new Vector2(-180, -290), new Vector2(240, 90), "", 72, Color.FromHex("#FF4B4B"), bold: true);
+        var penalty = Label(canvas, "Penalty", TopRight, new Vector2(-350, -290), new Vector2(240, 90), "", 72, Color.FromHex("#FF4B4B"), bold: true);
         round.penaltyAlert = penalty.sceneObject.AddComponent<Alert>();
 
         // Mission brief, bottom centre.
