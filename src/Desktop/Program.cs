@@ -57,6 +57,7 @@ host.AddSystem(new RenderSystem());
 GameScenes.Register(host);
 Showcase.Register(host);
 BenchScene.Register(host);
+Garage.Register(host);
 if (options.quality is { } level) QualitySettings.SetQualityLevel(level);
 
 if (options.bench)

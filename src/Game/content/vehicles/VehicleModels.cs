@@ -80,7 +80,7 @@ public static class VehicleModels
                 var (h, cabBottom, cabTop, cabHeight, cabZ, shift, hood) = body switch
                 {
                     Car.BodyType.Mini => (0.36f, new Vector2(W * 0.92f, L * 0.58f), new Vector2(W * 0.82f, L * 0.46f), 0.38f, -0.04f * L, -0.02f, 0.0f),
-                    Car.BodyType.Sporty => (0.28f, new Vector2(W * 0.86f, L * 0.42f), new Vector2(W * 0.7f, L * 0.22f), 0.25f, -0.08f * L, -0.06f, 0.03f),
+                    Car.BodyType.Sporty => (0.32f, new Vector2(W * 0.86f, L * 0.42f), new Vector2(W * 0.7f, L * 0.22f), 0.25f, -0.08f * L, -0.06f, 0.03f),
                     Car.BodyType.Combi => (0.36f, new Vector2(W * 0.92f, L * 0.66f), new Vector2(W * 0.84f, L * 0.6f), 0.36f, -0.12f * L, -0.02f, 0.0f),
                     _ => (0.34f, new Vector2(W * 0.92f, L * 0.5f), new Vector2(W * 0.8f, L * 0.34f), 0.33f, -0.05f * L, -0.04f, 0.0f),
                 };
@@ -146,7 +146,7 @@ public static class VehicleModels
     public static float RoofHeight(Car.BodyType body) => body switch
     {
         Car.BodyType.Mini => 0.55f,
-        Car.BodyType.Sporty => 0.33f,
+        Car.BodyType.Sporty => 0.37f,
         _ => 0.47f,
     };
 }
