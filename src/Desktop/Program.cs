@@ -59,6 +59,7 @@ GameScenes.Register(host);
 Showcase.Register(host);
 BenchScene.Register(host);
 OptionsShowcase.Register(host);
+Garage.Register(host);
 if (options.quality is { } level) QualitySettings.SetQualityLevel(level);
 
 if (options.bench)

@@ -18,4 +18,7 @@ public partial class Offense : Component
     public void Spawn() => SpawnNext();
 
     partial void SpawnNext();
+
+    /// <summary>The player sounded the siren; an offense may react to it.</summary>
+    public void HooterStarted() { }
 }

@@ -1,0 +1,6 @@
+using Hlidka.Engine;
+
+/// <summary>The computer driver of a traffic car.</summary>
+public partial class ComputerControl : Component
+{
+}

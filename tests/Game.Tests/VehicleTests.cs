@@ -1,0 +1,215 @@
+using System.Numerics;
+using Hlidka.Engine;
+using Hlidka.Engine.InputSystem;
+using Hlidka.Engine.Physics;
+using Hlidka.Engine.Rendering;
+
+namespace Hlidka.Game.Tests;
+
+/// <summary>The three patrol cars on open ground, the round's hero chosen, a camera above.</summary>
+public sealed class VehicleTests : IDisposable
+{
+    private readonly HeadlessBackend _backend = new();
+    private readonly Host _host;
+    private Hero? _hero;
+    private Camera? _camera;
+
+    public VehicleTests()
+    {
+        _host = new Host(_backend, new HostOptions
+        {
+            configFolder = Directory.CreateTempSubdirectory("hlidka-vehicles-").FullName,
+            consoleLog = false,
+            seed = 5,
+            frameTime = 0.02f,
+        });
+        AppState.ResetForTests();
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Round.Instance = null;
+        AppState.ResetForTests();
+    }
+
+    private Car Start(Car.BodyType round = Car.BodyType.Basic, float carPower = 1f)
+    {
+        AppState.roundConfig = new RoundConfig { carBodyType = round, carPower = carPower, stareMesto = true, roundTime = 100, scoreObjective = 10 };
+        _host.AddScene("Scene Zebrin", () =>
+        {
+            var ground = new SceneObject("Ground") { layer = PhysicsLayers.Ground };
+            ground.transform.position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().size = new Vector3(400, 1, 400);
+            Round.Instance = new SceneObject("Round").AddComponent<Round>();
+            _hero = new SceneObject("Hero").AddComponent<Hero>();
+            _hero.mini = VehicleFactory.PatrolCar(Car.BodyType.Mini, new Vector3(-6, 0.4f, 0), 0);
+            _hero.basic = VehicleFactory.PatrolCar(Car.BodyType.Basic, new Vector3(0, 0.4f, 0), 0);
+            _hero.sporty = VehicleFactory.PatrolCar(Car.BodyType.Sporty, new Vector3(6, 0.4f, 0), 0);
+            var cam = new SceneObject("Camera") { tag = "MainCamera" };
+            cam.transform.position = new Vector3(0, 24, 0);
+            _camera = cam.AddComponent<Camera>();
+            cam.AddComponent<CameraMove>();
+        });
+        _host.Start(0);
+        _host.Advance(1f); // settle on the springs
+        return Round.Instance!.hero!;
+    }
+
+    private static float ForwardSpeed(Car car) => Vector3.Dot(car.rb!.velocity, car.transform.forward);
+
+    [Fact]
+    public void The_patrol_car_accelerates_brakes_on_back_then_reverses()
+    {
+        var car = Start();
+        var start = car.transform.position;
+        _backend.Press(KeyCode.UpArrow);
+        _host.Advance(2f);
+        Assert.True(ForwardSpeed(car) > 3f, $"forward speed {ForwardSpeed(car)}");
+        Assert.True(car.transform.position.Z - start.Z > 2f);
+
+        _backend.Release(KeyCode.UpArrow);
+        _backend.Press(KeyCode.DownArrow);
+        _host.Step(5);
+        Assert.True(car.carMove!.brakeTorque > 0f, "pressing back while rolling forward brakes");
+        Assert.True(_host.StepUntil(() => ForwardSpeed(car) < -0.5f, 400), "then the car reverses");
+        Assert.Equal(0f, car.carMove.brakeTorque);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.RightArrow, 1f)]
+    [InlineData(KeyCode.A, -1f)]
+    public void Steering_turns_the_car_to_that_side(KeyCode key, float side)
+    {
+        var car = Start();
+        float yaw0 = car.transform.eulerAngles.Y;
+        _backend.Press(KeyCode.W);
+        _backend.Press(key);
+        _host.Advance(2f);
+        float turned = Rot.DeltaAngle(yaw0, car.transform.eulerAngles.Y);
+        Assert.True(turned * side > 10f, $"turned {turned}°");
+        Assert.True(car.transform.up.Y > 0.9f, "still on its wheels");
+    }
+
+    [Theory]
+    [InlineData(Car.BodyType.Mini, "Patrol Mini")]
+    [InlineData(Car.BodyType.Sporty, "Patrol Sporty")]
+    [InlineData(Car.BodyType.Basic, "Patrol Basic")]
+    [InlineData(Car.BodyType.Bus, "Patrol Basic")]
+    [InlineData(Car.BodyType.Combi, "Patrol Basic")]
+    [InlineData(Car.BodyType.Truck, "Patrol Basic")]
+    public void The_round_chooses_the_patrol_car_and_hides_the_others(Car.BodyType round, string expected)
+    {
+        var car = Start(round);
+        Assert.Equal(expected, car.name);
+        Assert.Equal([expected], new[] { _hero!.mini!, _hero.basic!, _hero.sporty! }.Where(c => c.sceneObject.activeSelf).Select(c => c.name));
+    }
+
+    [Fact]
+    public void Car_power_scales_the_motor_once()
+    {
+        var car = Start(Car.BodyType.Basic, carPower: 1.5f);
+        float tuned = VehicleLibrary.Current.Patrol(Car.BodyType.Basic).maxMotorTorque;
+        _host.Step(20);
+        Assert.Equal(tuned * 1.5f, car.carMove!.maxMotorTorque, 3);
+    }
+
+    [Fact]
+    public void The_camera_stays_straight_above_the_hero()
+    {
+        var car = Start();
+        _backend.Press(KeyCode.UpArrow);
+        _host.Advance(1.5f);
+        var cam = _camera!.transform;
+        var hero = car.transform.position;
+        Assert.True(Vector3.Distance(hero + new Vector3(0, 24, 0), cam.position) < 1e-3f);
+        Assert.True(Vector3.Distance(-Vector3.UnitY, cam.forward) < 1e-4f);
+        Assert.True(Vector3.Distance(Vector3.UnitZ, cam.up) < 1e-4f, "north stays at the top of the screen");
+    }
+
+    [Theory]
+    [InlineData(800f, 0)]
+    [InlineData(801f, 1)]
+    public void A_collision_above_the_threshold_is_a_crash(float impulse, int crashes)
+    {
+        var car = Start();
+        car.GetComponent<PlayerControl>()!.ReportCollision(impulse);
+        Assert.Equal(crashes, PlayerControl.crashCounter);
+        Assert.Equal(-crashes, PlayerControl.crashPenaltyCounter);
+    }
+
+    [Fact]
+    public void A_crash_pauses_detection_for_half_a_second()
+    {
+        var car = Start();
+        var control = car.GetComponent<PlayerControl>()!;
+        control.ReportCollision(16000f);
+        Assert.Equal((1, -10), (PlayerControl.crashCounter, PlayerControl.crashPenaltyCounter));
+        _host.Advance(0.3f);
+        control.ReportCollision(16000f);
+        Assert.Equal(1, PlayerControl.crashCounter);
+        _host.Advance(0.3f);
+        control.ReportCollision(16000f);
+        Assert.Equal(2, PlayerControl.crashCounter);
+    }
+
+    [Fact]
+    public void Driving_into_a_wall_is_counted_as_a_crash()
+    {
+        var car = Start();
+        var wall = Scenes.Build(() =>
+        {
+            var w = new SceneObject("Wall") { layer = PhysicsLayers.Architecture };
+            w.transform.position = car.transform.position + new Vector3(0, 0.5f, 12f);
+            w.AddComponent<BoxCollider>().size = new Vector3(8, 2, 1);
+            return w;
+        });
+        _backend.Press(KeyCode.UpArrow);
+        Assert.True(_host.StepUntil(() => PlayerControl.crashCounter > 0, 400), "the car hit the wall hard enough");
+        Assert.True(PlayerControl.crashPenaltyCounter < 0);
+        _ = wall;
+    }
+
+    [Theory]
+    // speed, input, moving forward → hero brake share of the motor torque; computer brake
+    [InlineData(0.1f, 0f, true, 0f, 0f)]
+    [InlineData(5f, 0f, true, 0.125f, 1f)]
+    [InlineData(5f, 1f, true, 0f, 0f)]
+    [InlineData(5f, -1f, true, 0.125f, 0f)]
+    [InlineData(5f, 1f, false, 0.125f, 0f)]
+    [InlineData(5f, -1f, false, 0f, 0f)]
+    public void Brake_torque_follows_the_rules_of_hero_and_computer(float speed, float input, bool forward, float hero, float computer)
+    {
+        const float Max = 1000f;
+        Assert.Equal(hero * Max, CarMove.BrakeFor(computer: false, speed, input, forward, Max));
+        Assert.Equal(computer * Max, CarMove.BrakeFor(computer: true, speed, input, forward, Max));
+    }
+
+    [Fact]
+    public void Mobile_buttons_give_full_deflection_and_the_keyboard_wins()
+    {
+        var car = Start();
+        var control = car.GetComponent<PlayerControl>()!;
+        control.UpPressed();
+        control.DownPressed();
+        _host.Step(2);
+        Assert.Equal(0f, car.carMove!.inputEngine);
+        control.DownReleased();
+        _host.Step(2);
+        Assert.Equal(1f, car.carMove.inputEngine);
+        control.RightPressed();
+        _backend.Press(KeyCode.LeftArrow);
+        _host.Step(3);
+        Assert.True(car.carMove.inputSteering < 0f && car.carMove.inputSteering > -1f, "the keyboard's smoothed axis wins over the button");
+    }
+
+    [Fact]
+    public void The_hero_is_never_switched_off_and_is_the_free_car()
+    {
+        var car = Start();
+        car.Activate(false);
+        Assert.True(car.carMove!.enabled);
+        Assert.True(Car.IsFreeCar(car.transform));
+        Assert.False(Car.IsFreeCar(_hero!.mini!.transform));
+    }
+}
