@@ -66,6 +66,25 @@ public class ShowcaseUiTests
         Assert.Equal("Vítej ve službě, Kuba ž!", Named<Text>("Status").text);
     }
 
+    [Fact]
+    public void Tab_into_the_password_field_types_after_the_text_already_there()
+    {
+        using var t = new TestHost();
+        t.Run(Showcase.Build, frames: 2);
+        var name = Named<InputField>(ShowcaseUi.NameFieldName);
+        var password = Named<InputField>(ShowcaseUi.PasswordFieldName);
+        name.Select();
+        t.host.Step();
+        t.backend.Press(InputSystem.KeyCode.Tab);
+        t.host.Step();
+        t.backend.Release(InputSystem.KeyCode.Tab);
+        t.host.Step();
+        Assert.True(password.isFocused);
+        t.backend.Type("x");
+        t.host.Step();
+        Assert.Equal(ShowcaseUi.SamplePassword + "x", password.text);
+    }
+
     /// <summary>Presses and releases the left button at a window point (origin top left, as the OS reports it).</summary>
     private static void Click(TestHost t, Vector2 windowPoint)
     {
