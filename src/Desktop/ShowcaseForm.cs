@@ -34,6 +34,8 @@ public sealed class ShowcaseForm : Component
     {
         string name = nameField.text.Trim();
         status.text = name.Length == 0 ? "Nejdřív napiš své jméno." : $"Vítej ve službě, {name}!";
+        // The name only: the password stays in its field.
+        Log.Info($"Showcase sign-in pressed for '{name}'.");
     }
 
     private void SetVolume(float value)
