@@ -26,7 +26,6 @@ public static class Showcase
 
     public static void Build()
     {
-        Host.Current.GetOrAddSystem(() => new ShowcaseUi());
         RenderSettings.ambientLight = new Color(0.46f, 0.5f, 0.6f);
 
         var cam = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
@@ -64,9 +63,11 @@ public static class Showcase
         Box("Sign pole", new Vector3(4.3f, 0.9f, 2.8f), new Vector3(0.1f, 1.8f, 0.1f), new Material(Color.FromHex("#8A8F99"), null, "pole"));
         var sign = new SceneObject("Sign");
         var sr = sign.AddComponent<SpriteRenderer>();
-        sr.sprite = Sprite.Whole(NoEntrySign(128), 128f);
+        sr.sprite = Sprite.Whole(ShowcasePictures.NoEntrySign(128), 128f);
         sign.transform.position = new Vector3(4.3f, 2.1f, 2.72f);
         sign.transform.localScale = new Vector3(0.9f);
+
+        ShowcaseUi.Build();
     }
 
     private static void Box(string name, Vector3 center, Vector3 size, Material material)
@@ -109,24 +110,5 @@ public static class Showcase
     {
         Box("Trunk", at + new Vector3(0, 0.6f, 0), new Vector3(0.35f, 1.2f, 0.35f), new Material(Color.FromHex("#7A5030"), null, "trunk"));
         Box("Crown", at + new Vector3(0, 1.8f, 0), new Vector3(1.6f, 1.5f, 1.6f), new Material(Color.FromHex("#2E9A48"), null, "crown"));
-    }
-
-    /// <summary>A red disc with a white bar, painted with smooth edges.</summary>
-    private static Texture NoEntrySign(int size)
-    {
-        var t = new Texture(size, size, "no entry");
-        float c = (size - 1) / 2f;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float dx = (x - c) / c, dy = (y - c) / c;
-                float d = MathF.Sqrt(dx * dx + dy * dy);
-                float edge = Math.Clamp((1f - d) * c, 0f, 1f);
-                bool bar = MathF.Abs(dy) < 0.17f && MathF.Abs(dx) < 0.68f;
-                var col = d > 0.93f ? Color.white : bar ? Color.white : Color.FromHex("#D92B2B");
-                t.SetPixel(x, y, col.WithAlpha(edge));
-            }
-        t.Apply();
-        return t;
     }
 }

@@ -11,6 +11,7 @@ public sealed partial class RaylibBackend
     private static readonly (KeyCode key, KeyboardKey rl)[] KeyMap = BuildKeyMap();
     private readonly Dictionary<int, Vector2> _lastTouches = [];
     private readonly StringBuilder _typed = new();
+    private readonly HashSet<KeyboardKey> _tapped = [];
 
     private static (KeyCode, KeyboardKey)[] BuildKeyMap()
     {
@@ -44,11 +45,15 @@ public sealed partial class RaylibBackend
     public void PollInput(InputSnapshot snapshot)
     {
         // raylib polled the devices at the end of the last frame (EndDrawing); this reads that state.
-        if (RL.IsKeyPressed(KeyboardKey.F11)) fullScreen = !fullScreen;
+        // A key pressed and released between two polls (a quick tap, a scripted key) is up again by
+        // now and only its entry in raylib's queue of presses tells: it counts as down for this frame.
+        _tapped.Clear();
+        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed()) _tapped.Add((KeyboardKey)k);
+        if (_tapped.Contains(KeyboardKey.F11)) fullScreen = !fullScreen;
 
         snapshot.keysDown.Clear();
         foreach (var (key, rl) in KeyMap)
-            if (RL.IsKeyDown(rl)) snapshot.keysDown.Add(key);
+            if (RL.IsKeyDown(rl) || _tapped.Contains(rl)) snapshot.keysDown.Add(key);
 
         _typed.Clear();
         for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())

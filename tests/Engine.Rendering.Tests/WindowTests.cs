@@ -5,22 +5,6 @@ namespace Hlidka.Engine.Rendering.Tests;
 
 public class WindowTests
 {
-    /// <summary>Screen points of the showcase, from the same camera math the renderer uses.</summary>
-    private static Dictionary<string, Vector2> ShowcasePoints()
-    {
-        using var t = new TestHost();
-        t.Run(Showcase.Build, frames: 0);
-        var cam = Camera.main!;
-        Vector2 P(Vector3 w) { var s = cam.WorldToScreenPoint(w); return new Vector2(s.X, s.Y); }
-        return new()
-        {
-            ["top"] = P(Showcase.ProbeTopFace),
-            ["front"] = P(Showcase.ProbeFrontFace),
-            ["west"] = P(Showcase.WestHouse with { Y = 0.7f } - new Vector3(0, 0, 1.5f)),
-            ["mirroredWest"] = P(new Vector3(-Showcase.WestHouse.X, 0.7f, Showcase.WestHouse.Z - 1.5f)),
-        };
-    }
-
     [WindowFact]
     public void The_showcase_picture_has_lit_boxes_the_rank_line_and_no_mirror()
     {
@@ -35,17 +19,19 @@ public class WindowTests
         for (int i = 0; i < png.pixels.Length; i += 4 * 97) colours.Add(png.pixels[i] << 16 | png.pixels[i + 1] << 8 | png.pixels[i + 2]);
         Assert.True(colours.Count > 200, $"only {colours.Count} colours");
 
-        // Ink where the rank line stands: bright letters on the dark banner.
+        // Ink where the rank line stands, as the UI lays it out: bright letters on the dark banner.
+        var layout = ShowcaseLayout.At(png.width, png.height);
+        var (min, max) = layout.rects[ShowcaseUi.RankTextName];
         int bright = 0, dark = 0;
-        for (int y = (int)ShowcaseUi.RankTextY; y < ShowcaseUi.RankTextY + ShowcaseUi.RankTextSize * 1.2f; y++)
-            for (int x = (int)ShowcaseUi.RankTextX; x < 640; x++)
+        for (int y = (int)min.Y; y < (int)max.Y; y++)
+            for (int x = (int)min.X; x < (int)max.X; x++)
             {
                 float l = PngImage.Luma(png.At(x, y));
                 if (l > 0.85f) bright++; else if (l < 0.25f) dark++;
             }
-        Assert.True(bright > 1500 && dark > 5000, $"text ink {bright} bright, {dark} dark pixels");
+        Assert.True(bright > 1500 && dark > 5000, $"text ink {bright} bright, {dark} dark pixels in {min} … {max}");
 
-        var p = ShowcasePoints();
+        var p = layout.points;
         float top = PngImage.Luma(png.Mean((int)p["top"].X, (int)p["top"].Y + 3));
         float front = PngImage.Luma(png.Mean((int)p["front"].X, (int)p["front"].Y));
         Assert.True(top > front + 0.15f, $"sunny top {top:F2} should be clearly brighter than the front turned away {front:F2}");

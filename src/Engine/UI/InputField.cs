@@ -20,6 +20,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUiLateDraw
     private int _activatedFrame = -1;
     private KeyCode _repeatKey;
     private float _repeatAt;
+    private PointerEventData? _press;
 
     /// <summary>Shows the text (masked for passwords).</summary>
     public Text? textComponent { get; set; }
@@ -129,11 +130,21 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUiLateDraw
         base.OnDisable();
     }
 
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        base.OnPointerDown(eventData);
+        _press = eventData;
+    }
+
     public void OnPointerClick(PointerEventData eventData)
     {
         if (!IsInteractable()) return;
         ActivateInputField();
-        if (textComponent is { isDestroyed: false } t && _text.Length > 0 && t.rectTransform.ContainsScreenPoint(eventData.position))
+        // Only a real press puts the caret where it points; a simulated click (Tab into the field)
+        // keeps it at the end, so typing goes on after the text already there.
+        bool pressedHere = ReferenceEquals(_press, eventData);
+        _press = null;
+        if (pressedHere && textComponent is { isDestroyed: false } t && _text.Length > 0 && t.rectTransform.ContainsScreenPoint(eventData.position))
             caretPosition = t.IndexAt(t.rectTransform.ScreenToLocal(eventData.position));
     }
 

@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using System.Globalization;
+using Hlidka.Desktop;
+
+namespace Hlidka.Engine.Rendering.Tests;
+
+/// <summary>
+/// Real X input reaching the showcase's controls: under a private Xvfb server, xdotool clicks the
+/// name field, types a name with a Czech letter, takes one back with Backspace and presses the button.
+/// </summary>
+public class RealInputTests
+{
+    // Long enough for the window to open and the input to be sent at 60 frames a second.
+    private const int Frames = 900;
+
+    [XdotoolFact]
+    public void Clicks_and_typed_Czech_letters_reach_the_name_field_and_the_button()
+    {
+        var layout = ShowcaseLayout.At();
+        var field = ShowcaseLayout.Center(layout.rects[ShowcaseUi.NameFieldName]);
+        var button = ShowcaseLayout.Center(layout.rects[ShowcaseUi.LoginButtonName]);
+        var dir = Directory.CreateTempSubdirectory("hlidka-input-").FullName;
+        var shot = Path.Combine(dir, "typed.png");
+        string I(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
+
+        // A human click lasts a few frames; a press and release inside one frame is lost by raylib's polling.
+        var script = $$"""
+            setxkbmap -layout us,cz 2>/dev/null || true
+            dotnet "$1" --scene Showcase --frames {{Frames}} --screenshot "$2" &
+            app=$!
+            wid=$(timeout 60 xdotool search --sync --onlyvisible --name 'Hl' | head -1)
+            [ -n "$wid" ] || { echo "no window appeared" >&2; kill $app; exit 90; }
+            sleep 0.5
+            xdotool windowfocus --sync $wid
+            xdotool mousemove --window $wid {{I(field.X)}} {{I(field.Y)}} mousedown 1 sleep 0.15 mouseup 1
+            sleep 0.3
+            xdotool type --delay 80 'Kuba žx'
+            xdotool key BackSpace
+            sleep 0.2
+            xdotool mousemove --window $wid {{I(button.X)}} {{I(button.Y)}} mousedown 1 sleep 0.15 mouseup 1
+            sleep 0.3
+            kill -0 $app 2>/dev/null || { echo "the program ended before the input was sent" >&2; exit 91; }
+            wait $app
+            """;
+        var psi = new ProcessStartInfo(DesktopRun.XvfbRun()!);
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", "-c", script, "input", DesktopRun.ProgramPath()!, shot }) psi.ArgumentList.Add(a);
+        psi.RedirectStandardOutput = psi.RedirectStandardError = true;
+        psi.Environment["HLIDKA_CONFIG_DIR"] = dir;
+        psi.Environment["HLIDKA_DATA_DIR"] = dir;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000)) { p.Kill(true); Assert.Fail("the scripted input run did not finish in 2 minutes"); }
+        string output = stdout.Result + stderr.Result;
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {output}");
+
+        Assert.Contains("Showcase sign-in pressed for 'Kuba ž'.", output);
+        Assert.DoesNotContain(ShowcaseUi.SamplePassword, output);
+
+        // Dark letters in the name field, where the grey placeholder stood.
+        var png = PngImage.Load(shot);
+        var (min, max) = layout.rects[ShowcaseUi.NameFieldName];
+        int ink = 0;
+        for (int y = (int)min.Y + 6; y < (int)max.Y - 6; y++)
+            for (int x = (int)min.X + 6; x < (int)max.X - 6; x++)
+                if (PngImage.Luma(png.At(x, y)) < 0.3f) ink++;
+        Assert.True(ink > 150, $"only {ink} dark pixels of typed text in the name field");
+    }
+}
+
+/// <summary>A test that drives a window with xdotool under its own Xvfb server: skipped, with the reason, where either is missing.</summary>
+public sealed class XdotoolFactAttribute : FactAttribute
+{
+    public XdotoolFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "scripted X input is checked on Linux";
+        else if (DesktopRun.XvfbRun() is null) Skip = "no xvfb-run on this machine (scripted input needs its own X server)";
+        else if (!OnPath("xdotool")) Skip = "no xdotool on this machine (apt-get install xdotool)";
+        else if (DesktopRun.ProgramPath() is null) Skip = "the desktop program is not built next to the tests";
+    }
+
+    private static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => File.Exists(Path.Combine(d, tool)));
+}
