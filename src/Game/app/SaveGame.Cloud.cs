@@ -26,6 +26,7 @@ public static partial class SaveGame
             return;
         }
         if (!RestAPI.UserLogged) return;
+        _cloudRead = true;
         home?.SetPlayButtonEnabled(false);
         Trace.Log("AppState: LoadAppState");
         AppState_LoadAppStateEvent.AddEventListener(AppState_LoadAppStateEvent.Type.LoadAppState, LoadAppStateHandler);
@@ -37,6 +38,28 @@ public static partial class SaveGame
             AppState_LoadAppStateEvent.RemoveEventListener(AppState_LoadAppStateEvent.Type.LoadAppState, LoadAppStateHandler);
             HomeController.Instance?.SetPlayButtonEnabled(true);
         }
+    }
+
+    // Whether this run has asked for the cloud slot, or has a day of its own that a load would overwrite.
+    private static bool _cloudRead;
+    private static bool _playedThisRun;
+
+    /// <summary>
+    /// A player who signs in on the home menu after it was first shown (the automatic sign-in
+    /// finishes a moment later) gets the saved campaign then, unless this run already read the
+    /// slot or played a day of its own.
+    /// </summary>
+    public static void SignedIn()
+    {
+        if (AppState.IsMobile || _cloudRead || _playedThisRun || !RestAPI.UserLogged) return;
+        if (HomeController.Instance is not { isDestroyed: false } home || !home.sceneObject.activeInHierarchy) return;
+        Load();
+    }
+
+    internal static void ResetRunForTests()
+    {
+        _cloudRead = false;
+        _playedThisRun = false;
     }
 
     private static void LoadAppStateHandler(AppState_LoadAppStateEvent.Response response)
@@ -51,6 +74,7 @@ public static partial class SaveGame
 
     static partial void SaveToCloud(string compressed)
     {
+        _playedThisRun = true;
         if (!RestAPI.UserLogged) return;
         Trace.Log("AppState: SaveAppState");
         if (RestAPI.AppStateService is not { } service)

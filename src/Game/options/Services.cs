@@ -238,6 +238,7 @@ public sealed class Services
         // and the rest of the game read the signed-in state from here.
         RestAPI.UserLogged = true;
         Options.Instance?.UserSigned(true);
+        SaveGame.SignedIn();
     }
 
     private void NotSigned()

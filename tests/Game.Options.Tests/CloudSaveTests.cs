@@ -1,0 +1,106 @@
+using Brevona.Core;
+using Brevona.Network;
+using Brevona.Network.Events;
+using Hlidka.Engine;
+using Hlidka.Engine.UI;
+using Hlidka.Gateway;
+using Microsoft.Extensions.Logging.Abstractions;
+using Stopwatch = System.Diagnostics.Stopwatch;
+
+namespace Hlidka.Game.Options.Tests;
+
+/// <summary>
+/// The real game's scenes against a real gateway: a signed-in desktop player's day is saved to the
+/// cloud slot, and the next run's home menu restores it and switches Continue on.
+/// </summary>
+public sealed class CloudSaveTests : IAsyncLifetime
+{
+    private const string Name = "Ema";
+    private const string Password = "hlidka-ema-7";
+    private readonly string _gatewayFolder = Directory.CreateTempSubdirectory("hlidka-cloud-gw-").FullName;
+    private readonly string _folder = Directory.CreateTempSubdirectory("hlidka-cloud-").FullName;
+    private GatewayServer _gateway = null!;
+
+    public async Task InitializeAsync()
+    {
+        _gateway = await GatewayServer.StartAsync(new GatewaySettings
+        {
+            SqlitePath = Path.Combine(_gatewayFolder, "gateway.db"),
+            PasswordIterations = 1000,
+            LoggerFactory = NullLoggerFactory.Instance,
+            GameApplicationConfig = GameAssets.PathOf("config", "ApplicationConfig.json"),
+        });
+        await _gateway.Users.AddAsync(Name, Password);
+    }
+
+    public async Task DisposeAsync()
+    {
+        await _gateway.DisposeAsync();
+        GameRun.ResetStatics();
+    }
+
+    private Host StartGame()
+    {
+        GameRun.ResetStatics();
+        AppState.ResetForTests();
+        SaveGame.ResetRunForTests();
+        NetworkSettings.baseUrlOverride = _gateway.BaseUrl;
+        var host = new Host(new HeadlessBackend(), new HostOptions { configFolder = _folder, dataFolder = _folder, consoleLog = false, seed = 2, frameTime = 0.05f });
+        GameScenes.Register(host);
+        host.Start(0);
+        Assert.True(Until(host, () => Scenes.activeSceneName == GameScenes.Home && HomeController.Instance is not null), "the home menu never came");
+        return host;
+    }
+
+    private static bool Until(Host host, Func<bool> condition, int timeoutMs = 20_000)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.ElapsedMilliseconds < timeoutMs)
+        {
+            if (condition()) return true;
+            host.Step();
+        }
+        return condition();
+    }
+
+    [Fact]
+    public void A_signed_in_players_day_is_saved_to_the_cloud_and_the_next_run_continues_it()
+    {
+        using (var first = StartGame())
+        {
+            Assert.True(Until(first, () => first.logLines.Any(l => l.text.Contains("Options ready"))), "the overlay never got ready");
+            var options = Brevona.Options.Options.Instance!;
+            UiSystem.current.SimulateClick(options.opener!.GetComponent<Button>()!);
+            first.Step();
+            UiSystem.current.SimulateClick(options.menu!.sceneObject.Find("User")!.GetComponent<Button>()!);
+            first.Step();
+            var user = options.user!;
+            user.inputUser!.text = Name;
+            user.inputPassword!.text = Password;
+            UiSystem.current.SimulateClick(user.buttonLogin!);
+            Assert.True(Until(first, () => RestAPI.UserLogged), "the form sign-in failed");
+            Assert.False(HomeController.Instance!.continueButton!.interactable, "nothing saved yet");
+
+            // A short day, so the test plays it whole.
+            AppController.Instance!.roundLibrary!.configs[AppState.startRoundIndex].roundTime = 2;
+            Assert.True(HomeController.Instance.playButton!.interactable);
+            UiSystem.current.SimulateClick(HomeController.Instance.playButton);
+            Assert.True(Until(first, () => Scenes.activeSceneName == GameScenes.Evaluation), "the day never ended");
+
+            AppState_SaveAppStateEvent.Response? saved = null;
+            AppState_SaveAppStateEvent.AddEventListener(AppState_SaveAppStateEvent.Type.SaveAppState, r => saved = r);
+            Assert.True(Until(first, () => saved is not null), "no cloud save answered");
+            Assert.Equal(AppState_SaveAppStateEvent.Status.Ok, saved!.eventStatus);
+            Assert.Equal(1, AppState.daysTotal);
+        }
+
+        AppController.Instance = null;
+        using var second = StartGame();
+        Assert.Equal(0, AppState.daysTotal);
+        // The automatic sign-in finishes on the home menu; the saved campaign follows it.
+        Assert.True(Until(second, () => RestAPI.UserLogged), "the next run did not sign in by itself");
+        Assert.True(Until(second, () => HomeController.Instance!.continueButton!.interactable), "Continue never came on");
+        Assert.Equal(1, AppState.daysTotal);
+        Assert.True(HomeController.Instance!.playButton!.interactable);
+    }
+}
