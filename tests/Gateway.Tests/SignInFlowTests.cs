@@ -74,7 +74,12 @@ public sealed class SignInFlowTests
 
     static byte[] ReadShared(string path)
     {
-        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        // SQLite removes its -wal and -shm files as the last connection closes; one may go between listing and reading.
+        if (!File.Exists(path)) return [];
+        FileStream f;
+        try { f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete); }
+        catch (FileNotFoundException) { return []; }
+        using var _ = f;
         using var ms = new MemoryStream();
         f.CopyTo(ms);
         return ms.ToArray();
