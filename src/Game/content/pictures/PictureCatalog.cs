@@ -10,5 +10,11 @@ public static class PictureCatalog
         ("rank-rotny", () => RankPictures.Texture(Evaluation.PlayerRank.Rotný)),
         ("rank-strazmistr", () => RankPictures.Texture(Evaluation.PlayerRank.Strážmistr)),
         ("rank-nadstrazmistr", () => RankPictures.Texture(Evaluation.PlayerRank.Nadstrážmistr)),
+        ("patrol-mini", () => PatrolCarPictures.Texture(Car.BodyType.Mini)),
+        ("patrol-basic", () => PatrolCarPictures.Texture(Car.BodyType.Basic)),
+        ("patrol-sporty", () => PatrolCarPictures.Texture(Car.BodyType.Sporty)),
+        ("gauge", () => ScoreGaugePictures.Gauge),
+        ("gauge-arrow", () => ScoreGaugePictures.Arrow(pointsRight: true)),
+        ("gauge-arrow-left", () => ScoreGaugePictures.Arrow(pointsRight: false)),
     ];
 }

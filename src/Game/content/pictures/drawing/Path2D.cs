@@ -8,8 +8,15 @@ namespace Hlidka.Content.Pictures.Drawing;
 /// </summary>
 public sealed class Path2D
 {
-    /// <summary>Largest distance a flattened curve may stray from the true one, in path units.</summary>
-    private const float Tolerance = 0.2f;
+    private const float DefaultTolerance = 0.2f;
+
+    /// <param name="tolerance">Largest distance a flattened curve may stray from the true one, in path units (pixels unless the path is scaled later).</param>
+    public Path2D(float tolerance = DefaultTolerance)
+    {
+        this.tolerance = tolerance > 0 ? tolerance : DefaultTolerance;
+    }
+
+    public float tolerance { get; }
 
     private readonly List<List<Vector2>> _contours = [];
     private List<Vector2>? _open;
@@ -77,7 +84,7 @@ public sealed class Path2D
         float a0 = fromDeg * MathF.PI / 180f, a1 = toDeg * MathF.PI / 180f;
         float r = MathF.Max(rx, ry);
         // Segment count from the chord error r(1 − cos(θ/2)) ≤ tolerance.
-        float step = 2f * MathF.Acos(MathF.Max(-1f, 1f - Tolerance / MathF.Max(r, Tolerance)));
+        float step = 2f * MathF.Acos(MathF.Max(-1f, 1f - tolerance / MathF.Max(r, tolerance)));
         int n = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(a1 - a0) / MathF.Max(step, 0.01f)));
         for (int i = 0; i <= n; i++)
         {
@@ -114,7 +121,7 @@ public sealed class Path2D
     /// <summary>A copy with every point transformed.</summary>
     public Path2D Transformed(Matrix3x2 m)
     {
-        var p = new Path2D();
+        var p = new Path2D(tolerance);
         foreach (var c in contours) p._contours.Add(c.Select(v => Vector2.Transform(v, m)).ToList());
         return p;
     }
@@ -124,7 +131,7 @@ public sealed class Path2D
     /// <summary>A copy whose contours run the other way round (holes under the non-zero rule).</summary>
     public Path2D Reversed()
     {
-        var p = new Path2D();
+        var p = new Path2D(tolerance);
         foreach (var c in contours) p._contours.Add(Enumerable.Reverse(c).ToList());
         return p;
     }
@@ -221,6 +228,42 @@ public sealed class Path2D
         return p.Close();
     }
 
+    /// <summary>
+    /// A closed polygon whose corners are rounded by their own radius (0 keeps a sharp corner);
+    /// a radius larger than half an adjacent side is reduced to fit.
+    /// </summary>
+    public static Path2D RoundedPolygon(IReadOnlyList<Vector2> pts, IReadOnlyList<float> radii)
+    {
+        var p = new Path2D();
+        int n = pts.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var prev = pts[(i + n - 1) % n];
+            var cur = pts[i];
+            var next = pts[(i + 1) % n];
+            float r = radii[i % radii.Count];
+            float lin = Vector2.Distance(cur, prev), lout = Vector2.Distance(cur, next);
+            if (r <= 0 || lin < 1e-4f || lout < 1e-4f)
+            {
+                p.LineTo(cur);
+                continue;
+            }
+            var din = (prev - cur) / lin;
+            var dout = (next - cur) / lout;
+            float cos = Math.Clamp(Vector2.Dot(din, dout), -1f, 1f);
+            float half = MathF.Acos(cos) / 2f;
+            // Tangent distance of a fillet of radius r in a corner of angle 2·half.
+            float t = MathF.Min(r / MathF.Max(MathF.Tan(half), 1e-3f), MathF.Min(lin, lout) / 2f);
+            var a = cur + din * t;
+            var b = cur + dout * t;
+            p.LineTo(a);
+            p.QuadTo(cur.X, cur.Y, b.X, b.Y);
+        }
+        return p.Close();
+    }
+
+    public static Path2D RoundedPolygon(float radius, params Vector2[] pts) => RoundedPolygon(pts, [radius]);
+
     /// <summary>The outline of a stroke along this path's contours, as a path to fill with the non-zero rule.</summary>
     public Path2D Stroked(float width, LineCap cap = LineCap.Round, bool closed = true) =>
         StrokeBuilder.Build(contours, width / 2f, cap, closed);
@@ -237,7 +280,7 @@ public sealed class Path2D
 
     private Vector2 Current() => _open is { Count: > 0 } ? _open[^1] : Vector2.Zero;
 
-    private static int Segments(float length) => Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(length / Tolerance)), 2, 256);
+    private int Segments(float length) => Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(length / tolerance)), 2, 256);
 
     private void FinishOpen()
     {
