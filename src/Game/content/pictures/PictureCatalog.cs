@@ -5,16 +5,34 @@ namespace Hlidka.Content.Pictures;
 /// <summary>Every picture of the game by a file-like name, for tools that export or check them all.</summary>
 public static class PictureCatalog
 {
-    public static IReadOnlyList<(string name, Func<Texture> make)> All { get; } =
-    [
-        ("rank-rotny", () => RankPictures.Texture(Evaluation.PlayerRank.Rotný)),
-        ("rank-strazmistr", () => RankPictures.Texture(Evaluation.PlayerRank.Strážmistr)),
-        ("rank-nadstrazmistr", () => RankPictures.Texture(Evaluation.PlayerRank.Nadstrážmistr)),
-        ("patrol-mini", () => PatrolCarPictures.Texture(Car.BodyType.Mini)),
-        ("patrol-basic", () => PatrolCarPictures.Texture(Car.BodyType.Basic)),
-        ("patrol-sporty", () => PatrolCarPictures.Texture(Car.BodyType.Sporty)),
-        ("gauge", () => ScoreGaugePictures.Gauge),
-        ("gauge-arrow", () => ScoreGaugePictures.Arrow(pointsRight: true)),
-        ("gauge-arrow-left", () => ScoreGaugePictures.Arrow(pointsRight: false)),
-    ];
+    public static IReadOnlyList<(string name, Func<Texture> make)> All { get; } = Build();
+
+    private static List<(string name, Func<Texture> make)> Build()
+    {
+        List<(string name, Func<Texture> make)> all =
+        [
+            ("rank-rotny", () => RankPictures.Texture(Evaluation.PlayerRank.Rotný)),
+            ("rank-strazmistr", () => RankPictures.Texture(Evaluation.PlayerRank.Strážmistr)),
+            ("rank-nadstrazmistr", () => RankPictures.Texture(Evaluation.PlayerRank.Nadstrážmistr)),
+            ("patrol-mini", () => PatrolCarPictures.Texture(Car.BodyType.Mini)),
+            ("patrol-basic", () => PatrolCarPictures.Texture(Car.BodyType.Basic)),
+            ("patrol-sporty", () => PatrolCarPictures.Texture(Car.BodyType.Sporty)),
+            ("gauge", () => ScoreGaugePictures.Gauge),
+            ("gauge-arrow", () => ScoreGaugePictures.Arrow(pointsRight: true)),
+            ("gauge-arrow-left", () => ScoreGaugePictures.Arrow(pointsRight: false)),
+            ("button-nine-slice", () => ButtonPictures.NineSlice),
+            ("button-round-white", () => ButtonPictures.RoundWhite),
+        ];
+        foreach (var look in Enum.GetValues<ButtonLook>())
+        {
+            all.Add(($"button-{Kebab(look.ToString())}", () => ButtonPictures.Background(look)));
+            all.Add(($"button-round-{Kebab(look.ToString())}", () => ButtonPictures.Round(look)));
+        }
+        foreach (var kind in Enum.GetValues<IconKind>())
+            all.Add(($"icon-{Kebab(kind.ToString())}", () => IconPictures.Icon(kind)));
+        return all;
+    }
+
+    private static string Kebab(string name) =>
+        string.Concat(name.Select((ch, i) => char.IsUpper(ch) && i > 0 ? "-" + char.ToLowerInvariant(ch) : char.ToLowerInvariant(ch).ToString()));
 }
