@@ -22,6 +22,8 @@ public static class PictureCatalog
             ("gauge-arrow-left", () => ScoreGaugePictures.Arrow(pointsRight: false)),
             ("button-nine-slice", () => ButtonPictures.NineSlice),
             ("button-round-white", () => ButtonPictures.RoundWhite),
+            ("logo", () => LogoPicture.Emblem),
+            ("menu-background", () => MenuBackgroundPicture.Background),
         ];
         foreach (var look in Enum.GetValues<ButtonLook>())
         {

@@ -28,7 +28,7 @@ public static class Ornaments
             float facing = Vector2.Dot(Vector2.Normalize(mid), light);
             bool left = i % 2 == 0;
             float k = 0.5f + 0.5f * facing;
-            var shade = left ? Color.Lerp(metal.Darker(0.18f), metal.Lighter(0.55f), k) : Color.Lerp(metal.Darker(0.32f), metal.Lighter(0.25f), k);
+            var shade = left ? Color.Lerp(metal.Darker(0.18f), metal.Lighter(0.55f), k) : Color.Lerp(metal.Darker(0.24f), metal.Lighter(0.3f), k);
             c.Fill(Path2D.Polygon(new Vector2(cx, cy), a, b), shade);
         }
     }
