@@ -24,6 +24,9 @@ public static class PictureCatalog
             ("button-round-white", () => ButtonPictures.RoundWhite),
             ("logo", () => LogoPicture.Emblem),
             ("menu-background", () => MenuBackgroundPicture.Background),
+            ("atlas-car-paints", () => CarPaintAtlas.Texture),
+            ("atlas-people", () => PeopleAtlas.Texture),
+            ("atlas-dog-coats", () => DogCoatAtlas.Texture),
         ];
         foreach (var look in Enum.GetValues<ButtonLook>())
         {
@@ -32,6 +35,8 @@ public static class PictureCatalog
         }
         foreach (var kind in Enum.GetValues<IconKind>())
             all.Add(($"icon-{Kebab(kind.ToString())}", () => IconPictures.Icon(kind)));
+        foreach (var kind in Enum.GetValues<GroundKind>())
+            all.Add(($"ground-{Kebab(kind.ToString())}", () => GroundTextures.Texture(kind)));
         return all;
     }
 
