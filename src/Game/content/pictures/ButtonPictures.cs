@@ -77,9 +77,9 @@ public static class ButtonPictures
         {
             // The focus ring: a gold band round face and lip, so keyboard focus shows from afar.
             var whole = Shape(Margin).Add(lipShape);
-            c.Shadow(whole, Palette.gold.Alpha(0.8f), 4f);
-            c.Fill(whole.Stroked((Outline + 7) * 2), Palette.ink);
-            c.Fill(whole.Stroked((Outline + 5) * 2), Paint.Vertical(Margin, Palette.goldLight, Margin + FaceHeight + lip, Palette.gold));
+            c.Shadow(whole, Palette.gold.Alpha(0.8f), 3f);
+            c.Fill(whole.Stroked((Outline + 5) * 2), Palette.ink);
+            c.Fill(whole.Stroked((Outline + 3) * 2), Paint.Vertical(Margin, Palette.goldLight, Margin + FaceHeight + lip, Palette.gold));
         }
         c.Shadow(lipShape, new Color(0.02f, 0.05f, 0.15f, 0.35f), 3f, 0, 3);
         c.Fill(lipShape.Stroked(Outline * 2), look.outline);

@@ -11,7 +11,7 @@ namespace Hlidka.Content.Pictures;
 ///
 /// Layout inside every cell, from the top (v as a fraction of the cell):
 /// <code>
-///   0     … 0.75   body paint; a soft lighter highlight band round v 0.18 … 0.32
+///   0     … 0.75   body paint; a soft lighter highlight band round v 0.1 … 0.22 (upper panels)
 ///   0.75  … 0.875  lower body: the paint a shade darker (sills, lower panels)
 ///   0.875 … 1      four swatches left to right: trim (u 0 … 0.25, charcoal), glass (0.25 … 0.5),
 ///                  headlight (0.5 … 0.75), tail light (0.75 … 1); the same in every cell
@@ -27,7 +27,7 @@ public static class CarPaintAtlas
     public const int CellSize = Size / Columns;
 
     public static readonly AtlasBand Body = new("body", 0f, 0.75f);
-    public static readonly AtlasBand Highlight = new("highlight", 0.18f, 0.32f);
+    public static readonly AtlasBand Highlight = new("highlight", 0.1f, 0.22f);
     public static readonly AtlasBand Lower = new("lower body", 0.75f, 0.875f);
     public static readonly AtlasBand Trim = new("trim", 0.875f, 1f, 0f, 0.25f);
     public static readonly AtlasBand Glass = new("glass", 0.875f, 1f, 0.25f, 0.5f);
@@ -56,7 +56,7 @@ public static class CarPaintAtlas
             // The highlight fades in and out so a face spanning it reads as a soft sheen.
             var (hx, hy, hw, hh) = Highlight.Rect(x, y, CellSize);
             var sheen = paint.Lighter(0.3f);
-            c.Fill(Path2D.Rect(hx, hy - hh * 0.5f, hw, hh * 2f), Paint.Vertical(hy - hh * 0.5f, hy + hh * 1.5f,
+            c.Fill(Path2D.Rect(hx, hy - hh * 0.4f, hw, hh * 1.8f), Paint.Vertical(hy - hh * 0.4f, hy + hh * 1.4f,
                 (0f, sheen.Alpha(0f)), (0.25f, sheen), (0.75f, sheen), (1f, sheen.Alpha(0f))));
             c.Fill(Band(Lower, x, y), AtlasBand.Shade(paint, 0.78f));
             c.Fill(Band(Trim, x, y), Color.FromHex("#2E3340"));

@@ -4,12 +4,12 @@ namespace Hlidka.Content.Pictures;
 /// Keeps each picture once it is drawn: drawing is deterministic, so a key names one result for
 /// the whole run, and every caller shares the same texture (and the backend uploads it once).
 /// </summary>
-internal static class PictureCache
+public static class PictureCache
 {
     private static readonly Dictionary<string, object> Items = new();
     private static readonly Lock Gate = new();
 
-    public static T Get<T>(string key, Func<T> make) where T : class
+    internal static T Get<T>(string key, Func<T> make) where T : class
     {
         lock (Gate)
         {
@@ -22,5 +22,14 @@ internal static class PictureCache
             Items[key] = made;
             return made;
         }
+    }
+
+    /// <summary>
+    /// Lets go of every kept picture (textures and sprites already handed out stay valid); the
+    /// next request draws afresh. For freeing memory between scenes.
+    /// </summary>
+    public static void Clear()
+    {
+        lock (Gate) Items.Clear();
     }
 }

@@ -8,7 +8,7 @@ namespace Hlidka.Content.Pictures.Drawing;
 /// </summary>
 public sealed class Path2D
 {
-    private const float DefaultTolerance = 0.2f;
+    private const float DefaultTolerance = 0.1f;
 
     /// <param name="tolerance">Largest distance a flattened curve may stray from the true one, in path units (pixels unless the path is scaled later).</param>
     public Path2D(float tolerance = DefaultTolerance)
@@ -86,10 +86,16 @@ public sealed class Path2D
         // Segment count from the chord error r(1 − cos(θ/2)) ≤ tolerance.
         float step = 2f * MathF.Acos(MathF.Max(-1f, 1f - tolerance / MathF.Max(r, tolerance)));
         int n = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(a1 - a0) / MathF.Max(step, 0.01f)));
+        // Chords cut inside the curve; pushing the vertices out by sqrt(θ / sin θ) gives the
+        // polygon the true area, so flattened shapes do not shrink.
+        float theta = MathF.Abs(a1 - a0) / n;
+        float k = theta > 1e-4f ? MathF.Sqrt(theta / MathF.Sin(theta)) : 1f;
         for (int i = 0; i <= n; i++)
         {
             float a = a0 + (a1 - a0) * i / n;
-            var p = new Vector2(cx + rx * MathF.Cos(a), cy + ry * MathF.Sin(a));
+            // The end points stay on the curve so arcs join their neighbours exactly.
+            float kk = i == 0 || i == n ? 1f : k;
+            var p = new Vector2(cx + rx * kk * MathF.Cos(a), cy + ry * kk * MathF.Sin(a));
             if (_open is null) MoveTo(p); else LineTo(p);
         }
         return this;

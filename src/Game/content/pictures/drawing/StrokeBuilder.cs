@@ -8,7 +8,7 @@ namespace Hlidka.Content.Pictures.Drawing;
 /// </summary>
 internal static class StrokeBuilder
 {
-    private const float Tolerance = 0.2f;
+    private const float Tolerance = 0.1f;
 
     public static Path2D Build(IEnumerable<IReadOnlyList<Vector2>> lines, float hw, LineCap cap, bool closed)
     {
