@@ -58,6 +58,7 @@ public class AtlasAndTileTests
     {
         var t = atlas switch { "car paints" => CarPaintAtlas.Texture, "people" => PeopleAtlas.Texture, _ => DogCoatAtlas.Texture };
         Assert.True(t.repeat, "offsets add up modulo the grid only on a repeating texture");
+        Assert.False(t.smooth, "smoothing would blend neighbouring cells at their edges");
         int cw = t.width / columns, ch = t.height / rows;
         var cells = new List<byte[]>();
         for (int r = 0; r < rows; r++)

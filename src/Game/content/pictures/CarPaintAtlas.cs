@@ -16,8 +16,9 @@ namespace Hlidka.Content.Pictures;
 ///   0.875 … 1      four swatches left to right: trim (u 0 … 0.25, charcoal), glass (0.25 … 0.5),
 ///                  headlight (0.5 … 0.75), tail light (0.75 … 1); the same in every cell
 /// </code>
-/// Map faces to the centre of a band (<see cref="AtlasBand.uv"/>): bilinear sampling blends a
-/// few texels across band and cell edges.
+/// The texture repeats and is sampled nearest (not smoothed), so a face never picks up a
+/// neighbouring band or cell; mapping faces to a band's centre (<see cref="AtlasBand.uv"/>) is
+/// still the safe choice.
 /// </summary>
 public static class CarPaintAtlas
 {
@@ -64,7 +65,7 @@ public static class CarPaintAtlas
             c.Fill(Band(Headlight, x, y), Color.FromHex("#FFF4B8"));
             c.Fill(Band(Taillight, x, y), Color.FromHex("#E0302A"));
         }
-        return c.ToTexture("car paints atlas", repeat: true);
+        return c.ToTexture("car paints atlas", repeat: true, smooth: false);
     }
 
     private static Path2D Band(AtlasBand b, float cellX, float cellY)

@@ -51,7 +51,7 @@ public static class DogCoatAtlas
             Fill(c, Dark, x, y, dark);
             Fill(c, Nose, x, y, Color.FromHex("#1E1A1A"));
         }
-        return c.ToTexture("dog coats atlas", repeat: true);
+        return c.ToTexture("dog coats atlas", repeat: true, smooth: false);
     }
 
     private static void Fill(Canvas2D c, AtlasBand band, float cellX, float cellY, Color colour)

@@ -16,8 +16,8 @@ namespace Hlidka.Content.Pictures;
 ///   0.625  … 0.875   trousers or skirt
 ///   0.875  … 1       shoes
 /// </code>
-/// Every band spans the cell's full width. Map faces to the centre of a band
-/// (<see cref="AtlasBand.uv"/>): bilinear sampling blends a few texels across edges.
+/// Every band spans the cell's full width. The texture repeats and is sampled nearest, so a face
+/// never picks up a neighbouring band or cell; map faces to a band's centre (<see cref="AtlasBand.uv"/>).
 /// </summary>
 public static class PeopleAtlas
 {
@@ -90,7 +90,7 @@ public static class PeopleAtlas
             Fill(c, Trousers, x, y, o.trousers);
             Fill(c, Shoes, x, y, o.shoes);
         }
-        return c.ToTexture("people atlas", repeat: true);
+        return c.ToTexture("people atlas", repeat: true, smooth: false);
     }
 
     private static void Fill(Canvas2D c, AtlasBand band, float cellX, float cellY, Color colour)

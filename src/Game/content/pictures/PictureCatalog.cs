@@ -7,6 +7,20 @@ public static class PictureCatalog
 {
     public static IReadOnlyList<(string name, Func<Texture> make)> All { get; } = Build();
 
+    /// <summary>
+    /// Draws every picture on a worker thread so none is drawn on the main thread when first
+    /// shown (drawing is pure computation and the cache is shared safely). Start it during the
+    /// intro; a picture asked for before it is ready is simply drawn by the one who asks.
+    /// </summary>
+    public static Task PrepareAsync(CancellationToken cancel = default) => Task.Run(() =>
+    {
+        foreach (var (_, make) in All)
+        {
+            cancel.ThrowIfCancellationRequested();
+            make();
+        }
+    }, cancel);
+
     private static List<(string name, Func<Texture> make)> Build()
     {
         List<(string name, Func<Texture> make)> all =

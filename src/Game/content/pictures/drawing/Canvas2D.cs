@@ -159,9 +159,9 @@ public sealed partial class Canvas2D
         _px[i] = c.r * a; _px[i + 1] = c.g * a; _px[i + 2] = c.b * a; _px[i + 3] = a;
     }
 
-    public Texture ToTexture(string name, bool repeat = false)
+    public Texture ToTexture(string name, bool repeat = false, bool smooth = true)
     {
-        var t = new Texture(width, height, name) { repeat = repeat };
+        var t = new Texture(width, height, name) { repeat = repeat, smooth = smooth };
         var dst = t.pixels;
         for (int i = 0; i < _px.Length; i += 4)
         {
@@ -194,17 +194,33 @@ public sealed partial class Canvas2D
         Matrix3x2 toUser = Inverse(transform);
         bool solid = paint.isSolid;
         var sc = paint.color;
-        ForEachCovered(mask, (i, cov, px, py) =>
+        float k = alpha * opacity;
+        for (int y = 0; y < mask.height; y++)
         {
-            var c = solid ? sc : paint.At(Vector2.Transform(new Vector2(px + 0.5f, py + 0.5f), toUser));
-            float a = c.a * cov * alpha;
-            if (a <= 0) return;
-            float inv = 1f - a;
-            _px[i] = c.r * a + _px[i] * inv;
-            _px[i + 1] = c.g * a + _px[i + 1] * inv;
-            _px[i + 2] = c.b * a + _px[i + 2] * inv;
-            _px[i + 3] = a + _px[i + 3] * inv;
-        });
+            int py = y + mask.y0;
+            if (!wrap && (uint)py >= (uint)height) continue;
+            int cy = Mod(py, height);
+            int row = y * mask.width;
+            for (int x = 0; x < mask.width; x++)
+            {
+                float cov = mask.alpha[row + x];
+                if (cov <= 0) continue;
+                int px = x + mask.x0;
+                if (!wrap && (uint)px >= (uint)width) continue;
+                int cx = wrap ? Mod(px, width) : px;
+                int pixel = cy * width + cx;
+                if (_clip is not null) cov *= _clip[pixel];
+                var c = solid ? sc : paint.At(Vector2.Transform(new Vector2(px + 0.5f, py + 0.5f), toUser));
+                float a = c.a * cov * k;
+                if (a <= 0) continue;
+                float inv = 1f - a;
+                int i = pixel * 4;
+                _px[i] = c.r * a + _px[i] * inv;
+                _px[i + 1] = c.g * a + _px[i + 1] * inv;
+                _px[i + 2] = c.b * a + _px[i + 2] * inv;
+                _px[i + 3] = a + _px[i + 3] * inv;
+            }
+        }
     }
 
     private void ForEachCovered(CoverageMask mask, Action<int, float> act) =>

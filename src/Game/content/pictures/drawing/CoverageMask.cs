@@ -68,80 +68,90 @@ internal sealed class CoverageMask
         if (mx1 <= mx0 || my1 <= my0) return new CoverageMask(0, 0, 0, 0);
 
         var mask = new CoverageMask(mx0, my0, mx1 - mx0, my1 - my0);
-        edges.Sort((p, q) => p.y0.CompareTo(q.y0));
+        var sorted = edges.ToArray();
+        Array.Sort(sorted, (p, q) => p.y0.CompareTo(q.y0));
 
         int mw = mask.width;
         var partial = new float[mw + 2];
         var run = new float[mw + 2];
-        var active = new List<int>();
-        var crossings = new List<(float x, int dir)>();
+        var active = new int[sorted.Length];
+        int activeCount = 0;
+        var crossX = new float[sorted.Length];
+        var crossDir = new int[sorted.Length];
         int next = 0;
         const float weight = 1f / SubLines;
 
         for (int row = my0; row < my1; row++)
         {
-            Array.Clear(partial);
-            Array.Clear(run);
-            bool any = false;
+            int touchedMin = int.MaxValue, touchedMax = -1;
             for (int s = 0; s < SubLines; s++)
             {
                 float sy = row + (s + 0.5f) / SubLines;
-                while (next < edges.Count && edges[next].y0 <= sy) active.Add(next++);
-                active.RemoveAll(i => edges[i].y1 <= sy);
-                if (active.Count == 0) continue;
-
-                crossings.Clear();
-                foreach (var i in active)
+                while (next < sorted.Length && sorted[next].y0 <= sy) active[activeCount++] = next++;
+                int n = 0, kept = 0;
+                for (int a = 0; a < activeCount; a++)
                 {
-                    var e = edges[i];
-                    if (e.y0 <= sy) crossings.Add((e.x0 + (sy - e.y0) * e.dxdy, e.dir));
+                    ref readonly var e = ref sorted[active[a]];
+                    if (e.y1 <= sy) continue;
+                    active[kept++] = active[a];
+                    crossX[n] = e.x0 + (sy - e.y0) * e.dxdy;
+                    crossDir[n] = e.dir;
+                    n++;
                 }
-                crossings.Sort((p, q) => p.x.CompareTo(q.x));
+                activeCount = kept;
+                if (n < 2) continue;
+                Array.Sort(crossX, crossDir, 0, n);
 
                 int winding = 0;
                 float start = 0;
-                foreach (var (x, dir) in crossings)
+                for (int i = 0; i < n; i++)
                 {
                     bool was = Inside(winding, rule);
-                    winding += dir;
+                    winding += crossDir[i];
                     bool now = Inside(winding, rule);
-                    if (!was && now) start = x;
+                    if (!was && now) start = crossX[i];
                     else if (was && !now)
                     {
-                        AddSpan(partial, run, start - mx0, x - mx0, mw, weight);
-                        any = true;
+                        var (lo, hi) = AddSpan(partial, run, start - mx0, crossX[i] - mx0, mw, weight);
+                        if (lo < touchedMin) touchedMin = lo;
+                        if (hi > touchedMax) touchedMax = hi;
                     }
                 }
             }
-            if (!any) continue;
+            if (touchedMax < 0) continue;
             float sum = 0;
             int o = (row - my0) * mw;
-            for (int x = 0; x < mw; x++)
+            int end = Math.Min(mw - 1, touchedMax);
+            for (int x = touchedMin; x <= end; x++)
             {
                 sum += run[x];
                 mask.alpha[o + x] = MathF.Min(1f, partial[x] + sum);
             }
+            Array.Clear(partial, touchedMin, Math.Min(partial.Length, touchedMax + 2) - touchedMin);
+            Array.Clear(run, touchedMin, Math.Min(run.Length, touchedMax + 2) - touchedMin);
         }
         return mask;
     }
 
     private static bool Inside(int winding, FillRule rule) => rule == FillRule.NonZero ? winding != 0 : (winding & 1) != 0;
 
-    private static void AddSpan(float[] partial, float[] run, float xa, float xb, int width, float weight)
+    /// <summary>Adds one sub-line span; returns the range of cells it touched (empty when lo &gt; hi).</summary>
+    private static (int lo, int hi) AddSpan(float[] partial, float[] run, float xa, float xb, int width, float weight)
     {
         xa = Math.Clamp(xa, 0, width);
         xb = Math.Clamp(xb, 0, width);
-        if (xb <= xa) return;
+        if (xb <= xa) return (int.MaxValue, -1);
         int ia = (int)xa, ib = (int)xb;
         if (ia == ib)
         {
             partial[ia] += (xb - xa) * weight;
-            return;
+            return (ia, ia);
         }
         partial[ia] += (ia + 1 - xa) * weight;
         run[ia + 1] += weight;
         run[ib] -= weight;
         partial[ib] += (xb - ib) * weight;
+        return (ia, ib);
     }
 
     /// <summary>A soft copy: three box passes approximate a Gaussian of deviation <paramref name="sigma"/>; the box grows to hold the blur.</summary>
