@@ -15,6 +15,8 @@ public static class IconPictures
     public const int Size = 128;
     /// <summary>Row of the round button's face centre; icons are centred at 64 and a button may shift them by the difference.</summary>
     public const int FaceCentreY = 58;
+    /// <summary>Icon size on a round button, as a share of the button picture (80 of 128 pixels).</summary>
+    public const float ScaleOnRoundButton = 0.625f;
 
     public static Texture Icon(IconKind kind) => PictureCache.Get($"icon/{kind}", () => Draw(kind));
 

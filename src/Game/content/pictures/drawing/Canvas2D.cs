@@ -10,7 +10,7 @@ namespace Hlidka.Content.Pictures.Drawing;
 /// to the engine. With <see cref="wrap"/> on, whatever crosses an edge comes back in at the
 /// opposite one, which is how the tileable ground textures stay seamless.
 /// </summary>
-public sealed partial class Canvas2D
+public sealed class Canvas2D
 {
     private readonly float[] _px;
     private float[]? _clip;
@@ -80,17 +80,6 @@ public sealed partial class Canvas2D
         Composite(mask.Blurred(blur), color, 1f);
     }
 
-    /// <summary>Makes the shape's pixels transparent again (by its coverage).</summary>
-    public void Erase(Path2D path, FillRule rule = FillRule.NonZero, float amount = 1f)
-    {
-        var mask = Rasterize(path, rule);
-        ForEachCovered(mask, (i, cov) =>
-        {
-            float k = 1f - cov * amount;
-            _px[i] *= k; _px[i + 1] *= k; _px[i + 2] *= k; _px[i + 3] *= k;
-        });
-    }
-
     /// <summary>Limits drawing to the shape (inside the clip already set); undone by <see cref="Restore"/>.</summary>
     public void ClipTo(Path2D path, FillRule rule = FillRule.NonZero)
     {
@@ -106,31 +95,6 @@ public sealed partial class Canvas2D
             }
         }
         _clip = clip;
-    }
-
-    /// <summary>Paints another canvas over this one with its top left corner at a whole pixel.</summary>
-    public void Draw(Canvas2D source, int x, int y, float alpha = 1f)
-    {
-        for (int sy = 0; sy < source.height; sy++)
-        {
-            int dy = sy + y;
-            if (!wrap && (uint)dy >= (uint)height) continue;
-            for (int sx = 0; sx < source.width; sx++)
-            {
-                int dx = sx + x;
-                if (!wrap && (uint)dx >= (uint)width) continue;
-                int si = (sy * source.width + sx) * 4;
-                float k = alpha * opacity * ClipAt(Mod(dx, width), Mod(dy, height));
-                float sa = source._px[si + 3] * k;
-                if (sa <= 0) continue;
-                int di = (Mod(dy, height) * width + Mod(dx, width)) * 4;
-                float inv = 1f - sa;
-                _px[di] = source._px[si] * k + _px[di] * inv;
-                _px[di + 1] = source._px[si + 1] * k + _px[di + 1] * inv;
-                _px[di + 2] = source._px[si + 2] * k + _px[di + 2] * inv;
-                _px[di + 3] = sa + _px[di + 3] * inv;
-            }
-        }
     }
 
     /// <summary>Rewrites every pixel from its position and straight (not premultiplied) colour.</summary>
@@ -222,33 +186,6 @@ public sealed partial class Canvas2D
             }
         }
     }
-
-    private void ForEachCovered(CoverageMask mask, Action<int, float> act) =>
-        ForEachCovered(mask, (i, cov, _, _) => act(i, cov));
-
-    /// <summary>Visits the canvas pixels under a mask with their coverage (clip and opacity applied) and the mask's own pixel position.</summary>
-    private void ForEachCovered(CoverageMask mask, Action<int, float, int, int> act)
-    {
-        for (int y = 0; y < mask.height; y++)
-        {
-            int py = y + mask.y0;
-            if (!wrap && (uint)py >= (uint)height) continue;
-            int cy = Mod(py, height);
-            for (int x = 0; x < mask.width; x++)
-            {
-                float cov = mask.alpha[y * mask.width + x];
-                if (cov <= 0) continue;
-                int px = x + mask.x0;
-                if (!wrap && (uint)px >= (uint)width) continue;
-                int cx = Mod(px, width);
-                cov *= opacity * ClipAt(cx, cy);
-                if (cov <= 0) continue;
-                act((cy * width + cx) * 4, cov, px, py);
-            }
-        }
-    }
-
-    private float ClipAt(int x, int y) => _clip is null ? 1f : _clip[y * width + x];
 
     private static int Mod(int v, int m) => ((v % m) + m) % m;
 

@@ -4,7 +4,7 @@ using Hlidka.Engine;
 namespace Hlidka.Content.Pictures.Drawing;
 
 /// <summary>Small drawn pieces that several pictures share.</summary>
-public static class Ornaments
+internal static class Ornaments
 {
     /// <summary>
     /// A bevelled star: ten facets from the centre, lit from the top left, with a dark rim, so it
