@@ -21,6 +21,7 @@ public class CatalogTests
         _ when name.StartsWith("patrol-") => (512, 256, true),
         "gauge" => (160, 960, true),
         _ when name.StartsWith("gauge-arrow") => (112, 80, true),
+        "button-menu-560x116" => (560, 116, true),
         _ when name == "button-nine-slice" || name.StartsWith("button-round") => (128, 128, true),
         _ when name.StartsWith("button-") => (384, 128, true),
         _ when name.StartsWith("icon-") => (128, 128, true),

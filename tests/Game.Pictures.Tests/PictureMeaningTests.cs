@@ -108,6 +108,18 @@ public class PictureMeaningTests
         Assert.True(m0 < m1 && m1 < m2, $"metal {m0}, {m1}, {m2}");
     }
 
+    [Theory]
+    [InlineData(560, 116, 560, 116)]
+    [InlineData(10, 99999, ButtonPictures.MinSize, ButtonPictures.MaxSize)]
+    public void Sized_button_backgrounds_are_drawn_at_their_size(int w, int h, int expectedW, int expectedH)
+    {
+        var t = ButtonPictures.Background(ButtonLook.Highlighted, w, h);
+        Assert.Equal((expectedW, expectedH), (t.width, t.height));
+        Assert.Same(t, ButtonPictures.BackgroundSprite(ButtonLook.Highlighted, w, h).texture);
+        Assert.Equal(0f, t.GetPixel(0, 0).a);
+        Assert.True(t.GetPixel(t.width / 2, t.height / 2).a > 0.99f);
+    }
+
     public static TheoryData<string> NineSlices() => ["nine-slice", "Normal", "Highlighted", "Pressed", "Disabled"];
 
     [Theory]

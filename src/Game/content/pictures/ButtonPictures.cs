@@ -22,7 +22,10 @@ public static class ButtonPictures
     /// <summary>How far the face sinks when pressed; an icon or label on the button may follow it.</summary>
     public const int PressDepth = 9;
 
-    private const float Margin = 12, FaceHeight = 96, Radius = 36, Outline = 3f;
+    /// <summary>Smallest and largest sizes <see cref="Background(ButtonLook, int, int)"/> draws.</summary>
+    public const int MinSize = 64, MaxSize = 2048;
+
+    private const float Margin = 12, BottomMargin = 11, Radius = 36, Outline = 3f;
 
     private sealed record Look(Color top, Color bottom, Color lip, Color outline, bool pressed, bool ring, float alpha);
 
@@ -47,6 +50,21 @@ public static class ButtonPictures
 
     public static Sprite BackgroundSprite(ButtonLook look) => PictureCache.Get($"button/wide/{look}/sprite", () => Sprite.Whole(Background(look)));
 
+    /// <summary>
+    /// The coloured background drawn at exactly the given size in pixels (clamped to
+    /// <see cref="MinSize"/> … <see cref="MaxSize"/>), for a UI that stretches pictures without
+    /// 9-slicing: the corners stay round at any button shape.
+    /// </summary>
+    public static Texture Background(ButtonLook look, int width, int height)
+    {
+        width = Math.Clamp(width, MinSize, MaxSize);
+        height = Math.Clamp(height, MinSize, MaxSize);
+        return PictureCache.Get($"button/wide/{look}/{width}x{height}", () => DrawFace(width, height, round: false, LookOf(look), $"button {look} {width}x{height}"));
+    }
+
+    public static Sprite BackgroundSprite(ButtonLook look, int width, int height) =>
+        PictureCache.Get($"button/wide/{look}/{Math.Clamp(width, MinSize, MaxSize)}x{Math.Clamp(height, MinSize, MaxSize)}/sprite", () => Sprite.Whole(Background(look, width, height)));
+
     /// <summary>A round coloured button for an icon, 128 × 128.</summary>
     public static Texture Round(ButtonLook look) => PictureCache.Get($"button/round/{look}", () =>
         DrawFace(RoundSize, RoundSize, round: true, LookOf(look), $"round button {look}"));
@@ -63,12 +81,14 @@ public static class ButtonPictures
         var c = new Canvas2D(width, height);
         c.opacity = look.alpha;
         float lip = PressDepth;
+        float faceHeight = height - Margin - lip - BottomMargin;
+        float radius = MathF.Min(Radius, faceHeight / 2f);
         float x = Margin, w = width - 2 * Margin;
         float faceTop = Margin + (look.pressed ? lip : 0);
 
         Path2D Shape(float top) => round
-            ? Path2D.Circle(width / 2f, top + FaceHeight / 2f, FaceHeight / 2f)
-            : Path2D.RoundedRect(x, top, w, FaceHeight, Radius);
+            ? Path2D.Circle(width / 2f, top + faceHeight / 2f, faceHeight / 2f)
+            : Path2D.RoundedRect(x, top, w, faceHeight, radius);
 
         var face = Shape(faceTop);
         var lipShape = Shape(Margin + lip);
@@ -79,13 +99,13 @@ public static class ButtonPictures
             var whole = Shape(Margin).Add(lipShape);
             c.Shadow(whole, Palette.gold.Alpha(0.8f), 3f);
             c.Fill(whole.Stroked((Outline + 5) * 2), Palette.ink);
-            c.Fill(whole.Stroked((Outline + 3) * 2), Paint.Vertical(Margin, Palette.goldLight, Margin + FaceHeight + lip, Palette.gold));
+            c.Fill(whole.Stroked((Outline + 3) * 2), Paint.Vertical(Margin, Palette.goldLight, Margin + faceHeight + lip, Palette.gold));
         }
         c.Shadow(lipShape, new Color(0.02f, 0.05f, 0.15f, 0.35f), 3f, 0, 3);
         c.Fill(lipShape.Stroked(Outline * 2), look.outline);
         if (!look.pressed) c.Fill(face.Stroked(Outline * 2), look.outline);
         c.Fill(lipShape, look.lip);
-        c.Fill(face, Paint.Vertical(faceTop, look.top, faceTop + FaceHeight, look.bottom));
+        c.Fill(face, Paint.Vertical(faceTop, look.top, faceTop + faceHeight, look.bottom));
 
         // A bright rim along the upper inside edge, and a soft band of light on the upper half.
         c.Save();
@@ -96,13 +116,13 @@ public static class ButtonPictures
         c.Restore();
         if (!round)
         {
-            var band = Path2D.RoundedRect(x + Radius * 0.5f, faceTop + 8, w - Radius, FaceHeight * 0.32f, FaceHeight * 0.16f);
-            c.Fill(band, Paint.Vertical(faceTop + 8, new Color(1, 1, 1, 0.32f), faceTop + 8 + FaceHeight * 0.32f, new Color(1, 1, 1, 0.06f)));
+            var band = Path2D.RoundedRect(x + radius * 0.5f, faceTop + 8, w - radius, faceHeight * 0.32f, faceHeight * 0.16f);
+            c.Fill(band, Paint.Vertical(faceTop + 8, new Color(1, 1, 1, 0.32f), faceTop + 8 + faceHeight * 0.32f, new Color(1, 1, 1, 0.06f)));
         }
         else
         {
-            float cx = width / 2f, cy = faceTop + FaceHeight * 0.3f;
-            c.Fill(Path2D.Ellipse(cx, cy, FaceHeight * 0.3f, FaceHeight * 0.15f), Paint.Vertical(cy - FaceHeight * 0.15f, new Color(1, 1, 1, 0.35f), cy + FaceHeight * 0.15f, new Color(1, 1, 1, 0.05f)));
+            float cx = width / 2f, cy = faceTop + faceHeight * 0.3f;
+            c.Fill(Path2D.Ellipse(cx, cy, faceHeight * 0.3f, faceHeight * 0.15f), Paint.Vertical(cy - faceHeight * 0.15f, new Color(1, 1, 1, 0.35f), cy + faceHeight * 0.15f, new Color(1, 1, 1, 0.05f)));
         }
         return c.ToTexture(name);
     }

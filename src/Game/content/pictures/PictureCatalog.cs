@@ -36,6 +36,7 @@ public static class PictureCatalog
             ("gauge-arrow-left", () => ScoreGaugePictures.Arrow(pointsRight: false)),
             ("button-nine-slice", () => ButtonPictures.NineSlice),
             ("button-round-white", () => ButtonPictures.RoundWhite),
+            ("button-menu-560x116", () => ButtonPictures.Background(ButtonLook.Normal, 560, 116)),
             ("logo", () => LogoPicture.Emblem),
             ("menu-background", () => MenuBackgroundPicture.Background),
             ("atlas-car-paints", () => CarPaintAtlas.Texture),
