@@ -23,6 +23,8 @@ public class PictureMeaningTests
         }
         Assert.Equal(ScoreGaugePictures.ZeroRow - ScoreGaugePictures.PixelsPerObjective, ScoreGaugePictures.RowOf(1));
         Assert.Equal(ScoreGaugePictures.RowOf(3), ScoreGaugePictures.RowOf(5));
+        Assert.Equal(ScoreGaugePictures.RowOf(-3), ScoreGaugePictures.RowOf(float.NegativeInfinity));
+        Assert.Equal(ScoreGaugePictures.ZeroRow, ScoreGaugePictures.RowOf(0f / 0f));
         Assert.Equal(63f, ScoreGaugePictures.PixelsPerObjective * ScoreGaugePictures.ScaleAt1080);
 
         var promoted = g.GetPixel(cx, (int)ScoreGaugePictures.RowOf(2.5f));

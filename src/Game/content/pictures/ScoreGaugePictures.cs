@@ -44,8 +44,9 @@ public static class ScoreGaugePictures
     public static Sprite ArrowSprite(bool pointsRight = true) => PictureCache.Get($"gauge/arrow/{pointsRight}/sprite", () =>
         new Sprite(Arrow(pointsRight), 0, 0, ArrowWidth, ArrowHeight, new Vector2(pointsRight ? 1f : 0f, 0.5f)) { name = "score arrow" });
 
-    /// <summary>Texture row of a score of <paramref name="ratio"/> objectives (clamped to the scale).</summary>
-    public static float RowOf(float ratio) => ZeroRow - Math.Clamp(ratio, -ObjectivesEachWay, ObjectivesEachWay) * PixelsPerObjective;
+    /// <summary>Texture row of a score of <paramref name="ratio"/> objectives (clamped to the scale; no number, as from an objective of 0, is the zero row).</summary>
+    public static float RowOf(float ratio) =>
+        float.IsNaN(ratio) ? ZeroRow : ZeroRow - Math.Clamp(ratio, -ObjectivesEachWay, ObjectivesEachWay) * PixelsPerObjective;
 
     private static Texture DrawGauge()
     {
