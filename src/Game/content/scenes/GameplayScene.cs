@@ -93,8 +93,9 @@ public static class GameplayScene
         var score = scorePanel.sceneObject.AddComponent<Score>();
         score.text = Label(scorePanel.sceneObject, "Value", Center, new Vector2(-50, 0), new Vector2(170, 100), "0", 76, Color.white, TextAnchor.MiddleRight, bold: true);
         score.objective = Label(scorePanel.sceneObject, "Objective", Center, new Vector2(90, -8), new Vector2(110, 70), "", 40, new Color(1f, 1f, 1f, 0.8f), TextAnchor.MiddleLeft);
-        Image(canvas, "Gauge", Right, new Vector2(-40, 0), new Vector2(48, 420), GameArt.Gauge);
-        score.arrow = Image(canvas, "Gauge Arrow", Right, new Vector2(-108, 0), new Vector2(72, 56), GameArt.GaugeArrow).sceneObject;
+        // The gauge picture keeps 63 pixels per objective at 1080 lines, zero at mid-screen.
+        Image(canvas, "Gauge", Right, new Vector2(-40, 0), new Vector2(80, 480), GameArt.Gauge);
+        score.arrow = Image(canvas, "Gauge Arrow", Right, new Vector2(-124, 0), new Vector2(56, 40), GameArt.GaugeArrow).sceneObject;
         round.score = score;
 
         // Rewards and penalties under the score.
