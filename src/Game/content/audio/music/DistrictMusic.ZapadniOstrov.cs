@@ -10,8 +10,8 @@ internal static partial class DistrictMusic
     {
         const double bar = 6;
         var song = new Song(216, 8 * bar);
-        var banjo = song.Add(Instruments.Banjo(), 0.42);
-        var guitar = song.Add(Instruments.Guitar(), 0.16);
+        var banjo = song.Add(Instruments.Banjo(), 0.55);
+        var guitar = song.Add(Instruments.Guitar(), 0.12);
         var bass = song.Add(Instruments.UprightBass(), 0.55);
         var drum = song.Add(Instruments.FrameDrum(), 0.32);
         var whistle = song.Add(Instruments.Flute(), 0.1);

@@ -11,6 +11,9 @@ internal static partial class DistrictMusic
     /// <summary>One loudness for all tracks, so switching districts never jumps in level.</summary>
     public const double TargetRmsDb = -17;
 
+    /// <summary>How far a peak may stand above the track's RMS before the limiter holds it down.</summary>
+    private const double CrestDb = 12;
+
     public static float[] Render(District.Name district)
     {
         var (song, wet, room) = district switch
@@ -27,6 +30,7 @@ internal static partial class DistrictMusic
         var x = song.RenderLoop(0x4D75_7369_6300UL + (ulong)district);
         Reverb.Apply(x, Rate, wet, room, 0.45, circular: true);
         Pcm.RemoveDc(x, Rate, circular: true);
+        Limiter.Apply(x, Pcm.Rms(x) * Pcm.DbToGain(CrestDb), 0.004, 0.08, Rate, circular: true);
         Pcm.Normalize(x, SoundBank.PeakDb, TargetRmsDb);
         return x;
     }

@@ -33,9 +33,9 @@ internal static class Instruments
 
     public static Instrument Tuba() => new BrassInstrument(new Adsr(0.025, 0.2, 0.6, 0.07), brightness: 2.2, scoopCents: -25, vibrato: 0);
 
-    public static Instrument Guitar() => new PluckInstrument(brightness: 0.55, sustain: 2.5, ring: 0.5, release: 0.1, position: 0.18);
+    public static Instrument Guitar() => new PluckInstrument(brightness: 0.4, sustain: 2.5, ring: 0.5, release: 0.1, position: 0.18);
 
-    public static Instrument Banjo() => new PluckInstrument(brightness: 0.9, sustain: 0.9, ring: 0.25, release: 0.08, position: 0.1);
+    public static Instrument Banjo() => new PluckInstrument(brightness: 0.65, sustain: 0.9, ring: 0.25, release: 0.08, position: 0.1);
 
     public static Instrument Harp() => new PluckInstrument(brightness: 0.4, sustain: 3.5, ring: 1.2, release: 0.3, position: 0.4);
 

@@ -27,21 +27,38 @@ internal sealed class PluckInstrument(
         var tune = (1 - frac) / (1 + frac);
         var line = new double[length];
 
+        // The pluck's noise is low-passed relative to the pitch (four poles), so a bass thumps and a
+        // banjo rings without either hissing up to the top of the spectrum. It is filtered round the
+        // line (twice over) so the line holds one smooth period with no seam.
         var excite = new double[length];
-        var soft = 0.0;
-        var smoothing = 1 - Math.Clamp(brightness * (0.55 + 0.45 * velocity), 0.05, 1);
-        for (var i = 0; i < length; i++)
+        for (var i = 0; i < length; i++) excite[i] = random.Signed();
+        var harmonics = 3 + 40 * brightness * brightness * (0.6 + 0.4 * velocity);
+        var cutoff = Math.Min(hz * harmonics, 12000);
+        var soften = new SvFilter(Rate, cutoff, 0.7);
+        var again = new SvFilter(Rate, cutoff, 0.7);
+        var passes = Math.Max(2, 1 + (int)Math.Ceiling(0.01 * Rate / length));
+        for (var pass = 0; pass < passes; pass++)
         {
-            soft = soft * smoothing + random.Signed() * (1 - smoothing);
-            excite[i] = soft;
+            for (var i = 0; i < length; i++)
+            {
+                var y = again.Low(soften.Low(excite[i]));
+                if (pass == passes - 1) line[i] = y;
+            }
         }
-        var mean = excite.Average();
+        var mean = line.Average();
+        var level = Math.Sqrt(line.Sum(e => (e - mean) * (e - mean)) / length);
+        var gain = 1 / (Math.Max(level, 1e-9) * 3);
         var pick = Math.Max(1, (int)(position * length));
-        for (var i = 0; i < length; i++) line[i] = (excite[i] - mean) - (i >= pick ? excite[i - pick] - mean : 0);
+        for (var i = 0; i < length; i++) excite[i] = (line[i] - mean) * gain;
+        // Plucking away from the bridge takes out the harmonics that have a node where the finger is.
+        for (var i = 0; i < length; i++) line[i] = excite[i] - excite[(i - pick + length) % length];
 
-        var heldLoss = Math.Pow(0.001, 1.0 / (hz * sustain));
-        var dampLoss = Math.Pow(0.001, 1.0 / (hz * release));
-        double prev = 0, apIn = 0, apOut = 0;
+        // Damping is left to the output fade: a loss that changed mid-note would leave a step in the line.
+        var loss = Math.Pow(0.001, 1.0 / (hz * sustain));
+        // The averager and the all-pass start as if the string had been vibrating: zero states would
+        // punch a notch into the first period that then circulates.
+        double prev = line[length - 1];
+        double apIn = 0.5 * (line[length - 1] + line[length - 2 >= 0 ? length - 2 : 0]), apOut = apIn;
         var at = 0;
         for (var i = 0; i < n; i++)
         {
@@ -52,9 +69,10 @@ internal sealed class PluckInstrument(
             var tuned = tune * avg + apIn - tune * apOut;
             apIn = avg;
             apOut = tuned;
-            line[at] = tuned * (t < held ? heldLoss : dampLoss);
+            line[at] = tuned * loss;
             if (++at == length) at = 0;
-            var fade = t < held ? 1.0 : Math.Max(0, 1 - (t - held) / release);
+            // A finger takes a moment to let go of the string: a 1.5 ms rise instead of a step.
+            var fade = t < held ? Math.Min(1, t / 0.0015) : Math.Max(0, 1 - (t - held) / release);
             output[i] += (float)(y * velocity * fade);
         }
     }
