@@ -14,6 +14,9 @@ internal static class Motor
     public const double LoopSeconds = 1.0;
     public const int FiringsPerLoop = 32;
 
+    /// <summary>Every car carries this loop; it stays well under the music.</summary>
+    public const double RmsDb = -20;
+
     private static readonly double[] CylinderLevels = [1.0, 0.84, 0.95, 0.8];
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -57,7 +60,7 @@ internal static class Motor
         var mellow = new SvFilter(Rate, 1800, 0.7);
         Pcm.FilterCircular(x, mellow.Low);
         Pcm.RemoveDc(x, Rate, circular: true);
-        Pcm.Normalize(x, SoundBank.PeakDb);
+        Pcm.Normalize(x, SoundBank.PeakDb, RmsDb);
         return x;
     }
 }

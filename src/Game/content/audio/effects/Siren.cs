@@ -20,6 +20,9 @@ internal static class Siren
     private const double VibratoHz = 5.5;
     private const double VibratoDepth = 0.005;
 
+    /// <summary>A steady tone sounds far louder than a tune at the same peak; this keeps it friendly.</summary>
+    public const double RmsDb = -12;
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Render()
     {
@@ -62,7 +65,7 @@ internal static class Siren
             x[i] = (float)((v + 0.3 * body.Band(v)) * swell);
         }
         Pcm.FadeEdges(x, 0.03, 0.12, rate);
-        Pcm.Normalize(x, SoundBank.PeakDb);
+        Pcm.Normalize(x, SoundBank.PeakDb, RmsDb);
         return x;
     }
 

@@ -6,9 +6,9 @@ namespace Hlidka.Content.Audio;
 /// </summary>
 internal sealed record Speaker(double baseHz, double formantScale, double breathiness, FormantVoice voice)
 {
-    public static readonly Speaker Man = new(118, 1.0, 0.02, new FormantVoice { openQuotient = 0.45, closingShare = 0.18, f4 = 3400 });
+    public static readonly Speaker Man = new(112, 1.0, 0.02, new FormantVoice { openQuotient = 0.45, closingShare = 0.18, f4 = 3400 });
 
-    public static readonly Speaker Woman = new(228, 1.17, 0.05, new FormantVoice { openQuotient = 0.55, closingShare = 0.22, f4 = 4100, bandwidthScale = 1.1 });
+    public static readonly Speaker Woman = new(216, 1.17, 0.05, new FormantVoice { openQuotient = 0.55, closingShare = 0.22, f4 = 4100, bandwidthScale = 1.1 });
 
     /// <summary>
     /// Frames written for a man's voice (pitch as a multiple of the base, formants in Hz) in this
