@@ -4,7 +4,9 @@ namespace Hlidka.Content.Audio;
 
 /// <summary>
 /// Every sound and tune of the game, synthesized in code on first use and kept. All sounds are
-/// mono at <see cref="SampleRate"/>, peak at about −3 dBFS, and are the same on every run.
+/// mono at <see cref="SampleRate"/> and the same on every run. Short sounds peak at
+/// <see cref="PeakDb"/>; the steady ones (siren, motor) and the tunes are levelled by loudness and
+/// stay under it.
 /// Ask by property (<see cref="hooter"/>, <see cref="crash"/>, <see cref="Music"/>, …) or by name
 /// (<see cref="Get"/>); <see cref="Generate"/> builds a fresh, unshared copy.
 /// </summary>
@@ -12,16 +14,17 @@ public static class SoundBank
 {
     public const int SampleRate = 44100;
 
-    /// <summary>The level every sound peaks at, in dB below full scale.</summary>
+    /// <summary>The ceiling no sound passes, in dB of full scale.</summary>
     public const double PeakDb = -3;
 
     private sealed record Recipe(bool loop, Func<float[]> render);
 
-    private static readonly Dictionary<string, Recipe> Recipes = BuildRecipes();
+    private static readonly List<KeyValuePair<string, Recipe>> Ordered = BuildRecipes();
+    private static readonly Dictionary<string, Recipe> Recipes = new(Ordered);
     private static readonly ConcurrentDictionary<string, Lazy<PcmSound>> Cache = new();
 
     /// <summary>Every name the bank answers to, effects first, then the district tunes in district order.</summary>
-    public static IReadOnlyList<string> names { get; } = Recipes.Keys.ToArray();
+    public static IReadOnlyList<string> names { get; } = Ordered.Select(r => r.Key).ToArray();
 
     public static PcmSound hooter => Get("hooter");
     public static IReadOnlyList<PcmSound> crash => Variants("crash", Crash.Variants.Length);
@@ -71,26 +74,29 @@ public static class SoundBank
     private static IReadOnlyList<PcmSound> Variants(string stem, int count) =>
         Enumerable.Range(1, count).Select(i => Get(stem + i)).ToArray();
 
-    private static Dictionary<string, Recipe> BuildRecipes()
+    private static List<KeyValuePair<string, Recipe>> BuildRecipes()
     {
-        var r = new Dictionary<string, Recipe> { ["hooter"] = new(false, Siren.Render) };
+        var r = new List<KeyValuePair<string, Recipe>>();
+        void Add(string name, bool loop, Func<float[]> render) => r.Add(new(name, new Recipe(loop, render)));
+
+        Add("hooter", false, Siren.Render);
         for (var i = 0; i < Crash.Variants.Length; i++)
         {
             var spec = Crash.Variants[i];
-            r["crash" + (i + 1)] = new(false, () => Crash.Render(spec));
+            Add("crash" + (i + 1), false, () => Crash.Render(spec));
         }
         for (var i = 0; i < Cries.Variants; i++)
         {
             var v = i;
-            r["man" + (i + 1)] = new(false, () => Cries.Man(v));
-            r["woman" + (i + 1)] = new(false, () => Cries.Woman(v));
+            Add("man" + (i + 1), false, () => Cries.Man(v));
+            Add("woman" + (i + 1), false, () => Cries.Woman(v));
         }
-        for (var i = 0; i < AnimalCries.CowVariants; i++) { var v = i; r["cow" + (i + 1)] = new(false, () => AnimalCries.Cow(v)); }
-        for (var i = 0; i < AnimalCries.DogVariants; i++) { var v = i; r["dog" + (i + 1)] = new(false, () => AnimalCries.Dog(v)); }
-        for (var i = 0; i < AnimalCries.SheepVariants; i++) { var v = i; r["sheep" + (i + 1)] = new(false, () => AnimalCries.Sheep(v)); }
-        r["motor"] = new(true, Motor.Render);
-        r["jingle"] = new(false, Jingle.Render);
-        foreach (var district in Enum.GetValues<District.Name>()) r[district.ToString()] = new(true, () => DistrictMusic.Render(district));
+        for (var i = 0; i < AnimalCries.CowVariants; i++) { var v = i; Add("cow" + (i + 1), false, () => AnimalCries.Cow(v)); }
+        for (var i = 0; i < AnimalCries.DogVariants; i++) { var v = i; Add("dog" + (i + 1), false, () => AnimalCries.Dog(v)); }
+        for (var i = 0; i < AnimalCries.SheepVariants; i++) { var v = i; Add("sheep" + (i + 1), false, () => AnimalCries.Sheep(v)); }
+        Add("motor", true, Motor.Render);
+        Add("jingle", false, Jingle.Render);
+        foreach (var district in Enum.GetValues<District.Name>()) Add(district.ToString(), true, () => DistrictMusic.Render(district));
         return r;
     }
 }

@@ -16,18 +16,18 @@ internal static class Crash
         new()
         {
             seed = 23, seconds = 0.8, thudStartHz = 150, thudEndHz = 70, thudDecay = 0.07, thudLevel = 0.7,
-            metalHz = 680, metalDecay = 0.5, metalLevel = 0.65, noiseHz = 4000, noiseDecay = 0.04, tinkles = 6, rattles = 2,
+            metalHz = 680, metalDecay = 0.3, metalLevel = 0.65, noiseHz = 4000, noiseDecay = 0.04, tinkles = 6, rattles = 2,
         },
         new()
         {
             seed = 37, seconds = 1.3, thudStartHz = 90, thudEndHz = 38, thudDecay = 0.18, thudLevel = 1.0,
-            metalHz = 260, metalModes = 11, metalDecay = 0.28, metalLevel = 0.45, noiseHz = 1600, noiseDecay = 0.1,
+            metalHz = 260, metalModes = 11, metalDecay = 0.2, metalLevel = 0.45, noiseHz = 1600, noiseDecay = 0.1,
             crunchSeconds = 0.35, crunchGrains = 60, crunchLevel = 0.5, rattles = 5,
         },
         new()
         {
             seed = 41, seconds = 0.5, thudStartHz = 130, thudEndHz = 60, thudDecay = 0.06, thudLevel = 0.8,
-            metalHz = 520, metalModes = 6, metalDecay = 0.18, metalLevel = 0.4, noiseHz = 3000, noiseDecay = 0.03,
+            metalHz = 520, metalModes = 6, metalDecay = 0.12, metalLevel = 0.4, noiseHz = 3000, noiseDecay = 0.03,
             noiseLevel = 0.4, crunchGrains = 8, crunchLevel = 0.2, rattles = 1,
         },
     ];
@@ -81,12 +81,14 @@ internal static class Crash
             if (f > 16000) continue;
             var amp = level * random.Range(0.4, 1.0) / (1 + 0.25 * k);
             var tau = decay * random.Range(0.6, 1.2) / (1 + 0.15 * k);
-            var w = Wave.TwoPi * f / Rate;
             var n = Math.Min(x.Length - start, (int)(7 * tau * Rate));
+            var fall = Math.Exp(-1.0 / (tau * Rate));
+            var cycles = 0.0;
             for (var i = 0; i < n; i++)
             {
-                var t = (double)i / Rate;
-                x[start + i] += (float)(amp * Math.Sin(w * i) * Math.Exp(-t / tau) * Math.Min(1, t / 0.0008));
+                x[start + i] += (float)(amp * Wave.Sin(cycles) * Math.Min(1, i / (0.0008 * Rate)));
+                cycles += f / Rate;
+                amp *= fall;
             }
         }
     }

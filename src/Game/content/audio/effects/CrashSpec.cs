@@ -13,7 +13,7 @@ internal sealed record CrashSpec
     public double thudLevel { get; init; } = 1.0;
     public double metalHz { get; init; } = 420;
     public int metalModes { get; init; } = 9;
-    public double metalDecay { get; init; } = 0.35;
+    public double metalDecay { get; init; } = 0.22;
     public double metalLevel { get; init; } = 0.5;
     public double noiseHz { get; init; } = 2500;
     public double noiseDecay { get; init; } = 0.06;

@@ -36,7 +36,7 @@ internal static partial class DistrictMusic
         for (var b = 0; b < 8; b++)
         {
             shaker.Steps(b * bar, 0.5, "xoxoxoxo");
-            claves.Steps(b * bar, 0.25, "x..x..x...x.x...", 84);
+            claves.Steps(b * bar, 0.25, "x..x..x...x.x...", 91);
             conga.Steps(b * bar, 0.5, "..o...xo", 62);
             conga.Steps(b * bar, 0.5, "...o.o..", 69);
         }

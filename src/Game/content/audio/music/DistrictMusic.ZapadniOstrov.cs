@@ -33,7 +33,7 @@ internal static partial class DistrictMusic
                 var velocity = strums[3 * half + k];
                 if (velocity > 0) Strum(guitar, beat + k, 0.9, k == 0 ? tones : tones[1..], velocity, 0.06);
             }
-            bass.Play(beat, 2.5, Harmony.Bass(chord, 28 + 12), 0.9);
+            bass.Play(beat, 2.5, Harmony.Bass(chord, 40), 0.9);
             drum.Play(beat, 1, 60, half == 0 ? 1.0 : 0.6);
             drum.Play(beat + 2, 1, 60, 0.3);
         }
