@@ -4,6 +4,8 @@ namespace Hlidka.Game.Audio.Tests;
 
 public class LoopTests
 {
+    private const int Reach = 220;
+
     public static TheoryData<string> Loops => new(SoundBank.names.Where(n => SoundBank.Get(n).loop));
 
     [Theory]
@@ -15,15 +17,14 @@ public class LoopTests
         AssertSeamless(x, name);
     }
 
-    [Fact]
-    public void ALoopCutShortIsCaughtAsAClick()
+    [Theory]
+    [InlineData("motor", 459)]        // a third of a firing: the wrap lands mid-pulse
+    [InlineData("StareMesto", 7350)]  // half a beat: the wrap cuts into a held note
+    public void ALoopCutShortIsCaughtAsAClick(string name, int samplesShort)
     {
-        // The same check on the engine loop cut a third of a firing short: the wrap lands mid-pulse.
-        var motor = SoundBank.motor.samples;
-        var cut = motor[..(motor.Length - (int)(motor.Length / 32.0 / 3))];
+        var x = SoundBank.Get(name).samples;
 
-        var (step, bend) = Signal.Seam(cut);
-        Assert.True(step > Signal.StepQuantile(cut, 0.99, second: false) || bend > Signal.StepQuantile(cut, 0.99, second: true));
+        Assert.False(IsSeamless(x[..^samplesShort]));
     }
 
     [Fact]
@@ -42,12 +43,16 @@ public class LoopTests
 
     private static void AssertSeamless(float[] x, string name)
     {
-        var (step, bend) = Signal.Seam(x);
-        var typicalStep = Signal.StepQuantile(x, 0.99, second: false);
-        var typicalBend = Signal.StepQuantile(x, 0.99, second: true);
-        Assert.True(step <= typicalStep, $"{name}: step {step:F4} across the loop, typical {typicalStep:F4}");
-        Assert.True(bend <= typicalBend, $"{name}: bend {bend:F4} across the loop, typical {typicalBend:F4}");
+        var before = Signal.MaxStep(x, x.Length - Reach, x.Length);
+        Assert.True(IsSeamless(x), $"{name}: steps {Signal.Seam(x):F4} across the wrap, at most {before:F4} in the 5 ms before it");
     }
+
+    /// <summary>
+    /// The wrap is seamless when stepping from the last sample to the first moves the wave no more
+    /// than it moves in the 5 ms before: a click is a jump the sound does not make by itself. (Only
+    /// what comes before counts: a note struck on the first sample starts from silence.)
+    /// </summary>
+    private static bool IsSeamless(float[] x) => Signal.Seam(x) <= Signal.MaxStep(x, x.Length - Reach, x.Length);
 
     /// <summary>Normalized circular autocorrelation at one lag.</summary>
     private static double Correlation(float[] x, int lag)

@@ -51,8 +51,6 @@ public class SequencerTests
         Assert.Equal(2 * 44100, loop.Length);
         Assert.True(Signal.Rms(loop.AsSpan(0, 22050)) > 0.01, "the tail did not wrap to the start");
         Assert.True(Signal.Rms(loop.AsSpan((int)(1.45 * 44100), (int)(0.25 * 44100))) < 1e-6, "after the tail the bar should be silent");
-        var (step, _) = Signal.Seam(loop);
-        var around = Math.Max(Signal.StepQuantile(loop[^1000..], 1.0, second: false), Signal.StepQuantile(loop[..1000], 1.0, second: false));
-        Assert.True(step <= around, "the wrap steps more than the note does around it");
+        Assert.True(Signal.Seam(loop) <= Signal.MaxStep(loop, loop.Length - 1000, loop.Length), "the wrap steps more than the note does");
     }
 }

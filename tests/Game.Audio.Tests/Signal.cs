@@ -14,23 +14,15 @@ internal static class Signal
 
     public static double Db(double gain) => 20 * Math.Log10(gain);
 
-    /// <summary>The <paramref name="fraction"/> quantile of |x[i+1] − x[i]| (first differences) or of second differences.</summary>
-    public static double StepQuantile(float[] x, double fraction, bool second)
-    {
-        var d = second
-            ? Enumerable.Range(1, x.Length - 2).Select(i => Math.Abs((double)x[i + 1] - 2 * x[i] + x[i - 1]))
-            : Enumerable.Range(0, x.Length - 1).Select(i => Math.Abs((double)x[i + 1] - x[i]));
-        var sorted = d.Order().ToArray();
-        return sorted[(int)(fraction * (sorted.Length - 1))];
-    }
+    /// <summary>The step from the last sample to the first: what a player wrapping the loop plays.</summary>
+    public static double Seam(float[] x) => Math.Abs((double)x[0] - x[^1]);
 
-    /// <summary>The first and second difference across the wrap from the last sample to the first.</summary>
-    public static (double step, double bend) Seam(float[] x)
+    /// <summary>The largest step between neighbouring samples in [from, to).</summary>
+    public static double MaxStep(float[] x, int from, int to)
     {
-        var n = x.Length;
-        var step = Math.Abs((double)x[0] - x[n - 1]);
-        var bend = Math.Max(Math.Abs((double)x[1] - 2 * x[0] + x[n - 1]), Math.Abs((double)x[0] - 2 * x[n - 1] + x[n - 2]));
-        return (step, bend);
+        var step = 0.0;
+        for (var i = Math.Max(1, from); i < Math.Min(to, x.Length); i++) step = Math.Max(step, Math.Abs((double)x[i] - x[i - 1]));
+        return step;
     }
 
     /// <summary>Power at one frequency over a span (Goertzel).</summary>

@@ -8,6 +8,9 @@ namespace Hlidka.Content.Audio;
 /// </summary>
 internal sealed class BowedInstrument(Adsr envelope, double vibrato = 0.006, double vibratoHz = 5.6) : Instrument
 {
+    // A tune plays the same pitches again and again; their tables are built once.
+    private readonly Dictionary<double, WaveTable> _tables = [];
+
     public override double Tail => envelope.release;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -15,22 +18,31 @@ internal sealed class BowedInstrument(Adsr envelope, double vibrato = 0.006, dou
     {
         var n = Math.Min(output.Length, (int)(envelope.Length(gate) * Rate));
         var env = envelope.Start(gate, Rate);
-        var low = new SvFilter(Rate, 3800, 0.7);
-        var wood = new SvFilter(Rate, 460, 2.0);
-        var plate = new SvFilter(Rate, 1150, 2.5);
-        var bright = new SvFilter(Rate, 2800, 3.0);
+        var wave = Table(hz);
         var hiss = new SvFilter(Rate, 3200, 1.0);
         double phase = random.NextDouble(), vibPhase = random.NextDouble();
         for (var i = 0; i < n; i++)
         {
             var t = i * Dt;
             var vib = vibrato * Wave.Sin(vibPhase + vibratoHz * t) * Math.Clamp((t - 0.12) / 0.15, 0, 1);
-            var dt = hz * (1 + vib) * Dt;
-            var saw = Wave.Saw(phase, dt);
-            phase = Wave.Wrap(phase + dt);
-            var y = 0.45 * low.Low(saw) + 0.5 * wood.Band(saw) + 0.45 * plate.Band(saw) + 0.3 * bright.Band(saw);
-            y += 0.05 * hiss.Band(random.Signed());
+            var y = wave.Read(phase) + 0.05 * hiss.Band(random.Signed());
+            phase += hz * (1 + vib) * Dt;
+            if (phase >= 1) phase -= 1;
             output[i] += (float)(y * env.Next() * velocity);
         }
+    }
+
+    // The body's resonances shape the bowed saw; they stay put, so they are baked into the table.
+    private WaveTable Table(double hz)
+    {
+        if (_tables.TryGetValue(hz, out var wave)) return wave;
+        wave = new WaveTable(hz * (1 + vibrato), (h, f) =>
+        {
+            var body = 0.45 * WaveTable.LowPass(f, 3800, 0.7) + 0.5 * WaveTable.BandPass(f, 460, 2.0)
+                + 0.45 * WaveTable.BandPass(f, 1150, 2.5) + 0.3 * WaveTable.BandPass(f, 2800, 3.0);
+            return (WaveTable.Saw(h) * body, 0);
+        });
+        _tables[hz] = wave;
+        return wave;
     }
 }

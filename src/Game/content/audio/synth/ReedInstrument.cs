@@ -8,6 +8,11 @@ namespace Hlidka.Content.Audio;
 /// </summary>
 internal sealed class ReedInstrument(Adsr envelope, double detuneCents = 7, double brightness = 1, int reeds = 3) : Instrument
 {
+    private const double Width = 0.3;
+
+    // A tune plays the same pitches again and again; their tables are built once.
+    private readonly Dictionary<double, WaveTable> _tables = [];
+
     public override double Tail => envelope.release;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -23,32 +28,36 @@ internal sealed class ReedInstrument(Adsr envelope, double detuneCents = 7, doub
             freq[k] = hz * Math.Pow(2, spread * detuneCents / 1200);
             phase[k] = random.NextDouble();
         }
-        var filter = new SvFilter(Rate, Math.Min(7000, (900 + 3.5 * hz) * brightness), 0.7);
-        var body = new SvFilter(Rate, 1400, 1.5);
+        var wave = Table(hz, freq[^1]);
         var bellows = random.NextDouble();
         for (var i = 0; i < n; i++)
         {
-            var t = i * Dt;
             var v = 0.0;
             for (var k = 0; k < reeds; k++)
             {
-                // A saw and a narrow pulse on one phase: the edge at phase 0 is shared, so one
-                // correction serves both.
-                var p = phase[k];
-                var dt = freq[k] * Dt;
-                var edge = Wave.PolyBlep(p, dt);
-                var late = p - 0.3;
-                if (late < 0) late += 1;
-                var saw = 2 * p - 1 - edge;
-                var pulse = (p < 0.3 ? 1.0 : -1.0) + edge - Wave.PolyBlep(late, dt);
-                v += 0.6 * saw + 0.4 * pulse;
-                p += dt;
+                v += wave.Read(phase[k]);
+                var p = phase[k] + freq[k] * Dt;
                 phase[k] = p >= 1 ? p - 1 : p;
             }
-            v /= reeds;
-            var y = filter.Low(v) + 0.25 * body.Band(v);
-            var breath = 1 + 0.04 * Wave.Sin(bellows + 0.8 * t);
-            output[i] += (float)(y * breath * env.Next() * velocity);
+            var breath = 1 + 0.04 * Wave.Sin(bellows + 0.8 * i * Dt);
+            output[i] += (float)(v / reeds * breath * env.Next() * velocity);
         }
+    }
+
+    // A reed's wave, a saw with a narrow pulse in it, through a mellow low-pass and the box's
+    // resonance: both filters stand still, so they are baked into the table.
+    private WaveTable Table(double hz, double top)
+    {
+        if (_tables.TryGetValue(hz, out var wave)) return wave;
+        var cutoff = Math.Min(7000, (900 + 3.5 * hz) * brightness);
+        wave = new WaveTable(top, (h, f) =>
+        {
+            var saw = WaveTable.Saw(h);
+            var pulse = 4 / (Math.PI * h) * Math.Sin(Math.PI * h * Width);
+            var shape = WaveTable.LowPass(f, cutoff, 0.7) + 0.25 * WaveTable.BandPass(f, 1400, 1.5);
+            return (shape * Math.Sqrt(0.36 * saw * saw + 0.16 * pulse * pulse), 0);
+        });
+        _tables[hz] = wave;
+        return wave;
     }
 }
