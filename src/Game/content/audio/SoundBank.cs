@@ -82,8 +82,8 @@ public static class SoundBank
         Add("hooter", false, Siren.Render);
         for (var i = 0; i < Crash.Variants.Length; i++)
         {
-            var spec = Crash.Variants[i];
-            Add("crash" + (i + 1), false, () => Crash.Render(spec));
+            var recipe = Crash.Variants[i];
+            Add("crash" + (i + 1), false, () => Crash.Render(recipe));
         }
         for (var i = 0; i < Cries.Variants; i++)
         {

@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 
 namespace Hlidka.Content.Audio;
 
-/// <summary>Renders a <see cref="CrashSpec"/>: toy-car bumps, clangs and crunches.</summary>
+/// <summary>Renders a <see cref="CrashRecipe"/>: toy-car bumps, clangs and crunches.</summary>
 internal static class Crash
 {
     private const int Rate = SoundBank.SampleRate;
@@ -10,7 +10,7 @@ internal static class Crash
     // Modes of a thin plate, stretched a little at random for each crash so no two ring alike.
     private static readonly double[] PlateRatios = [1.0, 1.59, 2.14, 2.30, 2.65, 2.92, 3.16, 3.50, 4.15, 4.62, 5.40, 6.21];
 
-    public static readonly CrashSpec[] Variants =
+    public static readonly CrashRecipe[] Variants =
     [
         new() { seed = 11, seconds = 1.0 },
         new()
@@ -32,23 +32,23 @@ internal static class Crash
         },
     ];
 
-    public static float[] Render(CrashSpec spec)
+    public static float[] Render(CrashRecipe recipe)
     {
-        var random = new SynthRandom(spec.seed);
-        var x = Pcm.Silence(spec.seconds, Rate);
-        Thud(x, spec);
-        Metal(x, spec.metalHz, spec.metalModes, spec.metalDecay, spec.metalLevel, 0, random);
-        NoiseBurst(x, spec, random);
-        Crunch(x, spec, random);
-        for (var k = 0; k < spec.tinkles; k++)
+        var random = new SynthRandom(recipe.seed);
+        var x = Pcm.Silence(recipe.seconds, Rate);
+        Thud(x, recipe);
+        Metal(x, recipe.metalHz, recipe.metalModes, recipe.metalDecay, recipe.metalLevel, 0, random);
+        NoiseBurst(x, recipe, random);
+        Crunch(x, recipe, random);
+        for (var k = 0; k < recipe.tinkles; k++)
         {
-            var at = random.Range(0.03, 0.45 * spec.seconds);
+            var at = random.Range(0.03, 0.45 * recipe.seconds);
             Metal(x, random.Range(2800, 6500), 2, random.Range(0.04, 0.12), 0.12 * random.Range(0.5, 1), at, random);
         }
-        for (var k = 0; k < spec.rattles; k++)
+        for (var k = 0; k < recipe.rattles; k++)
         {
-            var at = random.Range(0.08, 0.6 * spec.seconds);
-            Metal(x, spec.metalHz * random.Range(1.3, 2.6), 4, 0.05, spec.metalLevel * random.Range(0.15, 0.35), at, random);
+            var at = random.Range(0.08, 0.6 * recipe.seconds);
+            Metal(x, recipe.metalHz * random.Range(1.3, 2.6), 4, 0.05, recipe.metalLevel * random.Range(0.15, 0.35), at, random);
         }
         Reverb.Apply(x, Rate, 0.25, 0.6, 0.4, circular: false);
         Pcm.RemoveDc(x, Rate, circular: false);
@@ -58,7 +58,7 @@ internal static class Crash
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Thud(float[] x, CrashSpec s)
+    private static void Thud(float[] x, CrashRecipe s)
     {
         var phase = 0.0;
         var n = Math.Min(x.Length, (int)(8 * s.thudDecay * Rate));
@@ -94,7 +94,7 @@ internal static class Crash
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void NoiseBurst(float[] x, CrashSpec s, SynthRandom random)
+    private static void NoiseBurst(float[] x, CrashRecipe s, SynthRandom random)
     {
         var filter = new SvFilter(Rate, s.noiseHz, 0.7);
         var n = Math.Min(x.Length, (int)(8 * s.noiseDecay * Rate));
@@ -108,7 +108,7 @@ internal static class Crash
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Crunch(float[] x, CrashSpec s, SynthRandom random)
+    private static void Crunch(float[] x, CrashRecipe s, SynthRandom random)
     {
         var filter = new SvFilter(Rate, 2200, 1.5);
         for (var g = 0; g < s.crunchGrains; g++)

@@ -4,7 +4,7 @@ namespace Hlidka.Content.Audio;
 /// The ingredients of one crash: a body thud, ringing sheet metal, a burst of noise, crunching
 /// grains, tinkling bits and a few rattles after the hit.
 /// </summary>
-internal sealed record CrashSpec
+internal sealed record CrashRecipe
 {
     public double seconds { get; init; } = 1.0;
     public double thudStartHz { get; init; } = 110;
