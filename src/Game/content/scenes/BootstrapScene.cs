@@ -26,6 +26,9 @@ public static class BootstrapScene
         var audio = jingleObject.AddComponent<AudioSource>();
         audio.clip = GameSounds.Jingle;
         audio.playOnAwake = false;
+        // The other pictures and sounds are made on worker threads while the jingle plays.
+        _ = Hlidka.Content.Pictures.PictureCatalog.PrepareAsync();
+        _ = GameSounds.PreloadAsync();
         jingleObject.AddComponent<Jingle>();
 
         var art = new SceneObject("JingleArt", jingleObject);
