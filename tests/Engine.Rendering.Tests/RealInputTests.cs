@@ -11,7 +11,7 @@ namespace Hlidka.Engine.Rendering.Tests;
 public class RealInputTests
 {
     // Long enough for the window to open and the input to be sent at 60 frames a second.
-    private const int Frames = 900;
+    private const int Frames = 1500;
 
     [XdotoolFact]
     public void Clicks_and_typed_Czech_letters_reach_the_name_field_and_the_button()
@@ -24,21 +24,22 @@ public class RealInputTests
         string I(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
 
         // A human click lasts a few frames; a press and release inside one frame is lost by raylib's polling.
+        // The holds are long because a busy machine (the other test runs) can make a software-drawn frame slow.
         var script = $$"""
             setxkbmap -layout us,cz 2>/dev/null || true
             dotnet "$1" --scene Showcase --frames {{Frames}} --screenshot "$2" &
             app=$!
             wid=$(timeout 60 xdotool search --sync --onlyvisible --name 'Hl' | head -1)
             [ -n "$wid" ] || { echo "no window appeared" >&2; kill $app; exit 90; }
-            sleep 0.5
+            sleep 2
             xdotool windowfocus --sync $wid
-            xdotool mousemove --window $wid {{I(field.X)}} {{I(field.Y)}} mousedown 1 sleep 0.15 mouseup 1
-            sleep 0.3
+            xdotool mousemove --window $wid {{I(field.X)}} {{I(field.Y)}} mousedown 1 sleep 0.6 mouseup 1
+            sleep 0.6
             xdotool type --delay 80 'Kuba žx'
-            xdotool key BackSpace
-            sleep 0.2
-            xdotool mousemove --window $wid {{I(button.X)}} {{I(button.Y)}} mousedown 1 sleep 0.15 mouseup 1
-            sleep 0.3
+            xdotool keydown BackSpace sleep 0.3 keyup BackSpace
+            sleep 0.4
+            xdotool mousemove --window $wid {{I(button.X)}} {{I(button.Y)}} mousedown 1 sleep 0.6 mouseup 1
+            sleep 0.6
             kill -0 $app 2>/dev/null || { echo "the program ended before the input was sent" >&2; exit 91; }
             wait $app
             """;
