@@ -107,7 +107,11 @@ public sealed partial class CityGenerator
         foreach (var area in districts)
         {
             string title = $"{area.Title} ({area.Letter})";
-            if (area.Tiles.Count == 0) throw Refuse($"the district {title} has no cells in the district grid");
+            if (area.Tiles.Count == 0)
+            {
+                if (_requireEveryDistrict) throw Refuse($"the district {title} has no cells in the district grid");
+                continue;
+            }
             if (!_spawns.Any(p => p.District == area.Name && p.Place == Offense.Place.Road))
                 throw Refuse($"the district {title} has no straight road without a zebra crossing, so no place for an offense on the road");
             if (!_parks.Any(p => p.District == area.Name && p.SpawnPlaces.Count > 0))

@@ -158,24 +158,27 @@ public sealed partial class CityGenerator
             var grazing = pastures.Count > 0 ? pastures : parks.Count > 0 ? parks : people;
             var dogs = parks.Count > 0 ? parks : people;
             var counts = WalkerCounts(district);
-            Take(CharacterKind.HumanRoad, pavement);
-            Take(CharacterKind.HumanPark, people);
-            Take(CharacterKind.Cow, grazing);
-            Take(CharacterKind.Dog, dogs);
-            Take(CharacterKind.HumanDog, pavement);
-            Take(CharacterKind.Sheep, grazing);
-
-            void Take(CharacterKind kind, List<WalkingCheckpoint> from)
+            var sources = new (CharacterKind Kind, List<WalkingCheckpoint> From)[]
             {
-                int wanted = counts[(int)kind];
-                foreach (var cp in from)
+                (CharacterKind.HumanRoad, pavement), (CharacterKind.HumanPark, people), (CharacterKind.Cow, grazing),
+                (CharacterKind.Dog, dogs), (CharacterKind.HumanDog, pavement), (CharacterKind.Sheep, grazing),
+            };
+            // One of each kind first, so that a small district still has every kind its pools need.
+            var placed = new int[sources.Length];
+            for (int pass = 0; pass < 2; pass++)
+                for (int k = 0; k < sources.Length; k++)
                 {
-                    if (wanted == 0) break;
-                    if (!used.Add(cp)) continue;
-                    _walkerStarts.Add(new WalkerStart(district, kind, cp, cp.Position));
-                    wanted--;
+                    var (kind, from) = sources[k];
+                    int wanted = pass == 0 ? Math.Min(1, counts[(int)kind]) : counts[(int)kind] - placed[k];
+                    foreach (var cp in from)
+                    {
+                        if (wanted == 0) break;
+                        if (!used.Add(cp)) continue;
+                        _walkerStarts.Add(new WalkerStart(district, kind, cp, cp.Position));
+                        placed[k]++;
+                        wanted--;
+                    }
                 }
-            }
         }
     }
 

@@ -26,22 +26,27 @@ public sealed partial class CityGenerator
     private readonly List<WalkerStart> _walkerStarts = new();
     private readonly List<Barrier> _barriers = new();
     private readonly List<EdgeWall> _walls = new();
+    private readonly bool _requireEveryDistrict;
     private HeroStart? _hero;
 
-    private CityGenerator(CityMap map)
+    private CityGenerator(CityMap map, bool requireEveryDistrict)
     {
         _map = map;
+        _requireEveryDistrict = requireEveryDistrict;
         _rows = map.Rows;
         _columns = map.Columns;
         _tiles = new CityTile[_rows * _columns];
     }
 
-    /// <summary>The city of a parsed map, or null with the reason.</summary>
-    public static CityLayout? Generate(CityMap map, out CityMapError? error)
+    /// <summary>
+    /// The city of a parsed map, or null with the reason. The game's city needs every district;
+    /// a small test town may leave some out.
+    /// </summary>
+    public static CityLayout? Generate(CityMap map, out CityMapError? error, bool requireEveryDistrict = true)
     {
         try
         {
-            var layout = new CityGenerator(map).Run();
+            var layout = new CityGenerator(map, requireEveryDistrict).Run();
             error = null;
             return layout;
         }
@@ -53,10 +58,10 @@ public sealed partial class CityGenerator
     }
 
     /// <summary>The city of a map's text, or null with the reason.</summary>
-    public static CityLayout? Generate(string text, string source, out CityMapError? error)
+    public static CityLayout? Generate(string text, string source, out CityMapError? error, bool requireEveryDistrict = true)
     {
         var map = CityMapParser.Parse(text, source, out error);
-        return map is null ? null : Generate(map, out error);
+        return map is null ? null : Generate(map, out error, requireEveryDistrict);
     }
 
     private CityLayout Run()

@@ -8,7 +8,7 @@ public static class CityLoader
     /// <summary>The city of the map shipped with the game.</summary>
     public static CityLayout? LoadDefault(out CityMapError? error) => Load(GameAssets.PathOf(RelativePath), out error);
 
-    public static CityLayout? Load(string path, out CityMapError? error)
+    public static CityLayout? Load(string path, out CityMapError? error, bool requireEveryDistrict = true)
     {
         string text;
         try { text = File.ReadAllText(path); }
@@ -17,6 +17,6 @@ public static class CityLoader
             error = new CityMapError(path, 0, 0, 0, $"the city map cannot be read: {ex.Message}");
             return null;
         }
-        return CityGenerator.Generate(text, path, out error);
+        return CityGenerator.Generate(text, path, out error, requireEveryDistrict);
     }
 }
