@@ -29,6 +29,7 @@ internal sealed class CityPicture
     public CityPicture DrawCity(IReadOnlyCollection<District.Name>? open = null, bool graph = false)
     {
         foreach (var tile in _city.Tiles) DrawTile(tile);
+        foreach (var z in _city.ZebraCrossings) DrawZebra(z);
         DrawDistrictBorders();
         foreach (var w in _city.Walls) DrawEdge(w.Position, w.Yaw, w.Length, w.Kind == EdgeWallKind.DistrictBorder ? (60, 40, 20) : (40, 40, 60));
         var barriers = open is null ? _city.Barriers : _city.BarriersFor(open);
@@ -54,6 +55,7 @@ internal sealed class CityPicture
             foreach (var cp in _city.TrafficCheckpoints)
             {
                 foreach (var (next, _) in cp.NextCheckpoints) Line(cp.Position, next.Position, (250, 250, 250));
+                Line(cp.Position, cp.Position + cp.Heading * 0.6f, (0, 0, 0));
                 Dot(cp.Position, 0.25f, cp.IsCrossroadEntry ? (0, 200, 0) : (220, 0, 0));
             }
             foreach (var cp in _city.WalkingCheckpoints)
@@ -139,6 +141,14 @@ internal sealed class CityPicture
             var n = RoadSides.Normal(side);
             Line(t.Centre + n * 2.5f, t.Centre + n * 4f, (240, 240, 240));
         }
+    }
+
+    private void DrawZebra(ZebraCrossing z)
+    {
+        var along = new Vector3(MathF.Sin(z.Yaw * MathF.PI / 180f), 0, MathF.Cos(z.Yaw * MathF.PI / 180f));
+        var across = CityGeometry.RightOf(along);
+        for (float s = -z.Span / 2 + 0.25f; s < z.Span / 2; s += 0.6f)
+            Box(z.Centre + across * s, along, 0.3f, z.Depth, (250, 250, 250));
     }
 
     private void DrawDistrictBorders()
