@@ -32,11 +32,11 @@ internal sealed class CityPicture
         foreach (var z in _city.ZebraCrossings) DrawZebra(z);
         DrawDistrictBorders();
         foreach (var w in _city.Walls) DrawEdge(w.Position, w.Yaw, w.Length, w.Kind == EdgeWallKind.DistrictBorder ? (60, 40, 20) : (40, 40, 60));
-        var barriers = open is null ? _city.Barriers : _city.BarriersFor(open);
-        foreach (var b in barriers) DrawEdge(b.Position, b.Yaw, b.Width, (230, 20, 20), 0.8f);
         if (open is not null)
             foreach (var tile in _city.Tiles)
                 if (!open.Contains(tile.District)) Shade(tile);
+        var barriers = open is null ? _city.Barriers : _city.BarriersFor(open);
+        foreach (var b in barriers) DrawEdge(b.Position, b.Yaw, b.Width, (230, 20, 20), 0.8f);
         foreach (var p in _city.Props)
         {
             var colour = p.Kind switch

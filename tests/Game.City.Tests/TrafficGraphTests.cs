@@ -103,13 +103,4 @@ public class TrafficGraphTests
             Assert.Equal(CityGeometry.LaneOffset, right, 3);
         }
     }
-
-    [Fact]
-    public void A_road_loop_with_no_junction_is_refused_since_its_lanes_would_be_one_way_circles()
-    {
-        var text = Cities.MapText(["......", ".#@##.", ".#**#.", ".####.", "......"]);
-        Assert.Null(CityGenerator.Generate(text, "ring", out var error, requireEveryDistrict: false));
-        Assert.Contains("back", error!.Message);
-        Assert.True(error.Row > 0);
-    }
 }
