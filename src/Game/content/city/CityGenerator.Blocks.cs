@@ -91,7 +91,7 @@ public sealed partial class CityGenerator
     private void AddBarrier(CityTile tile, CityTile other, RoadSide side)
     {
         var n = RoadSides.Normal(side);
-        _barriers.Add(new Barrier(tile.District, other.District, tile, side,
+        _barriers.Add(new RoadBarrier(tile.District, other.District, tile, side,
             tile.Centre + n * (HalfTile - BarrierInset), YawOf(n), TileSize));
     }
 

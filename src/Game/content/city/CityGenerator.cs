@@ -24,7 +24,7 @@ public sealed partial class CityGenerator
     private readonly List<PropPlacement> _props = new();
     private readonly List<CarStart> _carStarts = new();
     private readonly List<WalkerStart> _walkerStarts = new();
-    private readonly List<Barrier> _barriers = new();
+    private readonly List<RoadBarrier> _barriers = new();
     private readonly List<EdgeWall> _walls = new();
     private readonly bool _requireEveryDistrict;
     private HeroStart? _hero;

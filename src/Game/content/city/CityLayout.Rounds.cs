@@ -3,14 +3,14 @@ namespace Hlidka.Content.City;
 public sealed partial class CityLayout
 {
     /// <summary>The barriers held by a district's barrier object: every road out of the district.</summary>
-    public IEnumerable<Barrier> BarriersOf(District.Name district) => Barriers.Where(b => b.District == district);
+    public IEnumerable<RoadBarrier> BarriersOf(District.Name district) => Barriers.Where(b => b.District == district);
 
     /// <summary>
     /// The barriers a round needs: on every road from an open district into a closed one, one
     /// barrier on the closed side. Roads between two closed districts need none, since no one
     /// reaches them.
     /// </summary>
-    public IReadOnlyList<Barrier> BarriersFor(IEnumerable<District.Name> open)
+    public IReadOnlyList<RoadBarrier> BarriersFor(IEnumerable<District.Name> open)
     {
         var isOpen = OpenFlags(open);
         return Barriers.Where(b => !isOpen[(int)b.District] && isOpen[(int)b.Neighbour]).ToList();

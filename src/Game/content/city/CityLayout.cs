@@ -37,7 +37,7 @@ public sealed partial class CityLayout
     /// <summary>The eight districts in <see cref="District.Name"/> order.</summary>
     public IReadOnlyList<DistrictArea> Districts { get; internal set; } = [];
     /// <summary>Every barrier of every district; a round shows those of its closed districts.</summary>
-    public IReadOnlyList<Barrier> Barriers { get; internal set; } = [];
+    public IReadOnlyList<RoadBarrier> Barriers { get; internal set; } = [];
     public IReadOnlyList<EdgeWall> Walls { get; internal set; } = [];
     public HeroStart HeroStart { get; internal set; } = null!;
 

@@ -8,4 +8,4 @@ namespace Hlidka.Content.City;
 /// is shown while the district is closed. <see cref="Yaw"/> faces out of the district; the barrier
 /// spans <see cref="Width"/> across that direction (the whole tile, pavements included).
 /// </summary>
-public sealed record Barrier(District.Name District, District.Name Neighbour, CityTile Tile, RoadSide Side, Vector3 Position, float Yaw, float Width);
+public sealed record RoadBarrier(District.Name District, District.Name Neighbour, CityTile Tile, RoadSide Side, Vector3 Position, float Yaw, float Width);
