@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Hlidka.City.Bench.CityBenchmarks).Assembly).Run(args);
