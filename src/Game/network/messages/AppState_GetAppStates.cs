@@ -1,46 +1,17 @@
-using Hlidka.Engine.Serialization;
 using Brevona.Network.Data;
 
 namespace Brevona.Network;
 
 /// <summary>Request and reply envelopes of the gateway's "getAppStates" operation.</summary>
-public static class AppState_GetAppStates
+public sealed class AppState_GetAppStates : GatewayMessage<AppState_GetAppStates.RequestData, AppState_GetAppStates.ResponseData>
 {
     public const string TargetURI = "getAppStates";
 
-    public sealed class ServerRequest
-    {
-        public int version = 3;
-        public List<RequestHeaders> headers = [];
-        public List<RequestBodies> bodies = [];
-    }
-
-    public sealed class RequestHeaders { }
-
-    public sealed class RequestBodies
-    {
-        public string targetURI = TargetURI;
-        public string responseURI = "/1";
-        public List<RequestData> data = [];
-    }
+    private AppState_GetAppStates() { }
 
     public sealed class RequestData
     {
         public string token = "";
-    }
-
-    public sealed class ServerResponse
-    {
-        public int version;
-        public List<ResponseHeaders>? headers;
-        public List<ResponseBodies>? bodies;
-    }
-
-    public sealed class ResponseHeaders { }
-
-    public sealed class ResponseBodies
-    {
-        public List<ResponseData>? data;
     }
 
     public sealed class ResponseData
@@ -50,12 +21,5 @@ public static class AppState_GetAppStates
     }
 
     public static string Request(string? token) =>
-        JsonRecords.Serialize(new ServerRequest { bodies = [new RequestBodies { data = [new RequestData { token = token ?? "" }] }] });
-
-    /// <summary>Reads a reply envelope; throws <see cref="System.Text.Json.JsonException"/> when the text is not one.</summary>
-    public static ServerResponse Response(string text) => JsonRecords.Deserialize<ServerResponse>(text);
-
-    /// <summary>The reply record: the first record of the first body; throws <see cref="FormatException"/> when there is none.</summary>
-    internal static ResponseData Record(string text) =>
-        Response(text).bodies is [{ data: [{ } record, ..] }, ..] ? record : throw new FormatException("the reply carries no record");
+        Envelope(TargetURI, new RequestData { token = token ?? "" });
 }

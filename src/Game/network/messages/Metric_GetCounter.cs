@@ -1,46 +1,16 @@
-using Hlidka.Engine.Serialization;
-
 namespace Brevona.Network;
 
 /// <summary>Request and reply envelopes of the gateway's "getCounter" operation.</summary>
-public static class Metric_GetCounter
+public sealed class Metric_GetCounter : GatewayMessage<Metric_GetCounter.RequestData, Metric_GetCounter.ResponseData>
 {
     public const string TargetURI = "getCounter";
 
-    public sealed class ServerRequest
-    {
-        public int version = 3;
-        public List<RequestHeaders> headers = [];
-        public List<RequestBodies> bodies = [];
-    }
-
-    public sealed class RequestHeaders { }
-
-    public sealed class RequestBodies
-    {
-        public string targetURI = TargetURI;
-        public string responseURI = "/1";
-        public List<RequestData> data = [];
-    }
+    private Metric_GetCounter() { }
 
     public sealed class RequestData
     {
         public string token = "";
         public string key = "";
-    }
-
-    public sealed class ServerResponse
-    {
-        public int version;
-        public List<ResponseHeaders>? headers;
-        public List<ResponseBodies>? bodies;
-    }
-
-    public sealed class ResponseHeaders { }
-
-    public sealed class ResponseBodies
-    {
-        public List<ResponseData>? data;
     }
 
     public sealed class ResponseData
@@ -51,12 +21,5 @@ public static class Metric_GetCounter
     }
 
     public static string Request(string? token, string? key) =>
-        JsonRecords.Serialize(new ServerRequest { bodies = [new RequestBodies { data = [new RequestData { token = token ?? "", key = key ?? "" }] }] });
-
-    /// <summary>Reads a reply envelope; throws <see cref="System.Text.Json.JsonException"/> when the text is not one.</summary>
-    public static ServerResponse Response(string text) => JsonRecords.Deserialize<ServerResponse>(text);
-
-    /// <summary>The reply record: the first record of the first body; throws <see cref="FormatException"/> when there is none.</summary>
-    internal static ResponseData Record(string text) =>
-        Response(text).bodies is [{ data: [{ } record, ..] }, ..] ? record : throw new FormatException("the reply carries no record");
+        Envelope(TargetURI, new RequestData { token = token ?? "", key = key ?? "" });
 }

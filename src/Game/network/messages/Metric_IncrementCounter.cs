@@ -1,27 +1,11 @@
-using Hlidka.Engine.Serialization;
-
 namespace Brevona.Network;
 
 /// <summary>Request and reply envelopes of the gateway's "incrementCounter" operation.</summary>
-public static class Metric_IncrementCounter
+public sealed class Metric_IncrementCounter : GatewayMessage<Metric_IncrementCounter.RequestData, Metric_IncrementCounter.ResponseData>
 {
     public const string TargetURI = "incrementCounter";
 
-    public sealed class ServerRequest
-    {
-        public int version = 3;
-        public List<RequestHeaders> headers = [];
-        public List<RequestBodies> bodies = [];
-    }
-
-    public sealed class RequestHeaders { }
-
-    public sealed class RequestBodies
-    {
-        public string targetURI = TargetURI;
-        public string responseURI = "/1";
-        public List<RequestData> data = [];
-    }
+    private Metric_IncrementCounter() { }
 
     public sealed class RequestData
     {
@@ -31,20 +15,6 @@ public static class Metric_IncrementCounter
         public string token = "";
     }
 
-    public sealed class ServerResponse
-    {
-        public int version;
-        public List<ResponseHeaders>? headers;
-        public List<ResponseBodies>? bodies;
-    }
-
-    public sealed class ResponseHeaders { }
-
-    public sealed class ResponseBodies
-    {
-        public List<ResponseData>? data;
-    }
-
     public sealed class ResponseData
     {
         public string? status;
@@ -52,12 +22,5 @@ public static class Metric_IncrementCounter
     }
 
     public static string Request(string? key, int increment, int signature, string? token) =>
-        JsonRecords.Serialize(new ServerRequest { bodies = [new RequestBodies { data = [new RequestData { key = key ?? "", increment = increment, signature = signature, token = token ?? "" }] }] });
-
-    /// <summary>Reads a reply envelope; throws <see cref="System.Text.Json.JsonException"/> when the text is not one.</summary>
-    public static ServerResponse Response(string text) => JsonRecords.Deserialize<ServerResponse>(text);
-
-    /// <summary>The reply record: the first record of the first body; throws <see cref="FormatException"/> when there is none.</summary>
-    internal static ResponseData Record(string text) =>
-        Response(text).bodies is [{ data: [{ } record, ..] }, ..] ? record : throw new FormatException("the reply carries no record");
+        Envelope(TargetURI, new RequestData { key = key ?? "", increment = increment, signature = signature, token = token ?? "" });
 }

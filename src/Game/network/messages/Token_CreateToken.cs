@@ -1,27 +1,11 @@
-using Hlidka.Engine.Serialization;
-
 namespace Brevona.Network;
 
 /// <summary>Request and reply envelopes of the gateway's "createToken" operation.</summary>
-public static class Token_CreateToken
+public sealed class Token_CreateToken : GatewayMessage<Token_CreateToken.RequestData, Token_CreateToken.ResponseData>
 {
     public const string TargetURI = "createToken";
 
-    public sealed class ServerRequest
-    {
-        public int version = 3;
-        public List<RequestHeaders> headers = [];
-        public List<RequestBodies> bodies = [];
-    }
-
-    public sealed class RequestHeaders { }
-
-    public sealed class RequestBodies
-    {
-        public string targetURI = TargetURI;
-        public string responseURI = "/1";
-        public List<RequestData> data = [];
-    }
+    private Token_CreateToken() { }
 
     public sealed class RequestData
     {
@@ -29,20 +13,6 @@ public static class Token_CreateToken
         public bool posterEnabled;
         public bool closeButtonEnabled;
         public bool controllerEnabled;
-    }
-
-    public sealed class ServerResponse
-    {
-        public int version;
-        public List<ResponseHeaders>? headers;
-        public List<ResponseBodies>? bodies;
-    }
-
-    public sealed class ResponseHeaders { }
-
-    public sealed class ResponseBodies
-    {
-        public List<ResponseData>? data;
     }
 
     public sealed class ResponseData
@@ -57,12 +27,5 @@ public static class Token_CreateToken
     }
 
     public static string Request(string? appUuid) =>
-        JsonRecords.Serialize(new ServerRequest { bodies = [new RequestBodies { data = [new RequestData { appUuid = appUuid ?? "" }] }] });
-
-    /// <summary>Reads a reply envelope; throws <see cref="System.Text.Json.JsonException"/> when the text is not one.</summary>
-    public static ServerResponse Response(string text) => JsonRecords.Deserialize<ServerResponse>(text);
-
-    /// <summary>The reply record: the first record of the first body; throws <see cref="FormatException"/> when there is none.</summary>
-    internal static ResponseData Record(string text) =>
-        Response(text).bodies is [{ data: [{ } record, ..] }, ..] ? record : throw new FormatException("the reply carries no record");
+        Envelope(TargetURI, new RequestData { appUuid = appUuid ?? "" });
 }

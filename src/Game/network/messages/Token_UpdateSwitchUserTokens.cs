@@ -1,47 +1,17 @@
-using Hlidka.Engine.Serialization;
-
 namespace Brevona.Network;
 
 /// <summary>Request and reply envelopes of the gateway's "updateSwitchUserTokens" operation.</summary>
-public static class Token_UpdateSwitchUserTokens
+public sealed class Token_UpdateSwitchUserTokens : GatewayMessage<Token_UpdateSwitchUserTokens.RequestData, Token_UpdateSwitchUserTokens.ResponseData>
 {
     public const string TargetURI = "updateSwitchUserTokens";
 
-    public sealed class ServerRequest
-    {
-        public int version = 3;
-        public List<RequestHeaders> headers = [];
-        public List<RequestBodies> bodies = [];
-    }
-
-    public sealed class RequestHeaders { }
-
-    public sealed class RequestBodies
-    {
-        public string targetURI = TargetURI;
-        public string responseURI = "/1";
-        public List<RequestData> data = [];
-    }
+    private Token_UpdateSwitchUserTokens() { }
 
     public sealed class RequestData
     {
         public string token = "";
         public int clientIdHash;
         public List<string> switchUserTokens = [];
-    }
-
-    public sealed class ServerResponse
-    {
-        public int version;
-        public List<ResponseHeaders>? headers;
-        public List<ResponseBodies>? bodies;
-    }
-
-    public sealed class ResponseHeaders { }
-
-    public sealed class ResponseBodies
-    {
-        public List<ResponseData>? data;
     }
 
     public sealed class ResponseData
@@ -51,12 +21,5 @@ public static class Token_UpdateSwitchUserTokens
     }
 
     public static string Request(string? token, int clientIdHash, List<string>? switchUserTokens) =>
-        JsonRecords.Serialize(new ServerRequest { bodies = [new RequestBodies { data = [new RequestData { token = token ?? "", clientIdHash = clientIdHash, switchUserTokens = switchUserTokens ?? [] }] }] });
-
-    /// <summary>Reads a reply envelope; throws <see cref="System.Text.Json.JsonException"/> when the text is not one.</summary>
-    public static ServerResponse Response(string text) => JsonRecords.Deserialize<ServerResponse>(text);
-
-    /// <summary>The reply record: the first record of the first body; throws <see cref="FormatException"/> when there is none.</summary>
-    internal static ResponseData Record(string text) =>
-        Response(text).bodies is [{ data: [{ } record, ..] }, ..] ? record : throw new FormatException("the reply carries no record");
+        Envelope(TargetURI, new RequestData { token = token ?? "", clientIdHash = clientIdHash, switchUserTokens = switchUserTokens ?? [] });
 }
