@@ -204,6 +204,21 @@ public sealed class VehicleTests : IDisposable
     }
 
     [Fact]
+    public void Traffic_cars_switch_themselves_by_their_distance_to_the_hero_and_stay_quiet_far_away()
+    {
+        var hero = Start();
+        var (near, far) = Scenes.Build(() => (
+            VehicleFactory.TrafficCar(Car.BodyType.Combi, hero.transform.position + new Vector3(-3, 0, 20), 0, District.Name.StareMesto),
+            VehicleFactory.TrafficCar(Car.BodyType.Bus, hero.transform.position + new Vector3(0, 0, 80), 0, District.Name.StareMesto)));
+        _host.Advance(0.5f);
+        Assert.True(near.carMove!.enabled && near.wheelCasts!.activeSelf);
+        Assert.False(far.carMove!.enabled || far.wheelCasts!.activeSelf);
+        Assert.True(far.rb!.IsSleeping());
+        Assert.False(far.GetComponent<Hlidka.Engine.Audio.AudioSource>()!.isPlaying, "a far car's motor is silent");
+        Assert.False(Car.IsFreeCar(near.transform));
+    }
+
+    [Fact]
     public void The_hero_is_never_switched_off_and_is_the_free_car()
     {
         var car = Start();

@@ -45,6 +45,8 @@ public static class VehicleFactory
         car.driveType = tuning.driveType;
         car.district = district;
         car.wheelCasts = new SceneObject("Wheel casts", root);
+        // Silent until its distance fader finds the hero near: a city of idling motors would drown everything.
+        root.GetComponent<AudioSource>()!.enabled = false;
         AddIndicators(root, tuning);
         return car;
     }
