@@ -219,6 +219,21 @@ public sealed class VehicleTests : IDisposable
     }
 
     [Fact]
+    public void The_city_traffic_stands_on_the_starts_of_the_open_districts()
+    {
+        Start();
+        var layout = Hlidka.Content.City.CityLoader.LoadDefault(out var error);
+        Assert.True(layout is not null, error?.ToString());
+        var round = new RoundConfig { stareMesto = true, mladaVes = true };
+        var cars = Scenes.Build(() => TrafficPlacement.Place(layout, round, new SceneObject("Traffic")));
+        Assert.NotEmpty(cars);
+        Assert.All(cars, c => Assert.Contains(c.district, new[] { District.Name.StareMesto, District.Name.MladaVes }));
+        Assert.All(cars, c => Assert.True(c.IsComputer));
+        var starts = layout.CarStarts.Select(s => s.Position).ToList();
+        Assert.All(cars, c => Assert.Contains(starts, p => Vector3.Distance(p + new Vector3(0, TrafficPlacement.CarOriginHeight, 0), c.transform.position) < 1e-3f));
+    }
+
+    [Fact]
     public void The_hero_is_never_switched_off_and_is_the_free_car()
     {
         var car = Start();
