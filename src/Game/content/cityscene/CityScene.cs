@@ -15,6 +15,7 @@ public sealed class CityScene
     /// <summary>The eight district objects in <see cref="District.Name"/> order (empty districts included).</summary>
     public required District[] districts;
     public required Blocks blocks;
+    public required RoadNetwork roads;
     /// <summary>False when the shipped map was refused and a small safe town stands in for it.</summary>
     public required bool isShippedCity;
     /// <summary>Mesh draws the static city makes when everything is shown.</summary>

@@ -41,9 +41,13 @@ public static class CitySceneBuilder
     ];
 
     /// <summary>The shipped city; when its map is refused, the reason is logged and the safe town is built instead.</summary>
-    public static CityScene BuildGameCity(CitySceneOptions? options = null)
+    public static CityScene BuildGameCity(CitySceneOptions? options = null) =>
+        BuildFromMap(GameAssets.PathOf(CityLoader.RelativePath), options);
+
+    /// <summary>The city of a map file; a map that cannot be read or is refused is logged with its reason and the safe town stands in.</summary>
+    public static CityScene BuildFromMap(string path, CitySceneOptions? options = null)
     {
-        var layout = CityLoader.LoadDefault(out var error);
+        var layout = CityLoader.Load(path, out var error);
         if (layout is not null) return Build(layout, options, shipped: true);
         Log.Error($"The city map cannot be used, so a small town stands in for it: {error}");
         return BuildSafeTown(options);
@@ -86,7 +90,7 @@ public static class CitySceneBuilder
         draws += Props(city, districtRoots, materials, options);
         var (blocks, barrierDraws) = Barriers(root, city, materials);
         draws += barrierDraws;
-        RoadNetwork.Build(city, districtRoots);
+        var roads = RoadNetwork.Build(city, districtRoots, options);
 
         var hero = city.HeroStart;
         return new CityScene
@@ -97,6 +101,7 @@ public static class CitySceneBuilder
             heroYaw = hero.Yaw,
             districts = districts,
             blocks = blocks,
+            roads = roads,
             isShippedCity = shipped,
             staticDraws = draws,
         };
