@@ -26,7 +26,7 @@ public sealed class CityMaterials
                 GroundSurface.Grass => (GroundKind.Grass, Color.white),
                 GroundSurface.Meadow => (GroundKind.Grass, new Color(1.08f, 1.1f, 0.78f)),
                 GroundSurface.Sand => (GroundKind.Sand, Color.white),
-                GroundSurface.Water => (GroundKind.Water, Color.white),
+                GroundSurface.Water => (GroundKind.Water, new Color(0.78f, 0.86f, 0.95f)),
                 GroundSurface.Field => (GroundKind.Field, Color.white),
                 _ => (GroundKind.Sand, new Color(1.05f, 1.02f, 0.95f)),
             };
