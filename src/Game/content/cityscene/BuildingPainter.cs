@@ -28,7 +28,11 @@ public static class BuildingPainter
         style is BuildingStyle.Villa or BuildingStyle.Cottage or BuildingStyle.Farm or BuildingStyle.Lighthouse or BuildingStyle.Church;
 
     /// <summary>Height of a building tile's walls.</summary>
-    public static float WallHeight(CityTile tile) => Math.Max(1, tile.Storeys) * StoreyHeight;
+    public static float WallHeight(CityTile tile) =>
+        Math.Max(1, tile.Storeys) * (tile.Style == BuildingStyle.Tower ? TowerStoreyHeight : StoreyHeight);
+
+    /// <summary>Towers' storeys are drawn lower, so the tallest stays well below the camera above the car.</summary>
+    public const float TowerStoreyHeight = 0.68f;
 
     public static void Paint(CityBlock block, CityLayout city, ShapeBuilder s)
     {
@@ -147,11 +151,11 @@ public static class BuildingPainter
         bool gold = tile.District == District.Name.ZlateMesto;
         s.Box(c, new Vector3(6.6f, h, 6.6f), wall, 0, gold ? look.Accent : Concrete);
         // Window bands round every storey.
-        for (float y = 0.45f; y < h - 0.3f; y += StoreyHeight)
+        for (float y = 0.45f; y < h - 0.3f; y += TowerStoreyHeight)
             foreach (var side in RoadSides.All)
             {
                 var n = RoadSides.Normal(side);
-                s.Quad(c + n * (3.3f + WindowLift) + new Vector3(0, y + 0.25f, 0), n, Vector3.UnitY, 5.8f, 0.5f, DistrictLook.Glass);
+                s.Quad(c + n * (3.3f + WindowLift) + new Vector3(0, y + 0.2f, 0), n, Vector3.UnitY, 5.8f, 0.38f, DistrictLook.Glass);
             }
         if (gold)
         {
@@ -185,7 +189,7 @@ public static class BuildingPainter
     private static void Hotel(CityTile tile, ShapeBuilder s, DistrictLook look, Color wall, float h, Func<RoadSide, bool> joined)
     {
         var (c, w, d) = Footprint(tile, joined, 0.5f);
-        s.Box(c, new Vector3(w, h, d), wall, 0, Color.FromHex("#E6EEF2"));
+        s.Box(c, new Vector3(w, h, d), wall, 0, Color.FromHex("#F2E2C4"));
         // Balconies in the coast's colours facing every open side.
         var stripe = CityHash.Pick(look.Roofs, tile.Row, tile.Column, 5);
         foreach (var side in RoadSides.All)

@@ -45,6 +45,7 @@ public static class GroundPainter
                 break;
             case TileKind.Beach:
                 g.Flat(GroundSurface.Sand, x0, z0, x1, z1);
+                Towels(tile, g);
                 break;
             case TileKind.Park:
                 g.Flat(GroundSurface.Grass, x0, z0, x1, z1);
@@ -193,6 +194,24 @@ public static class GroundPainter
         g.Flat(GroundSurface.Path, c.X - p - w, c.Z - p - w, c.X + p + w, c.Z - p + w, y);
         g.Flat(GroundSurface.Path, c.X - p - w, c.Z - p + w, c.X - p + w, c.Z + p - w, y);
         g.Flat(GroundSurface.Path, c.X + p - w, c.Z - p + w, c.X + p + w, c.Z + p - w, y);
+    }
+
+    private static readonly Color[] TowelColours = [Color.FromHex("#FF5D8F"), Color.FromHex("#FFD23F"), Color.FromHex("#3BCEAC"), Color.FromHex("#5E60CE"), Color.FromHex("#FF8C42")];
+
+    /// <summary>Bright towels on the sand: flat, so they never get in a car's way.</summary>
+    private static void Towels(CityTile tile, GroundChunk g)
+    {
+        int count = (int)(CityHash.Of(tile.Row, tile.Column, 100) % 3);
+        for (int i = 0; i < count; i++)
+        {
+            float ox = (CityHash.Unit(tile.Row, tile.Column, 101 + i) - 0.5f) * 5.5f;
+            float oz = (CityHash.Unit(tile.Row, tile.Column, 111 + i) - 0.5f) * 5.5f;
+            var colour = CityHash.Pick(TowelColours, tile.Row, tile.Column, 121 + i);
+            var up = CityHash.Of(tile.Row, tile.Column, 131 + i) % 2 == 0 ? Vector3.UnitZ : Vector3.UnitX;
+            var at = tile.Centre + new Vector3(ox, 0.01f, oz);
+            g.shapes.Quad(at, Vector3.UnitY, up, 0.9f, 1.8f, colour);
+            g.shapes.Quad(at + up * 0.45f + new Vector3(0, 0.002f, 0), Vector3.UnitY, up, 0.9f, 0.25f, White);
+        }
     }
 
     private static void Rocks(CityTile tile, GroundChunk g)
