@@ -50,6 +50,12 @@ public class CitySceneTests
         Assert.Equal(start.Position.Z, city.heroPosition.Z, 3);
         Assert.Equal(start.Yaw, city.heroYaw);
         Assert.DoesNotContain(h.host.logLines, l => l.level == LogLevel.Error || l.text.Contains("Register Objects"));
+        Assert.InRange(city.paletteColours, 1, CityPalette.Capacity - 1);
+        // Every building and rock tile is solid: a collider box over each building tile, one over each rock tile.
+        var architecture = city.root.GetComponentsInChildren<BoxCollider>(includeInactive: true).Where(b => b.sceneObject.layer == PhysicsLayers.Architecture).ToList();
+        int buildingTiles = city.layout.Tiles.Count(t => t.Kind == TileKind.Building);
+        int rockTiles = city.layout.Tiles.Count(t => t.Kind == TileKind.Rocks);
+        Assert.True(architecture.Count >= buildingTiles + rockTiles + city.layout.Walls.Count);
     }
 
     [Fact]

@@ -12,6 +12,7 @@ namespace Hlidka.Content.CityScene;
 public sealed class CityPalette
 {
     private const int CellsPerRow = 16;
+    public const int Capacity = CellsPerRow * CellsPerRow;
     private const int CellPixels = 4;
     private const int Size = CellsPerRow * CellPixels;
 
@@ -33,7 +34,7 @@ public sealed class CityPalette
         if (_cells.TryGetValue(colour, out var uv)) return uv;
         int index = _cells.Count;
         // A full palette reuses its last cell rather than failing the scene.
-        if (index >= CellsPerRow * CellsPerRow) return _cells.Values.Last();
+        if (index >= Capacity) return _cells.Values.Last();
         int cx = index % CellsPerRow, cy = index / CellsPerRow;
         for (int y = 0; y < CellPixels; y++)
             for (int x = 0; x < CellPixels; x++)

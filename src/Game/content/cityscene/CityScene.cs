@@ -20,4 +20,6 @@ public sealed class CityScene
     public required bool isShippedCity;
     /// <summary>Mesh draws the static city makes when everything is shown.</summary>
     public int staticDraws;
+    /// <summary>Colours the shared palette holds; past its capacity colours would repeat.</summary>
+    public int paletteColours;
 }

@@ -104,6 +104,7 @@ public static class CitySceneBuilder
             roads = roads,
             isShippedCity = shipped,
             staticDraws = draws,
+            paletteColours = materials.palette.colourCount,
         };
     }
 

@@ -123,7 +123,8 @@ public static class GroundPainter
             {
                 // A solid centre line up to the stop line of the entry lane, which lies on the right of traffic coming in.
                 float from = StopLineAt + StopLineDepth;
-                g.shapes.Quad(c + n * ((from + HalfTile) / 2f), Vector3.UnitY, n, LineWidth, HalfTile - from, White);
+                // Over a zebra at the arm's mouth the stripes take the place of the line.
+                if (!tile.HasZebra) g.shapes.Quad(c + n * ((from + HalfTile) / 2f), Vector3.UnitY, n, LineWidth, HalfTile - from, White);
                 var entryLane = -across * LaneOffset;
                 g.shapes.Quad(c + n * (StopLineAt + StopLineDepth / 2f) + entryLane, Vector3.UnitY, across, StopLineDepth, LaneWidth, White);
                 continue;
