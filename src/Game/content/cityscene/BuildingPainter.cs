@@ -236,6 +236,10 @@ public static class BuildingPainter
         var wall = CityHash.Pick([Color.FromHex("#5C80BC"), Color.FromHex("#8AA1B1"), Color.FromHex("#C9A66B")], tile.Row, tile.Column, 4);
         s.Box(c, new Vector3(w, h + 0.6f, d), wall);
         s.GableRoof(c + new Vector3(0, h + 0.6f, 0), w + 0.2f, d + 0.2f, 0.9f, roof, wall);
+        // Ribs of the metal roof and a yellow hazard edge, so the hall reads as a hall from above.
+        for (float x = -w / 2f + 0.8f; x < w / 2f - 0.4f; x += 1.6f)
+            s.Box(c + new Vector3(x, h + 0.6f, 0), new Vector3(0.12f, 0.5f, d + 0.22f), roof * 1.15f);
+        s.Box(c + new Vector3(0, 0, d / 2f + 0.06f), new Vector3(w, 0.25f, 0.1f), Color.FromHex("#FFC300"));
         // Loading doors.
         foreach (var side in RoadSides.All)
         {

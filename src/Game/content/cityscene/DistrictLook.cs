@@ -23,7 +23,7 @@ public sealed record DistrictLook(Color[] Walls, Color[] Roofs, Color Accent, Co
             Hex("#D4A017", "#E0B533", "#B8860B"), Color.FromHex("#F5C542"), Glass, false, false),
         // Grey hill: concrete, steel and rust.
         District.Name.SedyVrch => new(Hex("#A7ADB5", "#8E959E", "#B9B2A8", "#9AA7B0", "#C2C6CB"),
-            Hex("#5E6670", "#6F5A4E", "#4D5560"), Color.FromHex("#E07A2F"), Color.FromHex("#36424F"), true, false),
+            Hex("#9FB3C8", "#C97B4A", "#8FA8A0"), Color.FromHex("#F2A93B"), Color.FromHex("#36424F"), true, false),
         // New town: bright panel housing.
         District.Name.NoveMesto => new(Hex("#9AD1F5", "#FFD166", "#A0E7A0", "#FFADAD", "#CDB4DB", "#FFFFFF"),
             Hex("#6C7A89", "#8896A6", "#59687A"), Color.FromHex("#EF476F"), Glass, false, false),
