@@ -41,6 +41,7 @@ public static class GameplayScene
         round.testConfig = TestConfig();
         round.target = new SceneObject("Offense").AddComponent<Offense>();
         round.navigation = new SceneObject("Navigation").AddComponent<Navigation>();
+        round.districts = city.districts.Select(d => d.sceneObject).ToArray();
 
         // The three patrol cars wait on the same spot; the round's car stays, the others hide.
         var hero = new SceneObject("Hero").AddComponent<Hero>();
