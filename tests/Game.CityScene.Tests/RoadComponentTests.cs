@@ -213,3 +213,69 @@ public class RoadComponentTests
         Assert.Equal(Color.blue, Checkpoint.GetColor(Checkpoint.BehaviourType.Continuous));
     }
 }
+
+public class IncomingTrafficPhysicsTests
+{
+    /// <summary>A crossing's volume facing north at the origin and the hero driving through it at a steady speed.</summary>
+    private static (Headless Host, IncomingTraffic Volume, Rigidbody Hero) Drive(float fromZ, float speed)
+    {
+        IncomingTraffic volume = null!;
+        Rigidbody hero = null!;
+        var h = new Headless(() =>
+        {
+            var v = new SceneObject("Incoming") { layer = PhysicsLayers.Triggers };
+            v.transform.position = new Vector3(0, 1, 0);
+            var box = v.AddComponent<BoxCollider>();
+            box.isTrigger = true;
+            box.size = new Vector3(1.75f, 2f, 4f);
+            volume = v.AddComponent<IncomingTraffic>();
+            volume.checkpoint = new SceneObject("Entry").AddComponent<Checkpoint>();
+
+            var car = new SceneObject("Hero") { layer = PhysicsLayers.Player };
+            car.transform.position = new Vector3(0, 0.6f, fromZ);
+            hero = car.AddComponent<Rigidbody>();
+            hero.useGravity = false;
+            var capsule = car.AddComponent<CapsuleCollider>();
+            capsule.direction = 2;
+            capsule.radius = 0.4f;
+            capsule.height = 2f;
+            var c = car.AddComponent<Car>();
+            c.playerType = Car.PlayerType.Human;
+            new SceneObject("Round").AddComponent<Round>().hero = c;
+        });
+        hero.velocity = new Vector3(0, 0, speed);
+        return (h, volume, hero);
+    }
+
+    [Fact]
+    public void The_hero_driving_towards_the_crossing_is_counted_while_inside()
+    {
+        var (h, volume, hero) = Drive(-5f, 5f);
+        using var _ = h;
+        bool seenInside = false;
+        for (int i = 0; i < 150; i++)
+        {
+            hero.velocity = new Vector3(0, 0, 5f);
+            h.host.Step(1);
+            float z = hero.transform.position.Z;
+            if (z > -1f && z < 1f) seenInside |= volume.Incoming;
+        }
+        Assert.True(seenInside);
+        Assert.True(hero.transform.position.Z > 4f);
+        Assert.False(volume.Incoming);
+    }
+
+    [Fact]
+    public void The_hero_reversing_into_the_volume_is_never_counted()
+    {
+        var (h, volume, hero) = Drive(5f, -5f);
+        using var _ = h;
+        for (int i = 0; i < 60; i++)
+        {
+            hero.velocity = new Vector3(0, 0, -5f);
+            h.host.Step(1);
+            Assert.False(volume.Incoming);
+        }
+        Assert.True(hero.transform.position.Z < 1f);
+    }
+}
