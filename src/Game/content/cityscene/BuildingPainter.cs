@@ -182,8 +182,18 @@ public static class BuildingPainter
             }
         if (rooftop)
             s.Box(c + new Vector3(w * 0.15f, h, -d * 0.15f), new Vector3(w * 0.3f, 0.7f, d * 0.3f), Steel);
-        // A parapet rim so flat roofs read as roofs from above.
-        s.Box(c + new Vector3(0, h, 0), new Vector3(w, 0.15f, 0.2f), wall * 0.9f, 0);
+        else if (CityHash.Of(tile.Row, tile.Column, 14) % 2 == 0)
+            // The lift and stair housing of a housing block.
+            s.Box(c + new Vector3(-w * 0.2f, h, d * 0.1f), new Vector3(w * 0.25f, 0.8f, d * 0.3f), wall, 0, roof);
+        // A parapet rim on the open sides, so flat roofs read as roofs from above.
+        foreach (var side in RoadSides.All)
+        {
+            if (joined(side)) continue;
+            var n = RoadSides.Normal(side);
+            float half = (side is RoadSide.Up or RoadSide.Down ? d : w) / 2f;
+            float len = side is RoadSide.Up or RoadSide.Down ? w : d;
+            s.Box(c + n * (half - 0.1f) + new Vector3(0, h, 0), new Vector3(len, 0.2f, 0.2f), wall * 0.85f, Rot.YawOf(n));
+        }
     }
 
     private static void Hotel(CityTile tile, ShapeBuilder s, DistrictLook look, Color wall, float h, Func<RoadSide, bool> joined)

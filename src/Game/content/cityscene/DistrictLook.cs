@@ -26,7 +26,7 @@ public sealed record DistrictLook(Color[] Walls, Color[] Roofs, Color Accent, Co
             Hex("#9FB3C8", "#C97B4A", "#8FA8A0"), Color.FromHex("#F2A93B"), Color.FromHex("#36424F"), true, false),
         // New town: bright panel housing.
         District.Name.NoveMesto => new(Hex("#9AD1F5", "#FFD166", "#A0E7A0", "#FFADAD", "#CDB4DB", "#FFFFFF"),
-            Hex("#6C7A89", "#8896A6", "#59687A"), Color.FromHex("#EF476F"), Glass, false, false),
+            Hex("#E4E9EF", "#F3E7D3", "#D5E3EE"), Color.FromHex("#EF476F"), Glass, false, false),
         // Western island: seaside villas.
         District.Name.ZapadniOstrov => new(Hex("#FFFFFF", "#FFF1C1", "#D8F3F8", "#FFD6E0"),
             Hex("#E76F51", "#2A9D8F", "#F4A261"), Color.FromHex("#2A9D8F"), Glass, false, false),
