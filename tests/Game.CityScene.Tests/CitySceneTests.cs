@@ -114,20 +114,29 @@ public class CitySceneTests
     {
         var (h, city, hero, _) = Day();
         using var _h = h;
-        var heroAt = hero.transform.position;
-        foreach (var block in city.root.GetComponentsInChildren<StaticBlockActivation>(includeInactive: true))
+        void Check()
         {
-            float d = Vector3.Distance(block.transform.position, heroAt);
-            bool shown = d < ObjectActivation.blockRadius[block.longestSide] + ObjectActivation.singleObjectRadius;
-            Assert.All(block.colliders!, o => Assert.Equal(shown, o.sceneObject.activeSelf));
+            var heroAt = hero.transform.position;
+            foreach (var block in city.root.GetComponentsInChildren<StaticBlockActivation>(includeInactive: true))
+            {
+                float d = Vector3.Distance(block.transform.position, heroAt);
+                bool shown = d < ObjectActivation.blockRadius[block.longestSide] + ObjectActivation.singleObjectRadius;
+                Assert.All(block.colliders!, o => Assert.Equal(shown, o.sceneObject.activeSelf));
+            }
+            foreach (var tile in city.root.GetComponentsInChildren<RoadCollidersActivation>(includeInactive: true))
+            {
+                bool live = Vector3.Distance(tile.transform.position, heroAt) < ObjectActivation.blockRadius[1] + ObjectActivation.singleObjectRadius;
+                Assert.All(tile.incomingTrafficColliders, c => Assert.Equal(live, c.enabled));
+            }
         }
-        foreach (var tile in city.root.GetComponentsInChildren<RoadCollidersActivation>(includeInactive: true))
-        {
-            bool live = Vector3.Distance(tile.transform.position, heroAt) < ObjectActivation.blockRadius[1] + ObjectActivation.singleObjectRadius;
-            Assert.All(tile.incomingTrafficColliders, c => Assert.Equal(live, c.enabled));
-        }
+        Check();
         var view = RenderSystem.ForCurrentHost().lastList.views.Single();
         Assert.InRange(view.opaque.Count + view.transparent.Count, 1, 250);
+
+        // Driving to the far corner of the city switches both areas round.
+        hero.transform.position = city.layout.BoundsMin + new Vector3(20, 0.4f, 20);
+        h.host.Step(1);
+        Check();
     }
 
     [Fact]
