@@ -4,6 +4,7 @@ using Hlidka.Engine.Audio;
 using Hlidka.Engine.Physics;
 using Hlidka.Engine.Rendering;
 using Hlidka.Engine.UI;
+using Hlidka.Content.CityScene;
 using static SceneKit;
 
 /// <summary>
@@ -23,16 +24,13 @@ public static class GameplayScene
         maxOffenseDistanceScale = 1f, stareMesto = true, mladaVes = true,
     };
 
-    /// <summary>Where the patrol car starts the day: the northbound lane south of the crossing.</summary>
-    public static readonly Vector3 HeroStart = new(1.75f, 0.4f, -14f);
-
     public static void Build()
     {
         Controller();
         var (camera, black) = CameraWithBlack(Color.FromHex("#9FD4F5"), new Vector3(0, 24, 0), new Vector3(90, 0, 0));
         _ = black;
         camera.fieldOfView = 60f;
-        Ground();
+        var city = Ground();
 
         var sun = new SceneObject("Sun");
         sun.AddComponent<Light>();
@@ -43,12 +41,13 @@ public static class GameplayScene
         round.testConfig = TestConfig();
         round.target = new SceneObject("Offense").AddComponent<Offense>();
         round.navigation = new SceneObject("Navigation").AddComponent<Navigation>();
+        round.districts = city.districts.Select(d => d.sceneObject).ToArray();
 
         // The three patrol cars wait on the same spot; the round's car stays, the others hide.
         var hero = new SceneObject("Hero").AddComponent<Hero>();
-        hero.mini = VehicleFactory.PatrolCar(Car.BodyType.Mini, HeroStart, 0f);
-        hero.basic = VehicleFactory.PatrolCar(Car.BodyType.Basic, HeroStart, 0f);
-        hero.sporty = VehicleFactory.PatrolCar(Car.BodyType.Sporty, HeroStart, 0f);
+        hero.mini = VehicleFactory.PatrolCar(Car.BodyType.Mini, city.heroPosition, city.heroYaw);
+        hero.basic = VehicleFactory.PatrolCar(Car.BodyType.Basic, city.heroPosition, city.heroYaw);
+        hero.sporty = VehicleFactory.PatrolCar(Car.BodyType.Sporty, city.heroPosition, city.heroYaw);
         foreach (var car in new[] { hero.mini, hero.basic, hero.sporty })
             car.GetComponent<PlayerControl>()!.offense = round.target;
         camera.sceneObject.AddComponent<CameraMove>();
@@ -125,34 +124,6 @@ public static class GameplayScene
         OptionsOverlay.Build();
     }
 
-    // A patch of the town until the city generator lays the districts: lawn, a crossing and a few houses.
-    private static void Ground()
-    {
-        Solid("Lawn", Primitives.Plane(120, 120), new Vector3(0, 0, 0), Color.FromHex("#7CCB5E"));
-        var ground = new SceneObject("Ground collider") { layer = PhysicsLayers.Ground };
-        ground.transform.position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().size = new Vector3(120, 1, 120);
-        Solid("Road NS", Primitives.Box(new Vector3(7, 0.05f, 120)), new Vector3(0, 0.02f, 0), Color.FromHex("#555B66"));
-        Solid("Road EW", Primitives.Box(new Vector3(120, 0.05f, 7)), new Vector3(0, 0.02f, 0), Color.FromHex("#555B66"));
-        string[] walls = ["#FF8A5B", "#FFD166", "#F6F1E7", "#C3A6FF", "#66C7F4", "#FF6F91"];
-        int i = 0;
-        foreach (var (x, z) in new[] { (-10f, 10f), (10f, 11f), (-11f, -10f), (10f, -10f), (-22f, 10f), (22f, -11f), (-22f, -11f), (22f, 10f) })
-        {
-            float h = 2.5f + (i % 3) * 1.2f;
-            var house = Solid("House " + i, Primitives.Box(new Vector3(6, h, 6)), new Vector3(x, h / 2, z), Color.FromHex(walls[i % walls.Length]));
-            house.layer = PhysicsLayers.Architecture;
-            house.AddComponent<BoxCollider>().size = new Vector3(6, h, 6);
-            Solid("Roof " + i, Primitives.Box(new Vector3(6.4f, 0.5f, 6.4f)), new Vector3(x, h + 0.25f, z), Color.FromHex("#C8553D"));
-            i++;
-        }
-    }
-
-    private static SceneObject Solid(string name, Mesh mesh, Vector3 position, Color color)
-    {
-        var o = new SceneObject(name);
-        o.transform.position = position;
-        o.AddComponent<MeshFilter>().sharedMesh = mesh;
-        o.AddComponent<MeshRenderer>().material = new Material(color, null, name);
-        return o;
-    }
+    /// <summary>The city of the shipped map; a map that cannot be used is logged and a small safe town stands in.</summary>
+    private static CityScene Ground() => CitySceneBuilder.BuildGameCity();
 }
