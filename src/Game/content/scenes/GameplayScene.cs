@@ -52,6 +52,9 @@ public static class GameplayScene
             car.GetComponent<PlayerControl>()!.offense = round.target;
         camera.sceneObject.AddComponent<CameraMove>();
 
+        // Traffic stands on its starts in the open districts until the computer drivers take it.
+        TrafficPlacement.Place(city.layout, AppState.roundConfig ?? round.testConfig, new SceneObject("Traffic"));
+
         var music = new SceneObject("Music");
         var musicSource = music.AddComponent<AudioSource>();
         musicSource.loop = true;

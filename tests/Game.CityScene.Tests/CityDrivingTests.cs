@@ -1,0 +1,74 @@
+using System.Numerics;
+using Hlidka.Engine;
+using Hlidka.Engine.InputSystem;
+
+namespace Hlidka.Game.CityScene.Tests;
+
+/// <summary>The real patrol car in the real city, driven with scripted keys.</summary>
+public sealed class CityDrivingTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("hlidka-citydrive-").FullName;
+    private readonly HeadlessBackend _backend = new(1280, 720);
+    private readonly Host _host;
+
+    public CityDrivingTests()
+    {
+        _host = new Host(_backend, new HostOptions { frameTime = 0.02f, configFolder = _folder, consoleLog = false, seed = 4 });
+        GameScenes.Register(_host);
+        AppState.roundConfig = null;
+        _host.Start(GameScenes.Gameplay);
+        _host.Advance(1f);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        AppState.roundConfig = null;
+    }
+
+    private static float Forward(Car car) => Vector3.Dot(car.rb!.velocity, car.transform.forward);
+
+    [Fact]
+    public void The_patrol_car_drives_off_brakes_reverses_and_steers_in_the_city()
+    {
+        var car = Round.Instance!.hero!;
+        var start = car.transform.position;
+        float yaw0 = car.transform.eulerAngles.Y;
+
+        _backend.Press(KeyCode.UpArrow);
+        _host.Advance(1.5f);
+        Assert.True(Forward(car) > 2.5f, $"forward speed {Forward(car)}");
+        Assert.True(Vector3.Distance(start, car.transform.position) > 1.5f);
+
+        _backend.Release(KeyCode.UpArrow);
+        _backend.Press(KeyCode.DownArrow);
+        _host.Step(3);
+        Assert.True(car.carMove!.brakeTorque > 0f, "pressing back while rolling forward brakes");
+        Assert.True(_host.StepUntil(() => Forward(car) < -0.3f, 300), "then the car reverses");
+        _backend.Release(KeyCode.DownArrow);
+
+        _host.Advance(1f);
+        _backend.Press(KeyCode.UpArrow);
+        _backend.Press(KeyCode.RightArrow);
+        _host.Advance(1f);
+        Assert.True(Rot.DeltaAngle(yaw0, car.transform.eulerAngles.Y) > 5f, "the car turns right (clockwise from above)");
+        Assert.True(car.transform.up.Y > 0.9f, "and stays on its wheels");
+
+        // The camera stays straight above it.
+        var camera = Scenes.FindFirst<CameraMove>()!.transform;
+        Assert.True(Vector3.Distance(Vec.Flat(camera.position), Vec.Flat(car.transform.position)) < 1e-3f);
+        Assert.DoesNotContain(_host.logLines, l => l.level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_day_has_traffic_standing_in_the_open_districts()
+    {
+        var cars = Scenes.FindAll<Car>(includeInactive: true).Where(c => c.IsComputer).ToList();
+        Assert.NotEmpty(cars);
+        var open = AppState.roundConfig!.DistrictsEnabled;
+        Assert.All(cars, c => Assert.Contains(c.district, open));
+        // Far cars sleep; near ones are live.
+        var hero = Round.Instance!.hero!.transform.position;
+        Assert.All(cars, c => Assert.Equal(Vector3.Distance(c.transform.position, hero) < ObjectActivation.singleObjectRadius, c.carMove!.enabled));
+    }
+}
