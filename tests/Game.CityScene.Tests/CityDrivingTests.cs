@@ -54,6 +54,8 @@ public sealed class CityDrivingTests : IDisposable
         Assert.True(Rot.DeltaAngle(yaw0, car.transform.eulerAngles.Y) > 5f, "the car turns right (clockwise from above)");
         Assert.True(car.transform.up.Y > 0.9f, "and stays on its wheels");
 
+        Assert.Equal(0, PlayerControl.crashCounter); // the start is clear of parked cars and traffic
+
         // The camera stays straight above it.
         var camera = Scenes.FindFirst<CameraMove>()!.transform;
         Assert.True(Vector3.Distance(Vec.Flat(camera.position), Vec.Flat(car.transform.position)) < 1e-3f);

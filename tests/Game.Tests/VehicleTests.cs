@@ -234,6 +234,24 @@ public sealed class VehicleTests : IDisposable
     }
 
     [Fact]
+    public void A_computer_combi_shows_one_of_four_paints_and_a_bus_keeps_its_own()
+    {
+        var hero = Start();
+        var (combi, bus) = Scenes.Build(() => (
+            VehicleFactory.TrafficCar(Car.BodyType.Combi, hero.transform.position + new Vector3(-3, 0, 10), 0, District.Name.StareMesto),
+            VehicleFactory.TrafficCar(Car.BodyType.Bus, hero.transform.position + new Vector3(3, 0, 10), 0, District.Name.StareMesto)));
+        _host.Step();
+        var combiBody = combi.sceneObject.Find("Body")!.GetComponent<MeshFilter>()!;
+        Assert.Same(VehicleFactory.PaintAtlas, combiBody.GetComponent<MeshRenderer>()!.material);
+        Assert.True(combiBody.hasOwnMesh, "the paint moved to a cell of its own");
+        // Whole-cell offsets of 0 or 1 in each direction: one of the four cells of the 2 × 2 atlas.
+        var uv = combiBody.mesh!.uv[0];
+        Assert.InRange(MathF.Floor(uv.X), 0, 1);
+        Assert.InRange(MathF.Floor(uv.Y), 0, 1);
+        Assert.False(bus.sceneObject.Find("Body")!.GetComponent<MeshFilter>()!.hasOwnMesh);
+    }
+
+    [Fact]
     public void The_hero_is_never_switched_off_and_is_the_free_car()
     {
         var car = Start();

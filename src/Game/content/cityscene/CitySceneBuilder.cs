@@ -222,10 +222,15 @@ public static class CitySceneBuilder
         return city.Blocks.Count;
     }
 
+    /// <summary>No parked car stands closer than this to the patrol car's start.</summary>
+    public const float HeroStartClearance = 8f;
+
     private static int Props(CityLayout city, SceneObject[] districtRoots, CityMaterials materials, CitySceneOptions options)
     {
         var groups = city.Props
             .Where(p => options.parkedCars || p.Kind != PropKind.ParkedCar)
+            // The patrol car's start stays clear, so the day never opens with a crash.
+            .Where(p => p.Kind != PropKind.ParkedCar || Vector3.Distance(p.Position, city.HeroStart.Position) > HeroStartClearance)
             .GroupBy(p => ((int)p.District, p.Tile.Row / PropGroupTiles, p.Tile.Column / PropGroupTiles));
         var parents = new SceneObject?[districtRoots.Length];
         int draws = 0;

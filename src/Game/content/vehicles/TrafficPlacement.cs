@@ -11,6 +11,9 @@ public static class TrafficPlacement
     /// <summary>Height of a car's origin above the road, where its wheels just touch.</summary>
     public const float CarOriginHeight = 0.4f;
 
+    /// <summary>No traffic car starts closer than this to the patrol car's start.</summary>
+    public const float HeroStartClearance = 10f;
+
     /// <summary>The traffic's bodies and how often each comes: mostly cars, now and then a bus or a truck.</summary>
     public static readonly (Car.BodyType body, int weight)[] Mix =
     [
@@ -26,6 +29,8 @@ public static class TrafficPlacement
         foreach (var start in layout.CarStarts)
         {
             if (!open.Contains(start.District) || !graph.Contains(start.Checkpoint)) continue;
+            // The patrol car's start stays clear, so the day never opens with a crash.
+            if (Vector3.Distance(start.Position, layout.HeroStart.Position) < HeroStartClearance) continue;
             var position = start.Position + new Vector3(0, CarOriginHeight, 0);
             cars.Add(VehicleFactory.TrafficCar(PickBody(), position, start.Yaw, start.District, parent));
         }

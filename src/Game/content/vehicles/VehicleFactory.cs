@@ -105,11 +105,29 @@ public static class VehicleFactory
         return root;
     }
 
+    private static Material? _paintAtlas;
+    private static readonly Dictionary<Car.BodyType, Mesh> AtlasBodies = [];
+
+    /// <summary>The 2 × 2 paint atlas: one cell fills the body's texture coordinates, so a whole-cell offset repaints it.</summary>
+    public static Material PaintAtlas
+    {
+        get
+        {
+            if (_paintAtlas is not null) return _paintAtlas;
+            _paintAtlas = new Material(Color.white, Hlidka.Content.Pictures.CarPaintAtlas.Texture, "car paints");
+            _paintAtlas.SetAtlasGrid(Hlidka.Content.Pictures.CarPaintAtlas.Columns, Hlidka.Content.Pictures.CarPaintAtlas.Rows);
+            return _paintAtlas;
+        }
+    }
+
     private static SceneObject AddBody(SceneObject root, Car.BodyType body, VehicleTuning t, bool police)
     {
         var parts = VehicleModels.Get(body, police, t.length, t.width);
         var paint = police ? VehicleModels.PoliceWhite : VehicleModels.DefaultPaint(body);
-        var bodyObject = Part(root, "Body", parts.paint, MaterialOf(paint));
+        bool varied = !police && Car.HasVariedPaint(body);
+        var bodyObject = varied
+            ? Part(root, "Body", AtlasBody(body, parts.paint), PaintAtlas)
+            : Part(root, "Body", parts.paint, MaterialOf(paint));
         bodyObject.AddComponent<TextureOffset>();
         Part(root, "Glass", parts.glass, MaterialOf(VehicleModels.Glass));
         Part(root, "Trim", parts.trim, MaterialOf(VehicleModels.Trim));
@@ -117,6 +135,18 @@ public static class VehicleFactory
         Part(root, "Taillights", parts.taillights, MaterialOf(VehicleModels.Taillight, unlit: true));
         if (parts.stripe is { } stripe) Part(root, "Stripe", stripe, MaterialOf(VehicleModels.PoliceBlue));
         return bodyObject;
+    }
+
+    // Every corner of the painted body samples the middle of the paint band of the first cell.
+    private static Mesh AtlasBody(Car.BodyType body, Mesh shape)
+    {
+        if (AtlasBodies.TryGetValue(body, out var mesh)) return mesh;
+        mesh = shape.Clone(shape.name + " atlas");
+        var uv = mesh.uv;
+        var centre = Hlidka.Content.Pictures.CarPaintAtlas.Body.uv;
+        for (int i = 0; i < uv.Length; i++) uv[i] = new System.Numerics.Vector2(centre.X, (Hlidka.Content.Pictures.CarPaintAtlas.Highlight.bottom + Hlidka.Content.Pictures.CarPaintAtlas.Body.bottom) / 2f);
+        mesh.uv = uv;
+        return AtlasBodies[body] = mesh;
     }
 
     private static SceneObject Part(SceneObject root, string name, Mesh mesh, Material material)
