@@ -16,6 +16,7 @@ public sealed class CityScene
     public required District[] districts;
     public required Blocks blocks;
     public required RoadNetwork roads;
+    public required SpawnPlaces spawnPlaces;
     /// <summary>False when the shipped map was refused and a small safe town stands in for it.</summary>
     public required bool isShippedCity;
     /// <summary>Mesh draws the static city makes when everything is shown.</summary>

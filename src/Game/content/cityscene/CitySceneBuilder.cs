@@ -91,6 +91,7 @@ public static class CitySceneBuilder
         var (blocks, barrierDraws) = Barriers(root, city, materials);
         draws += barrierDraws;
         var roads = RoadNetwork.Build(city, districtRoots, options);
+        var spawnPlaces = SpawnPlacesOf(root, city);
 
         var hero = city.HeroStart;
         return new CityScene
@@ -102,10 +103,35 @@ public static class CitySceneBuilder
             districts = districts,
             blocks = blocks,
             roads = roads,
+            spawnPlaces = spawnPlaces,
             isShippedCity = shipped,
             staticDraws = draws,
             paletteColours = materials.palette.colourCount,
         };
+    }
+
+    /// <summary>The fixed offense places: per district a "Road" and a "Park" parent whose children are the places.</summary>
+    private static SpawnPlaces SpawnPlacesOf(SceneObject root, CityLayout city)
+    {
+        var all = new SceneObject("SpawnPlaces", root).AddComponent<SpawnPlaces>();
+        foreach (var name in Enum.GetValues<District.Name>())
+        {
+            var districtObject = new SceneObject(name.ToString(), all.sceneObject);
+            var places = districtObject.AddComponent<SpawnPlacesDistrict>();
+            places.district = name;
+            places.roadParent = new SceneObject("Road", districtObject);
+            places.parkParent = new SceneObject("Park", districtObject);
+            foreach (var p in city.SpawnPlaces.Where(p => p.District == name))
+            {
+                var parent = p.Place == Offense.Place.Park ? places.parkParent : places.roadParent;
+                var o = new SceneObject($"{p.Place} place", parent);
+                o.transform.position = p.Position;
+                o.transform.eulerAngles = new Vector3(0, p.Yaw, 0);
+                o.AddComponent<SpawnPlace>().type = p.Place == Offense.Place.Park ? Offense.Place.Park : Offense.Place.Road;
+            }
+            all.Set(name, places);
+        }
+        return all;
     }
 
     private static void GroundCollider(SceneObject root, CityLayout city)

@@ -1,0 +1,52 @@
+using Hlidka.Engine;
+
+/// <summary>
+/// One district's fixed spawn places, handed out as shuffled decks: every place once per pass,
+/// park places for park offenses and road places for everything else.
+/// </summary>
+public class SpawnPlacesDistrict : Component
+{
+    public District.Name district;
+    public SceneObject? parkParent;
+    public SceneObject? roadParent;
+    public List<SpawnPlace> park = [];
+    public List<SpawnPlace> road = [];
+
+    /// <summary>The deck still to be drawn for a kind of place, refilled first when it is empty.</summary>
+    public List<SpawnPlace> GetRest(Offense.Place place)
+    {
+        var deck = place == Offense.Place.Park ? park : road;
+        if (deck.Count == 0) FiilAndShuffle(place);
+        return deck;
+    }
+
+    /// <summary>The next place of the deck; null when the district has no place of that kind.</summary>
+    public SpawnPlace? GetNext(Offense.Place place)
+    {
+        var rest = GetRest(place);
+        if (rest.Count == 0)
+        {
+            Log.Warning($"District {district} has no {(place == Offense.Place.Park ? "park" : "road")} spawn place.");
+            return null;
+        }
+        var next = rest[0];
+        rest.RemoveAt(0);
+        return next;
+    }
+
+    private void FiilAndShuffle(Offense.Place type)
+    {
+        var parent = type == Offense.Place.Park ? parkParent : roadParent;
+        var deck = type == Offense.Place.Park ? park : road;
+        var working = new List<SpawnPlace>();
+        if (parent is not null)
+            foreach (var child in parent.children)
+                if (child.GetComponent<SpawnPlace>() is { } place) working.Add(place);
+        while (working.Count > 0)
+        {
+            int i = RandomSource.Range(0, working.Count);
+            deck.Add(working[i]);
+            working.RemoveAt(i);
+        }
+    }
+}
