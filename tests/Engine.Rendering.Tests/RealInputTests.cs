@@ -31,14 +31,15 @@ public class RealInputTests
             app=$!
             wid=$(timeout 60 xdotool search --sync --onlyvisible --name 'Hl' | head -1)
             [ -n "$wid" ] || { echo "no window appeared" >&2; kill $app; exit 90; }
-            sleep 2
+            # The first frames are slow (fonts, pictures, the JIT); input sent then may fall into one frame.
+            sleep 6
             xdotool windowfocus --sync $wid
-            xdotool mousemove --window $wid {{I(field.X)}} {{I(field.Y)}} mousedown 1 sleep 0.6 mouseup 1
+            xdotool mousemove --window $wid {{I(field.X)}} {{I(field.Y)}} mousedown 1 sleep 1 mouseup 1
             sleep 0.6
             xdotool type --delay 80 'Kuba žx'
             xdotool keydown BackSpace sleep 0.3 keyup BackSpace
             sleep 0.4
-            xdotool mousemove --window $wid {{I(button.X)}} {{I(button.Y)}} mousedown 1 sleep 0.6 mouseup 1
+            xdotool mousemove --window $wid {{I(button.X)}} {{I(button.Y)}} mousedown 1 sleep 1 mouseup 1
             sleep 0.6
             kill -0 $app 2>/dev/null || { echo "the program ended before the input was sent" >&2; exit 91; }
             wait $app
@@ -55,7 +56,8 @@ public class RealInputTests
         string output = stdout.Result + stderr.Result;
         Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {output}");
 
-        Assert.Contains("Showcase sign-in pressed for 'Kuba ž'.", output);
+        Assert.True(output.Contains("Showcase sign-in pressed for 'Kuba ž'.", StringComparison.Ordinal),
+            "the sign-in press never came; the program said:\n" + string.Join('\n', output.Split('\n').Where(l => !l.StartsWith("ALSA", StringComparison.Ordinal))));
         Assert.DoesNotContain(ShowcaseUi.SamplePassword, output);
 
         // Dark letters in the name field, where the grey placeholder stood.
