@@ -38,6 +38,8 @@ public sealed class CityDrivingTests : IDisposable
         _backend.Press(KeyCode.UpArrow);
         _host.Advance(1.5f);
         Assert.True(Forward(car) > 2.5f, $"forward speed {Forward(car)}");
+        // The motor's pitch follows the speed: 1 at rest, 2 at 10 units a second.
+        Assert.Equal(1f + car.rb!.velocity.Length() / 10f, car.carMove!.engineSound!.pitch, 1);
         Assert.True(Vector3.Distance(start, car.transform.position) > 1.5f);
 
         _backend.Release(KeyCode.UpArrow);
@@ -60,6 +62,22 @@ public sealed class CityDrivingTests : IDisposable
         var camera = Scenes.FindFirst<CameraMove>()!.transform;
         Assert.True(Vector3.Distance(Vec.Flat(camera.position), Vec.Flat(car.transform.position)) < 1e-3f);
         Assert.DoesNotContain(_host.logLines, l => l.level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void H_sounds_the_siren_and_the_light_bar_flashes_while_it_sounds()
+    {
+        var car = Round.Instance!.hero!;
+        var bar = car.GetComponentInChildren<LightBar>()!;
+        Assert.False(bar.flashing);
+        _backend.Press(KeyCode.H);
+        _host.Step(2);
+        _backend.Release(KeyCode.H);
+        _host.Step(2);
+        Assert.True(RoundAudioPlayer.Instance!.hooter!.isPlaying);
+        Assert.True(bar.flashing);
+        _host.Advance(RoundAudioPlayer.Instance.hooter.clip!.length + 0.5f);
+        Assert.False(bar.flashing);
     }
 
     [Fact]
