@@ -109,22 +109,7 @@ public sealed class GameRun : IDisposable
 
     public static void ResetStatics()
     {
-        RestAPI.UUID = null;
-        RestAPI.SwitchTokenKey = 0;
-        RestAPI.Server = RestAPI.TargetServer.Production;
-        RestAPI.Token = null;
-        RestAPI.UserLogged = false;
-        RestAPI.Credentials = null;
-        RestAPI.SessionTicket = 0;
-        RestAPI.ConfigJson = null;
-        RestAPI.SwitchUserToken = null;
-        RestAPI.TokenService = null;
-        RestAPI.AppConfigService = null;
-        RestAPI.ServerStatusService = null;
-        RestAPI.AppStateService = null;
-        RestAPI.RankingService = null;
-        RestAPI.MetricService = null;
-        NetworkSettings.baseUrlOverride = null;
+        RestAPI.ResetForTests();
         Trace.Verbose = false;
         AudioMixer.ResetGroups();
     }

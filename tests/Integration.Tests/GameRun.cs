@@ -42,21 +42,7 @@ public sealed class GameRun : IDisposable
     /// <summary>The client's process-wide state as a fresh process has it.</summary>
     public static void ResetClientState()
     {
-        RestAPI.UUID = null;
-        RestAPI.SwitchTokenKey = 0;
-        RestAPI.Server = RestAPI.TargetServer.Production;
-        RestAPI.Token = null;
-        RestAPI.UserLogged = false;
-        RestAPI.Credentials = null;
-        RestAPI.SessionTicket = 0;
-        RestAPI.ConfigJson = null;
-        RestAPI.SwitchUserToken = null;
-        RestAPI.TokenService = null;
-        RestAPI.AppConfigService = null;
-        RestAPI.ServerStatusService = null;
-        RestAPI.AppStateService = null;
-        RestAPI.RankingService = null;
-        RestAPI.MetricService = null;
+        RestAPI.ResetForTests();
         Trace.Verbose = false;
     }
 

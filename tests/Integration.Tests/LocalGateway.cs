@@ -1,3 +1,4 @@
+using Hlidka.Gateway.Tests;
 using Hlidka.Gateway;
 
 namespace Hlidka.Integration.Tests;
