@@ -7,7 +7,7 @@ namespace Hlidka.Game.CityScene.Tests;
 public sealed class OffenseTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("hlidka-offense-").FullName;
-    private readonly Host _host;
+    private Host _host = null!;
 
     /// <summary>Fixed-place offenses only; the old town is closed, the village open.</summary>
     private static RoundConfig VillageRound() => new()
@@ -16,19 +16,20 @@ public sealed class OffenseTests : IDisposable
         staticOffenseWeight = 1, roundTime = 600, scoreObjective = 30, maxOffenseDistanceScale = 1f, mladaVes = true,
     };
 
-    public OffenseTests()
+    /// <summary>Only traffic offenses, in the old town.</summary>
+    private void Start(RoundConfig? round = null)
     {
         _host = new Host(new HeadlessBackend(1280, 720), new HostOptions { frameTime = 0.02f, configFolder = _folder, consoleLog = false, seed = 6 });
         GameScenes.Register(_host);
         Score.value = 0;
-        AppState.roundConfig = VillageRound();
+        AppState.roundConfig = round ?? VillageRound();
         _host.Start(GameScenes.Gameplay);
         _host.Step(2);
     }
 
     public void Dispose()
     {
-        _host.Dispose();
+        _host?.Dispose();
         AppState.roundConfig = null;
         Round.Instance = null;
         try { Directory.Delete(_folder, true); } catch (IOException) { }
@@ -54,6 +55,7 @@ public sealed class OffenseTests : IDisposable
     [Fact]
     public void The_first_mission_lies_in_the_old_town_and_the_next_in_an_open_district_each_with_its_look_music_and_brief()
     {
+        Start();
         Assert.Equal(0, Offense.counter);
         Assert.False(Offense.isWaiting);
         WaitForMission();
@@ -85,6 +87,7 @@ public sealed class OffenseTests : IDisposable
     [Fact]
     public void Driving_in_completes_once_with_points_and_siren_and_the_look_shrinks_away()
     {
+        Start();
         WaitForMission();
         _host.Advance(0.5f);
         var visual = Offense.visual!;
@@ -117,11 +120,39 @@ public sealed class OffenseTests : IDisposable
         Assert.True(Round.Instance.navigation.active);
     }
 
+    [Fact]
+    public void A_traffic_offense_shows_only_the_ring_which_rides_with_its_car()
+    {
+        var round = VillageRound();
+        round.staticOffenseWeight = 0;
+        round.trafficOffenseWeight = 1;
+        round.stareMesto = true;
+        Start(round);
+        WaitForMission();
+        var car = Offense.transform.parent!.sceneObject.GetComponent<Car>()!;
+        Assert.True(car.IsComputer);
+        Assert.Equal(District.Name.StareMesto, car.district);
+        var visual = Offense.visual!;
+        Assert.Null(visual.activeVisual);
+        Assert.Equal(new Vector3(0, 0.01f, 0), visual.circle!.transform.localPosition);
+        Assert.All(visual.offenseVisuals!.children, look => Assert.False(look.activeSelf));
+
+        // Wherever the car goes, the ring goes with it.
+        car.transform.position += car.transform.forward * 5f;
+        _host.Step(3);
+        Assert.True(Vector3.Distance(Vec.Flat(car.transform.position), Vec.Flat(Offense.GetVisualPosition())) < 0.05f);
+        Assert.Equal(0, Offense.counter);
+
+        Teleport(Vec.Flat(Offense.GetVisualPosition()) - car.transform.forward * 1.2f);
+        Assert.Equal(1, Offense.counter);
+    }
+
     [Theory]
     [InlineData(45f, 0.7f, 0.7f, 0.42f, 3f)]
     [InlineData(15f, 0.45f, 0.45f, 0.27f, 1.5f)]
     public void The_arrow_grows_with_the_distance_and_leans_out_towards_the_target(float distance, float sx, float sy, float sz, float lean)
     {
+        Start();
         WaitForMission();
         var hero = Hero.transform.position;
         // The marker straight east of the car at the car's height.

@@ -53,7 +53,8 @@ public static class GameplayScene
 
         // Traffic drives the round's graph from its starts in the open districts; the pools hand it to traffic offenses.
         var traffic = TrafficPlacement.Place(city, AppState.roundConfig ?? round.testConfig, new SceneObject("Traffic"));
-        new SceneObject("Cars").AddComponent<Cars>().AddRange(traffic);
+        offense.cars = new SceneObject("Cars").AddComponent<Cars>();
+        offense.cars.AddRange(traffic);
 
         var music = new SceneObject("Music");
         var musicSource = music.AddComponent<AudioSource>();
