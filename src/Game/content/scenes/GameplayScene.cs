@@ -5,6 +5,7 @@ using Hlidka.Engine.Physics;
 using Hlidka.Engine.Rendering;
 using Hlidka.Engine.UI;
 using Hlidka.Content.CityScene;
+using Hlidka.Content.Characters;
 using static SceneKit;
 
 /// <summary>
@@ -51,6 +52,9 @@ public static class GameplayScene
         foreach (var car in new[] { hero.mini, hero.basic, hero.sporty })
             car.GetComponent<PlayerControl>()!.offense = round.target;
         camera.sceneObject.AddComponent<CameraMove>();
+
+        // Pedestrians and animals walk every district from the day's first frame; their lists lend them to offenses.
+        WalkerPlacement.Place(city);
 
         // Traffic stands on its starts in the open districts until the computer drivers take it.
         TrafficPlacement.Place(city.layout, AppState.roundConfig ?? round.testConfig, new SceneObject("Traffic"));
