@@ -93,6 +93,9 @@ public class Characters : Component
     /// <summary>Each district's six lists of the current shuffle's characters still to be handed out.</summary>
     public Dictionary<District.Name, List<List<Character>>> characterPools = [];
 
+    /// <summary>How crowded the streets are meant to be; nothing reads it.</summary>
+    public Cars.Density density;
+
     private readonly HashSet<(District.Name, Kind)> _reportedEmpty = [];
 
     public Characters() => BuildMaps();
