@@ -5,6 +5,7 @@ using Hlidka.Engine.Physics;
 using Hlidka.Engine.Rendering;
 using Hlidka.Engine.UI;
 using Hlidka.Content.CityScene;
+using Hlidka.Content.Characters;
 using static SceneKit;
 
 /// <summary>
@@ -50,6 +51,9 @@ public static class GameplayScene
         foreach (var car in new[] { hero.mini, hero.basic, hero.sporty })
             car.GetComponent<PlayerControl>()!.offense = round.target;
         camera.sceneObject.AddComponent<CameraMove>();
+
+        // Pedestrians and animals walk every district from the day's first frame; their lists lend them to offenses.
+        WalkerPlacement.Place(city);
 
         // Traffic drives the round's graph from its starts in the open districts; the pools hand it to traffic offenses.
         var traffic = TrafficPlacement.Place(city, AppState.roundConfig ?? round.testConfig, new SceneObject("Traffic"));
