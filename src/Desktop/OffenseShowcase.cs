@@ -16,20 +16,22 @@ public static class OffenseShowcase
     public const string LooksScene = "Offense looks";
     public const string FixedScene = "Offense nearby";
     public const string TrafficScene = "Offense on a car";
+    public const string WalkerScene = "Offense on a walker";
 
     public static void Register(Host host)
     {
         host.AddScene(LooksScene, BuildLooks);
-        host.AddScene(FixedScene, () => BuildDay(traffic: false));
-        host.AddScene(TrafficScene, () => BuildDay(traffic: true));
+        host.AddScene(FixedScene, () => BuildDay(Offense.Type.Motionless));
+        host.AddScene(TrafficScene, () => BuildDay(Offense.Type.Traffic));
+        host.AddScene(WalkerScene, () => BuildDay(Offense.Type.Character));
     }
 
-    private static void BuildDay(bool traffic)
+    private static void BuildDay(Offense.Type kind)
     {
         var round = GameplayScene.TestConfig();
-        round.staticOffenseWeight = traffic ? 0 : 1;
-        round.characterOffenseWeight = 0;
-        round.trafficOffenseWeight = traffic ? 1 : 0;
+        round.staticOffenseWeight = kind == Offense.Type.Motionless ? 1 : 0;
+        round.characterOffenseWeight = kind == Offense.Type.Character ? 1 : 0;
+        round.trafficOffenseWeight = kind == Offense.Type.Traffic ? 1 : 0;
         AppState.roundConfig = round;
         GameplayScene.Build();
         new SceneObject("Showcase").AddComponent<DriveUpToMission>();
