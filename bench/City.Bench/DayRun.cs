@@ -37,6 +37,7 @@ public static class DayRun
         {
             case "day": day.Frames(frames); break;
             case "activation": day.Activation(frames); break;
+            case "draws": day.Draws(); break;
             default: Console.Error.WriteLine("modes: day R [frames], activation R [frames]"); return 2;
         }
         return 0;
@@ -94,6 +95,23 @@ public static class DayRun
         }
 
         private static double Median(List<double> xs) { xs.Sort(); return xs[xs.Count / 2]; }
+
+        /// <summary>What the frame at the hero's start hands the backend, by the name of the drawn object's parent.</summary>
+        public void Draws()
+        {
+            var hero = Round.Instance!.hero!;
+            hero.transform.position = _layout.HeroStart.Position + new Vector3(0, 0.5f, 0);
+            _host.Step(3);
+            var list = RenderSystem.ForCurrentHost().lastList;
+            foreach (var view in list.views)
+            {
+                Console.WriteLine($"view: opaque {view.opaque.Count}, transparent {view.transparent.Count}, shadow casters {view.shadowCasters.Count}, culled {view.culled}, shadow radius {view.shadowRadius:F1}");
+                static string Key(MeshDraw d) => d.renderer?.sceneObject.parent is { } p ? (p.parent?.name ?? "") + "/" + p.name.Split(' ')[0] : "-";
+                foreach (var g in view.opaque.GroupBy(Key).OrderByDescending(g => g.Count()).Take(12)) Console.WriteLine($"  lit {g.Count(),4} {g.Key}");
+                foreach (var g in view.shadowCasters.GroupBy(Key).OrderByDescending(g => g.Count()).Take(12)) Console.WriteLine($"  shadow {g.Count(),4} {g.Key}");
+            }
+            Console.WriteLine($"renderers {RenderSystem.ForCurrentHost().renderers.Count}");
+        }
 
         public void Frames(int frames)
         {
