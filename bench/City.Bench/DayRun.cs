@@ -23,7 +23,7 @@ namespace Hlidka.City.Bench;
 public static class DayRun
 {
     private const float FrameTime = 0.02f;
-    private const int WarmFrames = 1500;
+    private const int WarmFrames = 3000;
     private const int Chunks = 9;
     private const float TourSpeed = 12f;
 
@@ -31,7 +31,7 @@ public static class DayRun
     {
         string mode = args[0];
         int round = args.Length > 1 ? int.Parse(args[1]) : 0;
-        int frames = args.Length > 2 ? int.Parse(args[2]) : 300;
+        int frames = args.Length > 2 ? int.Parse(args[2]) : 3000;
         using var day = new Day(round);
         switch (mode)
         {
