@@ -11,7 +11,8 @@ public sealed class ProcessTests : IAsyncLifetime
     public Task InitializeAsync()
     {
         var s = TestGateway.Settings(db);
-        s.SqliteSynchronous = "FULL"; // the shipped default
+        s.SqliteSynchronous = "NORMAL"; // the shipped default
+        s.PasswordIterations = GatewaySettings.MinimumPasswordIterations;
         s.MaxSlots = 50;
         settingsFile = Path.Combine(db.Folder, "gateway.settings.json");
         File.WriteAllText(settingsFile, s.ToJson());
