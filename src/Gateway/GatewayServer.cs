@@ -96,6 +96,7 @@ public sealed class GatewayServer : IAsyncDisposable
                 k.Limits.MaxRequestBodySize = HardBodyCap;
                 if (certificate is not null) k.ConfigureHttpsDefaults(h => h.ServerCertificate = certificate);
             });
+            if (certificate is not null) builder.WebHost.UseKestrelHttpsConfiguration();
             var web = builder.Build();
             foreach (var url in urls) web.Urls.Add(url.OriginalString);
             if (hosts.Count > 0) web.UseHostFiltering();
