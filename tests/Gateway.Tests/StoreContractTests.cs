@@ -80,9 +80,9 @@ public abstract class StoreContractTests : IAsyncLifetime
         Assert.Equal(5, verdicts.Count(v => v.Allowed));
         Assert.All(verdicts.Where(v => !v.Allowed), v => Assert.Equal(11_000, v.RetryAt));
         Assert.Equal(5000, (await store.GetThrottleAsync("account:kuba", default))!.Failures);
-        // A refund takes back one attempt; the back-off the others earned stays.
-        await store.RefundLoginAsync(keys, 1000, backoff, default);
-        Assert.Equal((4000L, 0L), ((await store.GetThrottleAsync("account:kuba", default))!.Failures, (await store.GetThrottleAsync("account:kuba", default))!.BlockedUntil));
+        // A right password takes back its attempt and leaves the back-off (an attempt never checked would take that back too).
+        await store.RefundLoginAsync(keys, 1000, backoff, neverChecked: false, default);
+        Assert.Equal((4000L, 11_000L), ((await store.GetThrottleAsync("account:kuba", default))!.Failures, (await store.GetThrottleAsync("account:kuba", default))!.BlockedUntil));
         // Faded after four decay intervals, then purged.
         Assert.True((await store.ChargeLoginAsync(keys, 1000 + 240_000, backoff, default)).Allowed);
         Assert.Equal(1000, (await store.GetThrottleAsync("account:kuba", default))!.Failures);

@@ -73,7 +73,7 @@ internal sealed class TokenOperations(GatewayCore core)
         if (!await core.HashSlots.WaitAsync(TimeSpan.FromSeconds(s.LoginQueueSeconds), ct))
         {
             // The attempt was never checked, so it does not count against anyone.
-            await Store.RefundLoginAsync(keys, core.Now, core.Backoff, ct);
+            await Store.RefundLoginAsync(keys, core.Now, core.Backoff, neverChecked: true, ct);
             core.Log.LogWarning("Login of {Who} refused: every password check is busy", who);
             return new LoginReply(Status.Fail, s.LoginQueueSeconds);
         }
@@ -90,7 +90,7 @@ internal sealed class TokenOperations(GatewayCore core)
             core.Log.LogInformation("Login refused for {Who}: wrong name or password", who);
             return new LoginReply(Status.Fail, null);
         }
-        await Store.RefundLoginAsync(keys, core.Now, core.Backoff, ct);
+        await Store.RefundLoginAsync(keys, core.Now, core.Backoff, neverChecked: false, ct);
         await Store.BindSessionAsync(session.TokenHash, user!.Id, core.Now, ct);
         core.Log.LogInformation("Account {Id} signed in", user.Id);
         return new LoginReply(Status.Ok, null);

@@ -27,11 +27,15 @@ internal sealed class LoginBackoff(long baseDelayMs, long maxDelayMs, long decay
         return new ThrottleRow(failures, now, BlockedUntil(failures, freeAttempts, now));
     }
 
-    public ThrottleRow Refund(ThrottleRow row, int freeAttempts, long now)
+    /// <summary>
+    /// Takes one attempt back. After a right password the back-off stays: guesses that arrived
+    /// while it was checked must not get in because of it. An attempt that was never checked
+    /// takes back the back-off too, unless the other attempts alone have earned it.
+    /// </summary>
+    public ThrottleRow Refund(ThrottleRow row, int freeAttempts, long now, bool neverChecked)
     {
         var failures = Math.Max(0, Decayed(row, now) - One);
-        // A back-off others earned stays; one this attempt alone brought about goes with it.
-        var blocked = failures >= freeAttempts * One ? row.BlockedUntil : 0;
+        var blocked = !neverChecked || failures >= freeAttempts * One ? row.BlockedUntil : 0;
         return new ThrottleRow(failures, now, blocked);
     }
 

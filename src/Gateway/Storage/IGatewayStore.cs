@@ -28,7 +28,7 @@ internal interface IGatewayStore : IAsyncDisposable
     /// </summary>
     Task<ThrottleVerdict> ChargeLoginAsync(IReadOnlyList<ThrottleKey> keys, long now, LoginBackoff backoff, CancellationToken ct);
     /// <summary>Takes back one attempt's charge (a right password, or an attempt that was never checked).</summary>
-    Task RefundLoginAsync(IReadOnlyList<ThrottleKey> keys, long now, LoginBackoff backoff, CancellationToken ct);
+    Task RefundLoginAsync(IReadOnlyList<ThrottleKey> keys, long now, LoginBackoff backoff, bool neverChecked, CancellationToken ct);
     Task<ThrottleRow?> GetThrottleAsync(string key, CancellationToken ct);
     /// <summary>Fails when the database does not take writes.</summary>
     Task CheckWritableAsync(CancellationToken ct);

@@ -243,7 +243,7 @@ internal abstract class SqlGatewayStore : IGatewayStore
             return new ThrottleVerdict(true, 0);
         }, ct, transaction: true);
 
-    public Task RefundLoginAsync(IReadOnlyList<ThrottleKey> keys, long now, LoginBackoff backoff, CancellationToken ct) =>
+    public Task RefundLoginAsync(IReadOnlyList<ThrottleKey> keys, long now, LoginBackoff backoff, bool neverChecked, CancellationToken ct) =>
         WriteAsync(async db =>
         {
             foreach (var k in keys.OrderBy(k => k.Key, StringComparer.Ordinal))
@@ -251,7 +251,7 @@ internal abstract class SqlGatewayStore : IGatewayStore
                 var row = await db.SingleAsync($"SELECT failures, updated, blocked_until FROM login_throttle WHERE key = @k{LockRows}",
                     r => new ThrottleRow(L(r, 0), L(r, 1), L(r, 2)), ct, ("k", k.Key));
                 if (row is null) continue;
-                var next = backoff.Refund(row, k.FreeAttempts, now);
+                var next = backoff.Refund(row, k.FreeAttempts, now, neverChecked);
                 await db.ExecAsync("UPDATE login_throttle SET failures = @f, updated = @now, blocked_until = @b WHERE key = @k", ct,
                     ("f", next.Failures), ("now", now), ("b", next.BlockedUntil), ("k", k.Key));
             }
