@@ -38,7 +38,7 @@ public static class GatewayProgram
             settings = file is null ? GatewaySettings.LoadDefault() : GatewaySettings.Load(file);
             settings.ApplyEnvironment();
             rest = settings.ApplyCommandLine(args);
-            settings.Validate();
+            settings.ValidateForOperator();
         }
         catch (Exception e) when (e is ArgumentException or IOException or System.Text.Json.JsonException or InvalidDataException or UnauthorizedAccessException)
         {

@@ -76,9 +76,6 @@ public sealed class GatewaySettings
     [JsonPropertyName("gameApplication")] public ApplicationSettings GameApplication { get; set; } = new() { Name = "Hlídka" };
     [JsonPropertyName("applications")] public List<ApplicationSettings> Applications { get; set; } = new();
 
-    /// <summary>Tests hash with fewer rounds to run fast; nothing an operator sets can lower it.</summary>
-    [JsonIgnore] internal int IterationFloor { get; set; } = MinimumPasswordIterations;
-
     [JsonIgnore] public int EffectiveMaxConcurrentHashes => MaxConcurrentHashes > 0 ? MaxConcurrentHashes : Math.Max(1, Environment.ProcessorCount / 2);
 
     /// <summary>The listening addresses, checked by <see cref="Validate"/>.</summary>
@@ -211,6 +208,17 @@ public sealed class GatewaySettings
         if (!string.IsNullOrWhiteSpace(pg) && string.IsNullOrWhiteSpace(Postgres)) Postgres = pg;
     }
 
+    /// <summary>
+    /// What an operator may set on top of <see cref="Validate"/>: no hash weaker than the minimum.
+    /// (Programs that host the gateway for tests may hash faster.)
+    /// </summary>
+    public void ValidateForOperator()
+    {
+        Validate();
+        if (PasswordIterations < MinimumPasswordIterations)
+            throw new ArgumentException($"passwordIterations must be at least {MinimumPasswordIterations}, not {PasswordIterations}.");
+    }
+
     /// <summary>Refuses settings the gateway cannot run with, before anything starts.</summary>
     public void Validate()
     {
@@ -220,8 +228,7 @@ public sealed class GatewaySettings
         if (SqliteSynchronous is not ("FULL" or "NORMAL" or "EXTRA")) throw new ArgumentException("sqliteSynchronous must be FULL, NORMAL or EXTRA.");
         if (TokenIdleSeconds <= 0) throw new ArgumentException("tokenIdleSeconds must be positive.");
         if (SwitchTokenLifetimeDays <= 0) throw new ArgumentException("switchTokenLifetimeDays must be positive.");
-        if (PasswordIterations < IterationFloor)
-            throw new ArgumentException($"passwordIterations must be at least {IterationFloor:N0}, not {PasswordIterations}.");
+        if (PasswordIterations < 1) throw new ArgumentException("passwordIterations must be positive.");
         if (MaxBodyBytes < 1024) throw new ArgumentException("maxBodyBytes must be at least 1024.");
         if (MaxSlots < 0 || MaxSlotBytes < 0) throw new ArgumentException("slot limits must not be negative.");
         if (LoginFreeAttempts < 0 || LoginBaseDelaySeconds < 0 || LoginMaxDelaySeconds < 0 || LoginDecaySeconds < 0 || LoginAddressFreeAttempts < 0)

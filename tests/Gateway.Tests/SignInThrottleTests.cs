@@ -33,7 +33,11 @@ public sealed class SignInThrottleTests
         var tokens = new List<string>();
         for (var i = 0; i < 41; i++) tokens.Add((await gw.CreateTokenAsync()).Token);
         var replies = await Task.WhenAll(tokens.Select((t, i) => Task.Run(() => gw.LoginAsync(t, "Kuba", i == 40 ? Password : "hádám" + i))));
-        Assert.True(replies.Count(Checked) <= 5, $"{replies.Count(Checked)} guesses were checked");
+        // Five wrong guesses are checked at most. The right one counts too unless it came early
+        // enough to be checked and signed in, which gives its own attempt back and nothing else.
+        var wrongChecked = replies.Take(40).Count(Checked);
+        Assert.True(wrongChecked <= 5, $"{wrongChecked} wrong guesses were checked");
+        Assert.True(replies[40].Status == "ok" || replies[40].Has("retryAfter"), replies[40].Body);
         Assert.All(replies.Where(r => !Checked(r)), r => Assert.Equal("fail", r.Status));
         // Whatever the order was, the right password now waits out the back-off, and the form is told so.
         var (token, _) = await gw.CreateTokenAsync();

@@ -38,7 +38,6 @@ public sealed class TestGateway : IAsyncDisposable
         var s = new GatewaySettings
         {
             PasswordIterations = 1000,
-            IterationFloor = 1000,
             // Every test client comes from 127.0.0.1: the per-address limits have tests of their own.
             CreateTokenPerMinute = 0,
             LoginPerMinute = 0,
