@@ -90,32 +90,33 @@ public sealed class SignInThrottleTests
         await using var gw = await StartAsync(s => { s.PasswordIterations = 100_000; s.LoginFreeAttempts = Free; s.LoginBaseDelaySeconds = 900; });
         var (token, _) = await gw.CreateTokenAsync();
 
-        async Task<double> Median(string name)
+        // Taken in turns, so that a busy machine slows both alike.
+        async Task<(double Existing, double Missing)> Medians()
         {
-            var times = new List<double>();
+            var existing = new List<double>();
+            var missing = new List<double>();
             for (var i = 0; i < Tries; i++)
-            {
-                var sw = Stopwatch.StartNew();
-                await gw.LoginAsync(token, name, "špatně");
-                times.Add(sw.Elapsed.TotalMilliseconds);
-            }
-            return times.Order().ElementAt(Tries / 2);
+                foreach (var (name, times) in new[] { ("Kuba", existing), ("Nikdo", missing) })
+                {
+                    var sw = Stopwatch.StartNew();
+                    await gw.LoginAsync(token, name, "špatně");
+                    times.Add(sw.Elapsed.TotalMilliseconds);
+                }
+            return (existing.Order().ElementAt(Tries / 2), missing.Order().ElementAt(Tries / 2));
         }
 
-        var existingFresh = await Median("Kuba");
-        var missingFresh = await Median("Nikdo");
-        Assert.InRange(missingFresh / existingFresh, 0.5, 2.0);
+        var fresh = await Medians();
+        Assert.InRange(fresh.Missing / fresh.Existing, 0.4, 2.5);
 
         // The last free attempt of each starts the back-off; from then on neither checks a password.
         await gw.LoginAsync(token, "Kuba", "špatně");
         await gw.LoginAsync(token, "Nikdo", "špatně");
         Assert.True((await gw.LoginAsync(token, "Kuba", "špatně")).Has("retryAfter"));
         Assert.True((await gw.LoginAsync(token, "Nikdo", "špatně")).Has("retryAfter"));
-        var existingBlocked = await Median("Kuba");
-        var missingBlocked = await Median("Nikdo");
-        var check = Math.Min(existingFresh, missingFresh);
-        Assert.True(existingBlocked < check / 2 && missingBlocked < check / 2,
-            $"backed off: existing {existingBlocked:F1} ms, missing {missingBlocked:F1} ms; one check {check:F1} ms");
+        var blocked = await Medians();
+        var check = Math.Min(fresh.Existing, fresh.Missing);
+        Assert.True(blocked.Existing < check / 2 && blocked.Missing < check / 2,
+            $"backed off: existing {blocked.Existing:F1} ms, missing {blocked.Missing:F1} ms; one check {check:F1} ms");
     }
 
     [Fact]

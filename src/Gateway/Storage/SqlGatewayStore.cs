@@ -9,7 +9,9 @@ namespace Hlidka.Gateway.Storage;
 /// </summary>
 internal abstract class SqlGatewayStore : IGatewayStore
 {
-    const int SchemaVersion = 2;
+    // Tables added later (login_throttle) are created when missing, so the version stays and an
+    // older gateway can still open the database.
+    const int SchemaVersion = 1;
 
     /// <summary>Column type of an auto-numbered key, and of a 64-bit integer.</summary>
     protected abstract string IdColumn { get; }
@@ -93,11 +95,7 @@ internal abstract class SqlGatewayStore : IGatewayStore
             await db.ExecAsync("INSERT INTO schema_version (version) VALUES (@v)", ct, ("v", SchemaVersion));
         else if (Convert.ToInt64(version) > SchemaVersion)
             throw new InvalidOperationException($"The database was made by a newer gateway (schema {version}); this one knows {SchemaVersion}.");
-        else if (Convert.ToInt64(version) < SchemaVersion)
-        {
-            await RekeyNicksAsync(db, ct);
-            await db.ExecAsync("UPDATE schema_version SET version = @v", ct, ("v", SchemaVersion));
-        }
+        await RekeyNicksAsync(db, ct);
         await db.CommitAsync(ct);
     }
 
