@@ -41,7 +41,9 @@ public sealed class HomeController : Component
             DisableAllButtons();
             if (gfxUp is not null) gfxUp.interactable = true;
             if (gfxDown is not null) gfxDown.interactable = true;
-            if (message is not null) message.text = LadderMissingText;
+            if (message is not null)
+                message.text = AppController.Instance?.roundLibrary is null || AppController.Instance.offenseMessage.Length == 0
+                    ? LadderMissingText : AppController.Instance.offenseMessage;
         }
     }
 
@@ -55,7 +57,7 @@ public sealed class HomeController : Component
         if (!_leaving && CanStart()) StartTask(Leave(() => AppController.Instance!.Continue()));
     }
 
-    private static bool CanStart() => AppController.Instance?.roundLibrary is not null;
+    private static bool CanStart() => AppController.Instance is { roundLibrary: not null, offenseLibrary: not null };
 
     private IEnumerator Leave(Action go)
     {
