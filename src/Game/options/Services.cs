@@ -78,7 +78,7 @@ public sealed class Services
     public void Login(Credentials? credentials, string? token)
     {
         // Not the typed name: a password typed into the name field would land in the log.
-        Log.Info("Token Login");
+        Log.Info("Token Login sent");
         Token_LoginEvent.AddEventListener(Token_LoginEvent.Type.Login, LoginHandler);
         if (TokenService() is { } service) service.Login(credentials, token, true);
         else LoginHandler(new Token_LoginEvent.Response { eventStatus = Token_LoginEvent.Status.NetworkError, status = Unavailable });

@@ -140,6 +140,8 @@ public sealed class User : Component
         SetFormInteractable(true);
         if (tooManyAttempts)
         {
+            if (inputUser is not null) inputUser.textColor = textComponentColor;
+            if (inputPassword is not null) inputPassword.textColor = textComponentColor;
             Message(TextTooManyAttempts);
             buttonLogin?.Select();
             return;
