@@ -12,6 +12,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Hlidka.Gateway;
@@ -87,6 +88,7 @@ public sealed class GatewayServer : IAsyncDisposable
             var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
             builder.Services.AddSingleton(loggerFactory);
             builder.Services.AddSingleton(typeof(ILogger<>), typeof(Logger<>));
+            builder.Services.AddSingleton<IHostLifetime, QuietLifetime>();
             builder.Services.AddRateLimiter(o => GatewayLimits.Configure(o, settings));
             var hosts = AllowedHosts(settings, urls);
             if (hosts.Count > 0) builder.Services.AddHostFiltering(o => { o.AllowedHosts = hosts; o.AllowEmptyHosts = false; });
