@@ -53,7 +53,12 @@ public sealed class VehicleLibrary
 
     public VehicleTuning Traffic(Car.BodyType body) => traffic.FirstOrDefault(t => t.body == body) ?? new VehicleTuning { body = body };
 
-    public VehicleTuning Patrol(Car.BodyType body) => patrol.FirstOrDefault(t => t.body == body) ?? new VehicleTuning { body = body };
+    public VehicleTuning Patrol(Car.BodyType body)
+    {
+        if (patrol.FirstOrDefault(t => t.body == body) is { } tuning) return tuning;
+        Hlidka.Engine.Log.Once(Hlidka.Engine.LogLevel.Error, $"Vehicle tunings {RelativePath} have no patrol entry for the body {body}; the patrol car drives on the default tuning.");
+        return new VehicleTuning { body = body };
+    }
 
     /// <summary>The file's tunings; a missing or broken file is reported and the built-in defaults drive.</summary>
     public static VehicleLibrary Load(string path)
