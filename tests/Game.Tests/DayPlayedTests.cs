@@ -42,8 +42,7 @@ public sealed class DayPlayedTests
                 Assert.True(f.host.StepUntil(() => offense.isWaiting, 60), "the next mission follows within 2 s");
                 Assert.Equal(missions == 0 ? District.Name.StareMesto : offense.district, offense.district);
                 Assert.Contains(offense.district, round.DistrictsEnabled);
-                Assert.Same(music.ClipOf(offense.district), music.audioSource!.clip);
-                Assert.True(music.audioSource.isPlaying, "the district's music plays");
+                var district = offense.district;
                 Assert.Equal(offense.offenseConfig!.description, Round.Instance.missionBrief!.text!.text);
                 kinds.Add(offense.offenseConfig.type);
 
@@ -61,6 +60,9 @@ public sealed class DayPlayedTests
                 Assert.True(RoundAudioPlayer.Instance!.hooter!.isPlaying, "the siren sounds");
                 int penaltiesNow = PlayerControl.crashPenaltyCounter + Character.penaltyCounter;
                 Assert.Equal(score + Round.missionCompleteReward + (penaltiesNow - penalties), Score.value);
+                // The songs are made on a worker while the day starts; the district's plays once they are in.
+                Assert.True(f.host.StepUntil(() => music.audioSource!.isPlaying, 600), $"the music of {district} plays");
+                Assert.Same(music.ClipOf(offense.isWaiting ? offense.district : district), music.audioSource!.clip);
             }
             Assert.True(Score.value >= round.scoreObjective, $"day {day + 1}: {Score.value} of {round.scoreObjective} after {missions} missions");
 
