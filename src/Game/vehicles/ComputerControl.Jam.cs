@@ -43,8 +43,9 @@ public partial class ComputerControl
             return true;
         }
         if (!float.IsNaN(_backingSince)) { _backingSince = float.NaN; _stuckSince = float.NaN; }
-        bool stuck = sensors is { } s && s.Look(out var hit) && hit.collider.attachedRigidbody is null
-            && hit.collider.GetComponentInParent<Car>() is null && rb is { } own && own.velocity.Length() < StandingSpeed;
+        // Only a standing car looks again: a moving one is stuck at nothing.
+        bool stuck = rb is { } own && own.velocity.Length() < StandingSpeed && sensors is { } s && s.Look(out var hit)
+            && hit.collider.attachedRigidbody is null && hit.collider.GetComponentInParent<Car>() is null;
         if (!stuck) { _stuckSince = float.NaN; return false; }
         if (float.IsNaN(_stuckSince)) _stuckSince = Time.time;
         if (Time.time - _stuckSince < JamWait) return false;
@@ -72,7 +73,7 @@ public partial class ComputerControl
         if (!InJam || !HeldByTraffic()) return false;
         var here = transform.position;
         foreach (var other in Live)
-            if (other != this && other.InJam && other.order < order && Vector3.Distance(other.transform.position, here) < JamRadius)
+            if (other != this && !other.isDestroyed && other.InJam && other.order < order && Vector3.Distance(other.transform.position, here) < JamRadius)
                 return false;
         _turnSince = Time.time;
         return true;
