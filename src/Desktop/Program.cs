@@ -72,6 +72,7 @@ BenchScene.Register(host);
 OptionsShowcase.Register(host);
 Garage.Register(host);
 CityOverview.Register(host);
+WalkersLook.Register(host);
 if (options.quality is { } level) QualitySettings.SetQualityLevel(level);
 
 if (options.bench)
