@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hlidka.Content.Pictures;
 using Hlidka.Engine;
 using Hlidka.Engine.UI;
 using static SceneKit;
@@ -18,7 +19,7 @@ public static class HomeScene
         var (_, black) = CameraWithBlack(Color.FromHex("#5AB4F0"));
 
         var canvas = Canvas("Home Canvas");
-        Stretched(canvas, "Background", GameArt.MenuBackground, Color.white);
+        PictureDetail.Keep(Stretched(canvas, "Background", GameArt.MenuBackground, Color.white), GameArt.MenuBackgroundAt);
 
         var panel = Image(canvas, "Panel", Center, new Vector2(0, -10), new Vector2(820, 900), GameArt.White, Shade);
         var home = panel.sceneObject.AddComponent<HomeController>();

@@ -105,6 +105,7 @@ public static class SceneKit
         Rect(o, anchor, position, size);
         var image = o.AddComponent<Image>();
         image.sprite = GameArt.ButtonBackground;
+        Hlidka.Content.Pictures.PictureDetail.Keep(image, GameArt.ButtonBackgroundAt);
         var button = o.AddComponent<Button>();
         button.targetGraphic = image;
         button.onClick.AddListener(onClick);
