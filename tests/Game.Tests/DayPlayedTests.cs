@@ -15,19 +15,23 @@ public sealed class DayPlayedTests
 
     /// <summary>
     /// The check is about the missions, not about the driver's skill in traffic: the patrol car
-    /// passes through traffic, walkers and park furniture, so a jam cannot stall the day. Buildings,
-    /// walls, barriers and parked cars stay solid, so it still has to keep to the streets.
+    /// passes through traffic and park furniture, so a jam cannot stall the day, and walkers do not
+    /// count it as a danger. Buildings, walls, barriers and parked cars stay solid, so it still has
+    /// to keep to the streets.
     /// </summary>
-    private static readonly int[] PassedThrough = [PhysicsLayers.Traffic, PhysicsLayers.Characters, PhysicsLayers.Props];
+    private static readonly int[] PassedThrough = [PhysicsLayers.Traffic, PhysicsLayers.Props];
 
     [Fact]
     public void Missions_follow_one_another_all_day_and_the_evaluation_promotes_with_the_count()
     {
+        var was = PassedThrough.Select(l => PhysicsLayers.GetCollision(PhysicsLayers.Player, l)).ToArray();
+        bool dangerWas = PhysicsLayers.CanEnterTrigger(PhysicsLayers.Player, PhysicsLayers.Characters);
         foreach (int layer in PassedThrough) PhysicsLayers.SetCollision(PhysicsLayers.Player, layer, false);
         try { PlayTwoDays(); }
         finally
         {
-            foreach (int layer in PassedThrough) PhysicsLayers.SetCollision(PhysicsLayers.Player, layer, true);
+            for (int i = 0; i < PassedThrough.Length; i++) PhysicsLayers.SetCollision(PhysicsLayers.Player, PassedThrough[i], was[i]);
+            PhysicsLayers.SetTriggerEntry(PhysicsLayers.Player, PhysicsLayers.Characters, dangerWas);
         }
     }
 
@@ -45,6 +49,8 @@ public sealed class DayPlayedTests
         for (int day = 0; day < 2; day++)
         {
             f.host.Step(2);
+            // The day's scene data sets the walkers' layers as it builds; the scripted car is let past them after that.
+            PhysicsLayers.SetTriggerEntry(PhysicsLayers.Player, PhysicsLayers.Characters, false);
             int rung = AppState.roundIndex;
             var round = AppState.roundConfig!;
             Assert.True(round.trafficOffenseWeight > 0 && round.characterOffenseWeight > 0, "both rungs deal every kind of offense");

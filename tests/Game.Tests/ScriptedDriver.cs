@@ -16,7 +16,7 @@ internal sealed class ScriptedDriver
 {
     private const float Cruise = 5f;
     /// <summary>Far from the target, on the lanes, the car keeps up with the traffic.</summary>
-    private const float Fast = 8f;
+    private const float Fast = 9.5f;
     private const float FarAway = 25f;
     private const float Careful = 2.5f;
     /// <summary>A bend sharper than this is taken at the careful speed, slowing down this far before it.</summary>
