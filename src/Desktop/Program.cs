@@ -60,6 +60,7 @@ Showcase.Register(host);
 BenchScene.Register(host);
 OptionsShowcase.Register(host);
 Garage.Register(host);
+EvaluationShowcase.Register(host);
 CityOverview.Register(host);
 if (options.quality is { } level) QualitySettings.SetQualityLevel(level);
 

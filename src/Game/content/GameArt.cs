@@ -27,6 +27,8 @@ public static class GameArt
 
     public static Sprite ButtonBackground => ButtonPictures.BackgroundSprite(ButtonLook.Normal, ButtonWidth, ButtonHeight);
 
+    public static Sprite ButtonBackgroundDisabled => ButtonPictures.BackgroundSprite(ButtonLook.Disabled, ButtonWidth, ButtonHeight);
+
     public static Sprite IconPlay => IconPictures.Sprite(IconKind.Play);
     public static Sprite IconContinue => IconPictures.Sprite(IconKind.Continue);
     public static Sprite IconHome => IconPictures.Sprite(IconKind.Home);
