@@ -25,6 +25,25 @@ public sealed class RoadNetwork
     public IReadOnlyCollection<IncomingTraffic> volumes => _volumes.Values;
     public IReadOnlyCollection<CheckpointPeople> walkingCheckpoints => _walking.Values;
 
+    /// <summary>The scene's checkpoint of a layout checkpoint, or null when the city has none for it.</summary>
+    public Checkpoint? Find(TrafficCheckpoint cp) => _traffic.GetValueOrDefault(cp);
+
+    /// <summary>
+    /// Links the checkpoints as a round's traffic graph has them: ways into closed districts and
+    /// stretches that end at a barrier are cut, so a driver never heads where it could only wait.
+    /// Checkpoints outside the round's graph keep no way on; no car is ever placed on them.
+    /// </summary>
+    public void LinkRound(RoundTrafficGraph graph)
+    {
+        foreach (var (layoutCp, cp) in _traffic)
+        {
+            var next = graph.NextOf(layoutCp);
+            for (int i = 0; i < cp.nextCheckpoint.Length; i++)
+                cp.nextCheckpoint[i] = i < next.Count && next[i] is { } n ? _traffic.GetValueOrDefault(n) : null;
+            cp.BuildNextCheckpoints();
+        }
+    }
+
     public static RoadNetwork Build(CityLayout city, SceneObject[] districtRoots, CitySceneOptions options)
     {
         var net = new RoadNetwork();

@@ -52,8 +52,9 @@ public static class GameplayScene
             car.GetComponent<PlayerControl>()!.offense = round.target;
         camera.sceneObject.AddComponent<CameraMove>();
 
-        // Traffic stands on its starts in the open districts until the computer drivers take it.
-        TrafficPlacement.Place(city.layout, AppState.roundConfig ?? round.testConfig, new SceneObject("Traffic"));
+        // Traffic drives the round's graph from its starts in the open districts; the pools hand it to traffic offenses.
+        var traffic = TrafficPlacement.Place(city, AppState.roundConfig ?? round.testConfig, new SceneObject("Traffic"));
+        new SceneObject("Cars").AddComponent<Cars>().AddRange(traffic);
 
         var music = new SceneObject("Music");
         var musicSource = music.AddComponent<AudioSource>();

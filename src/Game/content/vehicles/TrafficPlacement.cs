@@ -1,10 +1,12 @@
 using System.Numerics;
 using Hlidka.Content.City;
+using Hlidka.Content.CityScene;
 using Hlidka.Engine;
 
 /// <summary>
-/// Scene data of the city's traffic: a car on each start of the open districts whose checkpoint
-/// the round's traffic graph keeps, standing still until the computer drivers take it.
+/// Scene data of the city's traffic: the round's traffic graph linked into the road network, and a
+/// car on each start of the open districts whose checkpoint that graph keeps, handed its start
+/// checkpoint and its district.
 /// </summary>
 public static class TrafficPlacement
 {
@@ -21,21 +23,51 @@ public static class TrafficPlacement
         (Car.BodyType.Mini, 3), (Car.BodyType.Bus, 1), (Car.BodyType.Truck, 1),
     ];
 
-    public static List<Car> Place(CityLayout layout, RoundConfig? round, SceneObject parent)
+    /// <summary>The districts a round opens; without a round, all of them.</summary>
+    public static List<District.Name> OpenDistricts(RoundConfig? round) =>
+        round?.DistrictsEnabled ?? [.. Enum.GetValues<District.Name>()];
+
+    /// <summary>Links the round's traffic graph into the city's road network and puts the traffic on it.</summary>
+    public static List<Car> Place(CityScene city, RoundConfig? round, SceneObject parent)
     {
-        var open = round?.DistrictsEnabled ?? [.. Enum.GetValues<District.Name>()];
-        var graph = layout.TrafficGraphFor(open);
+        var graph = city.layout.TrafficGraphFor(OpenDistricts(round));
+        city.roads.LinkRound(graph);
+        return Place(city.layout, round, parent, graph, city.roads);
+    }
+
+    public static List<Car> Place(CityLayout layout, RoundConfig? round, SceneObject parent, RoundTrafficGraph? graph = null, RoadNetwork? roads = null)
+    {
+        var open = OpenDistricts(round);
+        graph ??= layout.TrafficGraphFor(open);
         var cars = new List<Car>();
         foreach (var start in layout.CarStarts)
         {
-            if (!open.Contains(start.District) || !graph.Contains(start.Checkpoint)) continue;
+            if (!open.Contains(start.District)) continue;
+            if (!graph.Contains(start.Checkpoint))
+            {
+                Log.Warning($"Traffic: the car start at {Place(start.Position)} in {start.District} heads for a checkpoint the round's traffic cannot drive on, so no car stands there.");
+                continue;
+            }
             // The patrol car's start stays clear, so the day never opens with a crash.
             if (Vector3.Distance(start.Position, layout.HeroStart.Position) < HeroStartClearance) continue;
+            var checkpoint = roads?.Find(start.Checkpoint);
+            if (roads is not null && checkpoint is null)
+            {
+                Log.Warning($"Traffic: the car start at {Place(start.Position)} in {start.District} has no checkpoint in the scene, so no car stands there.");
+                continue;
+            }
             var position = start.Position + new Vector3(0, CarOriginHeight, 0);
-            cars.Add(VehicleFactory.TrafficCar(PickBody(), position, start.Yaw, start.District, parent));
+            var car = VehicleFactory.TrafficCar(PickBody(), position, start.Yaw, start.District, parent);
+            if (car.GetComponent<ComputerControl>() is { } driver) driver.checkpoint = checkpoint;
+            cars.Add(car);
         }
+        foreach (var district in open)
+            if (!cars.Any(c => c.district == district))
+                Log.Warning($"Traffic: {district} has no place for traffic cars this round, so its roads stay empty.");
         return cars;
     }
+
+    private static string Place(Vector3 p) => FormattableString.Invariant($"({p.X:0.#}, {p.Z:0.#})");
 
     private static Car.BodyType PickBody()
     {

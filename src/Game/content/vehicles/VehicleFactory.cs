@@ -47,7 +47,9 @@ public static class VehicleFactory
         car.wheelCasts = new SceneObject("Wheel casts", root);
         // Silent until its distance fader finds the hero near: a city of idling motors would drown everything.
         root.GetComponent<AudioSource>()!.enabled = false;
-        AddIndicators(root, tuning);
+        var driver = root.AddComponent<ComputerControl>();
+        root.AddComponent<Sensors>();
+        (driver.leftDirectionalLight, driver.rightDirectionalLight) = AddIndicators(root, tuning);
         return car;
     }
 
@@ -215,19 +217,21 @@ public static class VehicleFactory
     }
 
     /// <summary>The indicator lights a computer driver switches: hidden until a turn.</summary>
-    private static void AddIndicators(SceneObject root, VehicleTuning t)
+    private static (SceneObject left, SceneObject right) AddIndicators(SceneObject root, VehicleTuning t)
     {
         var mesh = new MeshBuilder();
         ShapeKit.Box(mesh, Vector3.Zero, new Vector3(0.1f, 0.06f, 0.1f));
         var m = mesh.ToMesh("indicator");
         var amber = MaterialOf(Color.FromHex("#FFA31A"), unlit: true);
-        foreach (var (name, side) in new[] { ("Indicator left", -1f), ("Indicator right", 1f) })
+        SceneObject Light(string name, float side)
         {
             var o = new SceneObject(name, root) { layer = root.layer };
             o.transform.localPosition = new Vector3(side * (t.width / 2 - 0.02f), 0.05f, t.length / 2 - 0.05f);
             o.AddComponent<MeshFilter>().sharedMesh = m;
             o.AddComponent<MeshRenderer>().material = amber;
             o.SetActive(false);
+            return o;
         }
+        return (Light("Indicator left", -1f), Light("Indicator right", 1f));
     }
 }
