@@ -38,7 +38,8 @@ public class RealInputTests
             xdotool mousemove --window $wid {{I(field.X)}} {{I(field.Y)}} mousedown 1 sleep 1 mouseup 1
             sleep 0.6
             xdotool type --delay 80 'Kuba žx'
-            xdotool keydown BackSpace sleep 0.3 keyup BackSpace
+            # A tap, not a hold: a held key on a slow frame starts the field's key repeat.
+            xdotool key BackSpace
             sleep 0.4
             xdotool mousemove --window $wid {{I(button.X)}} {{I(button.Y)}} sleep 0.4 click 1
             sleep 0.6

@@ -285,6 +285,8 @@ public static class CitySceneBuilder
                 o.transform.position = p.Position;
                 o.transform.eulerAngles = new Vector3(0, p.Yaw, 0);
                 var (boxCentre, boxSize) = AddTurned(look, p);
+                // A bench is drawn but not solid: a low prop on an open square must never trap the car.
+                if (!IsSolidProp(p.Kind)) continue;
                 var box = o.AddComponent<BoxCollider>();
                 box.center = boxCentre;
                 box.size = boxSize;
@@ -307,6 +309,9 @@ public static class CitySceneBuilder
         }
         return draws;
     }
+
+    /// <summary>Whether a prop stops the car: trees and figures do, small street furniture does not.</summary>
+    public static bool IsSolidProp(PropKind kind) => kind is not PropKind.Bench;
 
     /// <summary>Paints a prop into the group's mesh, turned by the prop's yaw about its own position.</summary>
     private static (Vector3 Centre, Vector3 Size) AddTurned(ShapeBuilder look, PropPlacement p)
