@@ -52,11 +52,12 @@ internal static class Shaders
             // Slope-scaled bias keeps lit faces free of self-shadowing stripes.
             float bias = max(0.0035 * (1.0 - ndl), 0.0008);
             if (shadowMode == 1) return p.z - bias > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+            // Soft edges from the 2 x 2 texels round the point: four reads, which a software rasterizer can afford.
             float seen = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    seen += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
-            return seen / 9.0;
+            for (int x = 0; x < 2; x++)
+                for (int y = 0; y < 2; y++)
+                    seen += p.z - bias > texture(shadowMap, p.xy + (vec2(x, y) - 0.5) * shadowTexel).r ? 0.0 : 1.0;
+            return seen * 0.25;
         }
 
         void main() {

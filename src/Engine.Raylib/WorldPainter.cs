@@ -85,13 +85,14 @@ internal sealed unsafe partial class WorldPainter : IDisposable
         {
             var view = list.views[i];
             Matrix4x4 lightVP = Matrix4x4.Identity;
-            bool shadows = list.sun is { shadows: true } && q.shadowResolution > 0 && view.shadowCasters.Count > 0;
-            if (shadows) lightVP = PaintShadowMap(view, list.sun!.Value, q.shadowResolution);
+            int mapSize = view.shadowResolution > 0 ? view.shadowResolution : q.shadowResolution;
+            bool shadows = list.sun is { shadows: true } && mapSize > 0 && view.shadowCasters.Count > 0;
+            if (shadows) lightVP = PaintShadowMap(view, list.sun!.Value, mapSize);
 
             RL.BeginTextureMode(_target);
             if (i == 0) RL.ClearBackground(ToRl(view.background));
             SetCamera(view);
-            SetFrameUniforms(list, shadows, lightVP, q);
+            SetFrameUniforms(list, shadows, lightVP, mapSize);
             Rlgl.EnableDepthTest();
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(CullFront);
@@ -146,7 +147,7 @@ internal sealed unsafe partial class WorldPainter : IDisposable
         Rlgl.SetMatrixModelView(GlMath.ToRaylib(GlMath.View(view.worldToCamera)));
     }
 
-    private void SetFrameUniforms(RenderList list, bool shadows, Matrix4x4 lightVP, QualityLevel q)
+    private void SetFrameUniforms(RenderList list, bool shadows, Matrix4x4 lightVP, int mapSize)
     {
         var sun = list.sun ?? new SunLight(new Vector3(0, -1, 0), Color.black, 0f, false, false, 0f);
         var sunColor = new Vector3(sun.color.r, sun.color.g, sun.color.b) * sun.intensity;
@@ -159,7 +160,7 @@ internal sealed unsafe partial class WorldPainter : IDisposable
         _frameShadowMode = shadows ? (sun.softShadows ? 2 : 1) : 0;
         if (shadows)
         {
-            RL.SetShaderValue(_lit, _loc.shadowTexel, 1f / q.shadowResolution, ShaderUniformDataType.Float);
+            RL.SetShaderValue(_lit, _loc.shadowTexel, 1f / mapSize, ShaderUniformDataType.Float);
             BindShadowMap();
         }
         _lastShadowMode = -1;

@@ -24,6 +24,8 @@ public abstract class Component
 
     /// <summary>Creation serial: breaks ties between equal execution orders, never decides across them.</summary>
     internal long serial { get; set; }
+    /// <summary>Execution order and overridden steps of this component's type, looked up once at registration.</summary>
+    internal ComponentTypeInfo typeInfo { get; set; } = null!;
     internal bool awoken { get; set; }
     internal bool started { get; set; }
     internal bool isLive { get; set; }

@@ -16,6 +16,7 @@ public sealed class Host : IDisposable
 
     private readonly List<SceneDefinition> _buildList = [];
     private readonly List<IEngineSystem> _systems = [];
+    private IEngineSystem[] _systemArray = [];
     private readonly List<LogLine> _logLines = [];
     private int _requestedLoad = -1;
     private bool _disposed;
@@ -64,6 +65,7 @@ public sealed class Host : IDisposable
         var sorted = _systems.OrderBy(s => s.order).ToList();
         _systems.Clear();
         _systems.AddRange(sorted);
+        _systemArray = [.. _systems];
         return system;
     }
 
@@ -148,7 +150,7 @@ public sealed class Host : IDisposable
         var polled = new InputSnapshot();
         backend.PollInput(polled);
         input.Advance(polled);
-        foreach (var s in _systems.ToArray()) SafeSystem(s, "OnFrameStart", s.OnFrameStart);
+        RunSystems(SystemStep.FrameStart);
 
         // 2. work handed over by other threads (HTTP replies, the in-process gateway)
         mainThread.Drain();
@@ -156,41 +158,61 @@ public sealed class Host : IDisposable
         // 3. physics steps
         FixedSteps(t);
 
-        var ordered = world.Ordered();
-        // 4. first-frame work, then frame work
-        foreach (var c in ordered)
-        {
-            if (c.started || !c.isLive || c.isDestroyed || !c.sceneObject.activeInHierarchy) continue;
-            c.started = true;
-            if (ComponentTypeInfo.Of(c.GetType()).hasStart) World.Safe(c, "Start", c.CallStart);
-        }
-        foreach (var c in ordered)
-            if (c.started && c.isLive && !c.isDestroyed && ComponentTypeInfo.Of(c.GetType()).hasUpdate)
-                World.Safe(c, "Update", c.CallUpdate);
-        foreach (var s in _systems.ToArray()) SafeSystem(s, "OnAfterUpdate", s.OnAfterUpdate);
+        // 4. first-frame work, then frame work; components made from here on wait for the next frame
+        long made = world.lastSerial;
+        StartPending(made);
+        RunStep(world.updates, World.Step.Update, made, needsStart: true);
+        RunSystems(SystemStep.AfterUpdate);
 
         // 5. resumable tasks and delayed calls
         world.tasks.Tick();
 
         // 6. late work, then tweens
-        foreach (var c in world.Ordered())
-            if (c.started && c.isLive && !c.isDestroyed && ComponentTypeInfo.Of(c.GetType()).hasLateUpdate)
-                World.Safe(c, "LateUpdate", c.CallLateUpdate);
+        RunStep(world.lateUpdates, World.Step.LateUpdate, world.lastSerial, needsStart: true);
         tweens.Advance(t.deltaTime, unscaledDt);
 
         // 7. what the frame shows and sounds
-        foreach (var s in _systems.ToArray()) SafeSystem(s, "OnRender", s.OnRender);
+        RunSystems(SystemStep.Render);
         backend.EndFrame();
 
         // 8. end of frame
         world.FlushDestroyed();
-        foreach (var s in _systems.ToArray()) SafeSystem(s, "OnEndFrame", s.OnEndFrame);
+        RunSystems(SystemStep.EndFrame);
         if (_requestedLoad >= 0)
         {
             int index = _requestedLoad;
             _requestedLoad = -1;
             LoadNow(index);
         }
+    }
+
+    private void StartPending(long made)
+    {
+        var list = world.pendingStart;
+        if (!list.Begin()) { foreach (var c in list.Snapshot()) StartOne(c, made); return; }
+        try { while (list.Next(out var c)) StartOne(c, made); }
+        finally { list.End(); }
+    }
+
+    private void StartOne(Component c, long made)
+    {
+        if (c.started || !c.isLive || c.isDestroyed || c.serial > made || !c.sceneObject.activeInHierarchy) return;
+        world.MarkStarted(c);
+        if (c.typeInfo.hasStart) World.Call(c, World.Step.Start);
+    }
+
+    /// <summary>One pass of a step over the live components that have it, in execution order.</summary>
+    private static void RunStep(StepList list, World.Step step, long made, bool needsStart)
+    {
+        if (!list.Begin()) { foreach (var c in list.Snapshot()) RunOne(c, step, made, needsStart); return; }
+        try { while (list.Next(out var c)) RunOne(c, step, made, needsStart); }
+        finally { list.End(); }
+    }
+
+    private static void RunOne(Component c, World.Step step, long made, bool needsStart)
+    {
+        if ((needsStart && !c.started) || !c.isLive || c.isDestroyed || c.serial > made) return;
+        World.Call(c, step);
     }
 
     private void FixedSteps(Time.State t)
@@ -205,10 +227,8 @@ public sealed class Host : IDisposable
             t.inFixedStep = true;
             try
             {
-                foreach (var c in world.Ordered())
-                    if (c.isLive && !c.isDestroyed && ComponentTypeInfo.Of(c.GetType()).hasFixedUpdate)
-                        World.Safe(c, "FixedUpdate", c.CallFixedUpdate);
-                foreach (var s in _systems.ToArray()) SafeSystem(s, "OnFixedStep", () => s.OnFixedStep(t.fixedDeltaTime));
+                RunStep(world.fixedUpdates, World.Step.FixedUpdate, world.lastSerial, needsStart: false);
+                RunSystems(SystemStep.FixedStep, t.fixedDeltaTime);
             }
             finally { t.inFixedStep = false; }
         }
@@ -221,7 +241,7 @@ public sealed class Host : IDisposable
     {
         var def = _buildList[index];
         world.UnloadScene();
-        foreach (var s in _systems.ToArray()) SafeSystem(s, "OnSceneUnloaded", s.OnSceneUnloaded);
+        RunSystems(SystemStep.SceneUnloaded);
         world.activeScene = new SceneHandle(def.name, index, false);
         world.BeginBuild();
         try { def.build(); }
@@ -240,18 +260,49 @@ public sealed class Host : IDisposable
         lock (_logLines) _logLines.Add(line);
     }
 
-    private static void SafeSystem(IEngineSystem s, string step, Action a)
+    private enum SystemStep { FrameStart, FixedStep, AfterUpdate, Render, EndFrame, SceneUnloaded, Shutdown }
+
+    // The array is replaced, never changed, when a system joins: a pass sees the systems it began with.
+    private void RunSystems(SystemStep step, float dt = 0)
     {
-        try { a(); }
-        catch (Exception ex) { Log.Error($"{s.GetType().Name}.{step} failed: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}"); }
+        var systems = _systemArray;
+        for (int i = 0; i < systems.Length; i++)
+        {
+            var s = systems[i];
+            try
+            {
+                switch (step)
+                {
+                    case SystemStep.FrameStart: s.OnFrameStart(); break;
+                    case SystemStep.FixedStep: s.OnFixedStep(dt); break;
+                    case SystemStep.AfterUpdate: s.OnAfterUpdate(); break;
+                    case SystemStep.Render: s.OnRender(); break;
+                    case SystemStep.EndFrame: s.OnEndFrame(); break;
+                    case SystemStep.SceneUnloaded: s.OnSceneUnloaded(); break;
+                    case SystemStep.Shutdown: s.OnShutdown(); break;
+                }
+            }
+            catch (Exception ex) { Log.Error($"{s.GetType().Name}.{StepName(step)} failed: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}"); }
+        }
     }
+
+    private static string StepName(SystemStep step) => step switch
+    {
+        SystemStep.FrameStart => "OnFrameStart",
+        SystemStep.FixedStep => "OnFixedStep",
+        SystemStep.AfterUpdate => "OnAfterUpdate",
+        SystemStep.Render => "OnRender",
+        SystemStep.EndFrame => "OnEndFrame",
+        SystemStep.SceneUnloaded => "OnSceneUnloaded",
+        _ => "OnShutdown",
+    };
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
         MakeCurrent();
-        foreach (var s in _systems.ToArray()) SafeSystem(s, "OnShutdown", s.OnShutdown);
+        RunSystems(SystemStep.Shutdown);
         world.UnloadScene();
         foreach (var root in world.roots.ToArray()) SceneObject.Destroy(root);
         world.FlushDestroyed();

@@ -134,8 +134,8 @@ public sealed class Transform
         _dirty = true;
         version++;
         Changed?.Invoke();
-        foreach (var child in sceneObject.children)
-            child.transform.Invalidate();
+        var children = sceneObject.childList;
+        for (int i = 0; i < children.Count; i++) children[i].transform.Invalidate();
     }
 
     // Parent change with the world pose kept: re-express the pose under the new parent.

@@ -11,15 +11,17 @@ internal sealed class World
     private static World? _current;
 
     private readonly List<SceneObject> _roots = [];
-    private readonly List<Component> _all = [];
     private readonly List<SceneObject> _destroyObjects = [];
     private readonly List<Component> _destroyComponents = [];
     private readonly List<Component> _pendingActivation = [];
     private int _buildDepth;
     private long _serial;
-    private int _version;
-    private int _cachedVersion = -1;
-    private Component[] _ordered = [];
+
+    // The live components that have each step, kept as they come and go; and those still to start.
+    internal readonly StepList pendingStart = new();
+    internal readonly StepList updates = new();
+    internal readonly StepList lateUpdates = new();
+    internal readonly StepList fixedUpdates = new();
 
     public World()
     {
@@ -60,9 +62,11 @@ internal sealed class World
     public void Register(Component c)
     {
         c.serial = ++_serial;
-        _all.Add(c);
-        _version++;
+        c.typeInfo = ComponentTypeInfo.Of(c.GetType());
     }
+
+    /// <summary>The newest creation serial: a pass leaves out components made after it began.</summary>
+    public long lastSerial => _serial;
 
     public void Activate(Component c)
     {
@@ -71,7 +75,7 @@ internal sealed class World
         if (!c.awoken)
         {
             c.awoken = true;
-            Safe(c, "Awake", c.CallAwake);
+            Call(c, Step.Awake);
             if (c.isDestroyed || !c.sceneObject.activeInHierarchy) return;
         }
         if (c.enabled) Enable(c);
@@ -85,44 +89,56 @@ internal sealed class World
     public void Enable(Component c)
     {
         if (c.isLive) return;
-        c.isLive = true;
-        Safe(c, "OnEnable", c.CallOnEnable);
+        SetLive(c, true);
+        Call(c, Step.OnEnable);
     }
 
     public void Disable(Component c)
     {
         if (!c.isLive) return;
-        c.isLive = false;
-        Safe(c, "OnDisable", c.CallOnDisable);
+        SetLive(c, false);
+        Call(c, Step.OnDisable);
     }
 
-    /// <summary>Components in execution order (stable by creation), rebuilt only when the set changes.</summary>
-    public Component[] Ordered()
+    private void SetLive(Component c, bool live)
     {
-        if (_cachedVersion != _version)
+        c.isLive = live;
+        var info = c.typeInfo;
+        if (live)
         {
-            _all.RemoveAll(c => c.isDestroyed);
-            _ordered = _all.OrderBy(c => ComponentTypeInfo.Of(c.GetType()).order).ThenBy(c => c.serial).ToArray();
-            _cachedVersion = _version;
+            if (!c.started) pendingStart.Add(c);
+            if (info.hasUpdate) updates.Add(c);
+            if (info.hasLateUpdate) lateUpdates.Add(c);
+            if (info.hasFixedUpdate) fixedUpdates.Add(c);
         }
-        return _ordered;
+        else
+        {
+            if (!c.started) pendingStart.Remove(c);
+            if (info.hasUpdate) updates.Remove(c);
+            if (info.hasLateUpdate) lateUpdates.Remove(c);
+            if (info.hasFixedUpdate) fixedUpdates.Remove(c);
+        }
+    }
+
+    /// <summary>Marks a live component started; it leaves the list of those waiting for their first frame.</summary>
+    public void MarkStarted(Component c)
+    {
+        c.started = true;
+        pendingStart.Remove(c);
     }
 
     public void ScheduleDestroy(SceneObject o)
     {
-        var removed = new List<Component>();
-        o.MarkDestroyedRecursive(removed);
-        foreach (var c in removed) c.isDestroyed = true;
+        int from = _destroyComponents.Count;
+        o.MarkDestroyedRecursive(_destroyComponents);
+        for (int i = from; i < _destroyComponents.Count; i++) _destroyComponents[i].isDestroyed = true;
         _destroyObjects.Add(o);
-        _destroyComponents.AddRange(removed);
-        _version++;
     }
 
     public void ScheduleDestroy(Component c)
     {
         c.isDestroyed = true;
         _destroyComponents.Add(c);
-        _version++;
     }
 
     /// <summary>Carries out the destructions asked for during the frame.</summary>
@@ -141,12 +157,11 @@ internal sealed class World
 
     private void Teardown(Component c)
     {
-        if (c.isLive) { c.isLive = false; Safe(c, "OnDisable", c.CallOnDisable); }
-        if (c.awoken) Safe(c, "OnDestroy", c.CallOnDestroy);
+        if (c.isLive) { SetLive(c, false); Call(c, Step.OnDisable); }
+        if (c.awoken) Call(c, Step.OnDestroy);
         tasks.StopAll(c);
         tasks.CancelInvoke(c, null);
         c.sceneObject.RemoveComponentEntry(c);
-        _version++;
     }
 
     /// <summary>Destroys every object that is not persistent, at once (used by a scene load at frame end).</summary>
@@ -178,11 +193,35 @@ internal sealed class World
     public static void Safe(Component c, string step, Action action)
     {
         try { action(); }
-        catch (Exception ex)
+        catch (Exception ex) { Report(c, step, ex); }
+    }
+
+    /// <summary>The component's own steps, called without a delegate.</summary>
+    public enum Step { Awake, OnEnable, OnDisable, Start, Update, LateUpdate, FixedUpdate, OnDestroy }
+
+    public static void Call(Component c, Step step)
+    {
+        try
         {
-            var inner = ex is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : ex;
-            string objName = c.isDestroyed ? c.ToString() : c.sceneObject.name;
-            Log.Error($"{c.GetType().Name}.{step} on '{objName}' failed: {inner.GetType().Name}: {inner.Message}\n{inner.StackTrace}");
+            switch (step)
+            {
+                case Step.Awake: c.CallAwake(); break;
+                case Step.OnEnable: c.CallOnEnable(); break;
+                case Step.OnDisable: c.CallOnDisable(); break;
+                case Step.Start: c.CallStart(); break;
+                case Step.Update: c.CallUpdate(); break;
+                case Step.LateUpdate: c.CallLateUpdate(); break;
+                case Step.FixedUpdate: c.CallFixedUpdate(); break;
+                case Step.OnDestroy: c.CallOnDestroy(); break;
+            }
         }
+        catch (Exception ex) { Report(c, step.ToString(), ex); }
+    }
+
+    private static void Report(Component c, string step, Exception ex)
+    {
+        var inner = ex is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : ex;
+        string objName = c.isDestroyed ? c.ToString() : c.sceneObject.name;
+        Log.Error($"{c.GetType().Name}.{step} on '{objName}' failed: {inner.GetType().Name}: {inner.Message}\n{inner.StackTrace}");
     }
 }

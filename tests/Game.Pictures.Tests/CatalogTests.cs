@@ -39,11 +39,12 @@ public class CatalogTests
     public void Every_picture_round_trips_through_png(string name)
     {
         var texture = Get(name);
-        var image = PngDecoder.Decode(PngEncoder.Encode(texture));
-        Assert.Equal(texture.pixels, image.rgba);
+        var image = PngFile.Decode(PngFile.Encode(texture));
+        Assert.NotNull(image);
+        Assert.Equal(texture.pixels, image.pixels);
 
         var folder = Environment.GetEnvironmentVariable("HLIDKA_PICTURES_OUT");
-        if (!string.IsNullOrEmpty(folder)) PngEncoder.Save(texture, Path.Combine(folder, name + ".png"));
+        if (!string.IsNullOrEmpty(folder)) PngFile.Save(texture, Path.Combine(folder, name + ".png"));
     }
 
     [Theory]

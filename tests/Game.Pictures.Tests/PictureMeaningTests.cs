@@ -138,7 +138,8 @@ public class PictureMeaningTests
             for (int x = b.left + 1; x < t.width - b.right; x++)
             {
                 var c = t.GetPixel(x, y);
-                Assert.True(Math.Abs(c.r - first.r) + Math.Abs(c.g - first.g) + Math.Abs(c.b - first.b) + Math.Abs(c.a - first.a) < 3f / 255f,
+                // Compared as seen (colour times coverage): a faint shadow pixel's own colour is rounding.
+                Assert.True(Math.Abs(c.r * c.a - first.r * first.a) + Math.Abs(c.g * c.a - first.g * first.a) + Math.Abs(c.b * c.a - first.b * first.a) + Math.Abs(c.a - first.a) < 3f / 255f,
                     $"{which}: row {y} changes between columns {b.left} and {x}");
             }
         }

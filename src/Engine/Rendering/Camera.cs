@@ -106,10 +106,12 @@ public sealed class Camera : Component
     }
 
     /// <summary>Whether any part of a world box may be in view (conservative: near misses count as in).</summary>
-    public bool MayShow(Bounds worldBounds, float maxDistance = float.PositiveInfinity)
+    public bool MayShow(Bounds worldBounds, float maxDistance = float.PositiveInfinity) =>
+        MayShowInView(worldBounds.Transformed(worldToCameraMatrix), maxDistance, TanHalf());
+
+    /// <summary>The same test for a box already in camera space, with the view's <see cref="TanHalf"/> worked out once a frame.</summary>
+    internal bool MayShowInView(Bounds b, float maxDistance, Vector2 t)
     {
-        var view = worldToCameraMatrix;
-        var b = worldBounds.Transformed(view);
         var min = b.min; var max = b.max;
         float far = MathF.Min(farClipPlane, maxDistance);
         if (max.Z < nearClipPlane || min.Z > far) return false;
@@ -118,7 +120,6 @@ public sealed class Camera : Component
             float hw = orthographicSize * aspect, hh = orthographicSize;
             return !(min.X > hw || max.X < -hw || min.Y > hh || max.Y < -hh);
         }
-        var t = TanHalf();
         // At the box's deepest point the pyramid is widest: a box beyond that width is outside.
         float zMax = MathF.Max(max.Z, nearClipPlane);
         return !(min.X > zMax * t.X || max.X < -zMax * t.X || min.Y > zMax * t.Y || max.Y < -zMax * t.Y);

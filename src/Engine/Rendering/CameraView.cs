@@ -33,6 +33,11 @@ public sealed class CameraView
     /// <summary>The sphere the shadow map must cover.</summary>
     public Vector3 shadowCenter { get; internal set; }
     public float shadowRadius { get; internal set; }
+    /// <summary>
+    /// Side of the shadow map in texels: the quality level's for the whole shadowed depth of the
+    /// view, less when the sphere is fitted tighter, so a texel covers the same ground either way.
+    /// </summary>
+    public int shadowResolution { get; internal set; }
 
     /// <summary>Renderers left out: outside the view or beyond the draw distance.</summary>
     public int culled { get; internal set; }
@@ -45,5 +50,6 @@ public sealed class CameraView
         sprites.Clear();
         overlaySprites.Clear();
         culled = 0;
+        shadowResolution = 0;
     }
 }

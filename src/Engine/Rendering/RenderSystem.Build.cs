@@ -6,8 +6,13 @@ public sealed partial class RenderSystem
 {
     // Casters this far outside the shadowed sphere can still throw shadows into it.
     private const float ShadowCasterMargin = 20f;
+    // The thinnest slice the shadow map covers, so a flat view (ground alone) still gets a sound volume.
+    private const float MinShadowDepth = 1f;
 
     private readonly List<Camera> _orderedCameras = [];
+
+    // Shadow casters near enough to the view to matter, gathered before the shadowed volume is fitted.
+    private readonly List<(MeshDraw draw, Bounds bounds)> _casterCandidates = [];
 
     /// <summary>Fills <paramref name="list"/> with what every enabled camera sees.</summary>
     public void Build(RenderList list, int screenWidth, int screenHeight)
@@ -27,11 +32,16 @@ public sealed partial class RenderSystem
 
         foreach (var r in _renderers) r.isVisible = false;
 
+        // Stable by depth: cameras of equal depth keep the order they were enabled in.
         _orderedCameras.Clear();
-        foreach (var c in _cameras) if (c.isActiveAndEnabled) _orderedCameras.Add(c);
-        // Stable: cameras of equal depth keep the order they were enabled in.
-        var ordered = _orderedCameras.OrderBy(c => c.depth).ToList();
-        foreach (var cam in ordered)
+        foreach (var c in _cameras)
+        {
+            if (!c.isActiveAndEnabled) continue;
+            int at = _orderedCameras.Count;
+            while (at > 0 && _orderedCameras[at - 1].depth > c.depth) at--;
+            _orderedCameras.Insert(at, c);
+        }
+        foreach (var cam in _orderedCameras)
         {
             var view = list.NextView();
             FillView(view, cam, q, shadows);
@@ -41,6 +51,7 @@ public sealed partial class RenderSystem
     private void FillView(CameraView view, Camera cam, QualityLevel q, bool shadows)
     {
         var toCamera = cam.worldToCameraMatrix;
+        var tanHalf = cam.TanHalf();
         view.camera = cam;
         view.worldToCamera = toCamera;
         view.position = cam.transform.position;
@@ -52,9 +63,15 @@ public sealed partial class RenderSystem
         view.near = Math.Max(0.01f, cam.nearClipPlane);
         view.far = Math.Max(view.near + 0.01f, Math.Min(cam.farClipPlane, q.drawDistance));
         view.background = cam.backgroundColor;
-        ShadowSphere(view, q);
 
-        float reach = view.shadowRadius + ShadowCasterMargin;
+        // Casters are gathered against the whole shadowed slice of the view, then kept when they
+        // reach the part where something visible lies.
+        ShadowSphere(view, q, view.near, float.PositiveInfinity);
+        var wideCenter = view.shadowCenter;
+        float wideReach = view.shadowRadius + ShadowCasterMargin;
+        float seenNear = float.PositiveInfinity, seenFar = float.NegativeInfinity;
+        _casterCandidates.Clear();
+
         int culled = 0;
         foreach (var r in _renderers)
         {
@@ -64,13 +81,19 @@ public sealed partial class RenderSystem
                 if (mr.drawnMesh is not { vertexCount: > 0 } mesh || mr.material is not { } mat) continue;
                 var world = mr.transform.localToWorldMatrix;
                 var bounds = mesh.bounds.Transformed(world);
-                float depth = Vector3.Transform(bounds.center, toCamera).Z;
+                var inView = bounds.Transformed(toCamera);
+                float depth = inView.center.Z;
                 var draw = new MeshDraw(mesh, mat, world, mr.castShadows, mr.receiveShadows, depth, mr);
-                if (shadows && mr.castShadows && Vector3.Distance(bounds.ClosestPoint(view.shadowCenter), view.shadowCenter) <= reach)
-                    view.shadowCasters.Add(draw);
-                if (!cam.MayShow(bounds, view.far)) { culled++; continue; }
+                if (shadows && mr.castShadows && Vector3.DistanceSquared(bounds.ClosestPoint(wideCenter), wideCenter) <= wideReach * wideReach)
+                    _casterCandidates.Add((draw, bounds));
+                if (!cam.MayShowInView(inView, view.far, tanHalf)) { culled++; continue; }
                 mr.isVisible = true;
                 (mat.transparent ? view.transparent : view.opaque).Add(draw);
+                if (mr.receiveShadows)
+                {
+                    seenNear = MathF.Min(seenNear, inView.min.Z);
+                    seenFar = MathF.Max(seenFar, inView.max.Z);
+                }
             }
             else if (r is SpriteRenderer sr)
             {
@@ -78,14 +101,15 @@ public sealed partial class RenderSystem
                 var bounds = sr.bounds;
                 bool top = SortingLayer.IndexOf(sr.sortingLayerName) == SortingLayer.IndexOf(SortingLayer.Black);
                 // A top-layer sprite is a fade over the whole picture: the draw distance does not hide it.
-                if (!cam.MayShow(bounds, top ? cam.farClipPlane : view.far)) { culled++; continue; }
+                var inView = bounds.Transformed(toCamera);
+                if (!cam.MayShowInView(inView, top ? cam.farClipPlane : view.far, tanHalf)) { culled++; continue; }
                 sr.isVisible = true;
                 var world = sr.transform.localToWorldMatrix;
                 var (bl, tl, tr, br) = sr.LocalCorners();
                 var uv = sprite.uv;
                 if (sr.flipX) uv = new Vector4(uv.Z, uv.Y, uv.X, uv.W);
                 if (sr.flipY) uv = new Vector4(uv.X, uv.W, uv.Z, uv.Y);
-                float depth = Vector3.Transform(bounds.center, toCamera).Z;
+                float depth = inView.center.Z;
                 var draw = new SpriteDraw(sprite, sr.color, Vector3.Transform(bl, world), Vector3.Transform(tl, world),
                     Vector3.Transform(tr, world), Vector3.Transform(br, world), uv, SortingLayer.IndexOf(sr.sortingLayerName), sr.sortingOrder, depth, sr);
                 (top ? view.overlaySprites : view.sprites).Add(draw);
@@ -93,11 +117,37 @@ public sealed partial class RenderSystem
         }
         view.culled = culled;
 
+        // The shadowed volume is the slice of the view between the nearest and the farthest thing
+        // that receives shadows, not the whole depth from the near plane: a camera high over the
+        // ground gets a map as tight as what it looks at.
+        if (shadows)
+        {
+            float wideRadius = view.shadowRadius;
+            if (seenNear <= seenFar) ShadowSphere(view, q, seenNear, seenFar);
+            view.shadowResolution = ShadowResolution(q.shadowResolution, view.shadowRadius / Math.Max(wideRadius, 1e-3f));
+            float reach = view.shadowRadius + ShadowCasterMargin;
+            var center = view.shadowCenter;
+            foreach (var (draw, bounds) in _casterCandidates)
+                if (Vector3.DistanceSquared(bounds.ClosestPoint(center), center) <= reach * reach)
+                    view.shadowCasters.Add(draw);
+            _casterCandidates.Clear();
+        }
+
         // Grouped by material, then mesh, so the backend switches state as little as it can.
         view.opaque.Sort(static (a, b) => a.material.id != b.material.id ? a.material.id.CompareTo(b.material.id) : a.mesh.id.CompareTo(b.mesh.id));
         view.transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));
         view.sprites.Sort(CompareSprites);
         view.overlaySprites.Sort(CompareSprites);
+    }
+
+    // Map sides come in steps, so that a view moving a little does not make the backend build a new map.
+    private const int ShadowResolutionStep = 256;
+
+    private static int ShadowResolution(int levelResolution, float share)
+    {
+        if (levelResolution <= 0) return 0;
+        int wanted = (int)MathF.Ceiling(levelResolution * Math.Clamp(share, 0f, 1f) / ShadowResolutionStep) * ShadowResolutionStep;
+        return Math.Clamp(wanted, Math.Min(ShadowResolutionStep * 2, levelResolution), levelResolution);
     }
 
     private static int CompareSprites(SpriteDraw a, SpriteDraw b)
@@ -107,21 +157,29 @@ public sealed partial class RenderSystem
         return b.distance.CompareTo(a.distance);
     }
 
-    /// <summary>The sphere round the part of the view that gets shadows: from the near plane to the shadow distance.</summary>
-    private static void ShadowSphere(CameraView view, QualityLevel q)
+    /// <summary>
+    /// The sphere round the part of the view that gets shadows: the view's slice from
+    /// <paramref name="from"/> to <paramref name="to"/>, within the near plane and the shadow distance.
+    /// </summary>
+    private static void ShadowSphere(CameraView view, QualityLevel q, float from, float to)
     {
-        float far = Math.Min(view.far, Math.Max(q.shadowDistance, view.near + 1f));
+        float limit = Math.Min(view.far, Math.Max(q.shadowDistance, view.near + 1f));
+        float near = Math.Clamp(from, view.near, limit);
+        float far = Math.Clamp(to, near, limit);
+        if (far - near < MinShadowDepth) far = Math.Min(limit, near + MinShadowDepth);
         var rot = view.camera.transform.rotation;
-        Vector3 Corner(float x, float y, float z) => view.position + Vector3.Transform(new Vector3(x, y, z), rot);
         Span<Vector3> corners = stackalloc Vector3[8];
         int i = 0;
-        foreach (float z in (ReadOnlySpan<float>)[view.near, far])
+        for (int k = 0; k < 2; k++)
         {
+            float z = k == 0 ? near : far;
             float hw, hh;
             if (view.orthographic) { hh = view.orthographicSize; hw = hh * view.aspect; }
             else { hh = MathF.Tan(view.fieldOfView * 0.5f * Rot.Deg2Rad) * z; hw = hh * view.aspect; }
-            corners[i++] = Corner(-hw, -hh, z); corners[i++] = Corner(hw, -hh, z);
-            corners[i++] = Corner(-hw, hh, z); corners[i++] = Corner(hw, hh, z);
+            corners[i++] = view.position + Vector3.Transform(new Vector3(-hw, -hh, z), rot);
+            corners[i++] = view.position + Vector3.Transform(new Vector3(hw, -hh, z), rot);
+            corners[i++] = view.position + Vector3.Transform(new Vector3(-hw, hh, z), rot);
+            corners[i++] = view.position + Vector3.Transform(new Vector3(hw, hh, z), rot);
         }
         var center = Vector3.Zero;
         foreach (var c in corners) center += c;

@@ -26,8 +26,24 @@ public sealed partial class RenderSystem : IEngineSystem
     public IReadOnlyList<Light> lights => _lights;
     public IReadOnlyList<Renderer> renderers => _renderers;
 
-    /// <summary>The list of the last frame drawn (for tests and tools; the backend gets it as it is built).</summary>
-    public RenderList lastList => _list;
+    /// <summary>
+    /// The list of the last frame (for tests and tools; a drawing backend gets it as it is built).
+    /// Without one nothing needs it each frame, so it is built when it is asked for.
+    /// </summary>
+    public RenderList lastList
+    {
+        get
+        {
+            if (_stale && Host.CurrentOrNull is { } host)
+            {
+                _stale = false;
+                Build(_list, host.backend.screenWidth, host.backend.screenHeight);
+            }
+            return _list;
+        }
+    }
+
+    private bool _stale;
 
     internal int qualityLevel { get; set; } = QualitySettings.DefaultLevel;
     internal Color ambientLight { get; set; } = new(0.58f, 0.62f, 0.72f);
@@ -76,8 +92,10 @@ public sealed partial class RenderSystem : IEngineSystem
     public void OnRender()
     {
         var host = Host.Current;
+        if (host.backend is not IRenderBackend drawing) { _stale = true; return; }
+        _stale = false;
         Build(_list, host.backend.screenWidth, host.backend.screenHeight);
-        if (host.backend is IRenderBackend drawing) drawing.Draw(_list, UiFrame.current);
+        drawing.Draw(_list, UiFrame.current);
     }
 
     public void OnSceneUnloaded()

@@ -14,9 +14,14 @@ public static class StaticBatch
     public const int MaxVerticesPerBatch = 65535;
     public const string BatchObjectName = "Static batch";
 
-    /// <summary>Merges the enabled mesh renderers under <paramref name="root"/>; returns how many merged meshes were made.</summary>
-    public static int Combine(SceneObject root)
+    /// <summary>
+    /// Merges the enabled mesh renderers under <paramref name="root"/>; returns how many merged meshes were made.
+    /// The merged renderers go under <paramref name="into"/> (a child of the root's at the root's own
+    /// place, so that switching it switches them), else under the root.
+    /// </summary>
+    public static int Combine(SceneObject root, SceneObject? into = null)
     {
+        into ??= root;
         var toRoot = Matrix4x4.Invert(root.transform.localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
         var groups = new Dictionary<(Material material, bool cast, bool receive), List<MeshRenderer>>();
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
@@ -37,14 +42,14 @@ public static class StaticBatch
                 var mesh = r.drawnMesh!;
                 if (builder.vertexCount + mesh.vertexCount > MaxVerticesPerBatch && builder.vertexCount > 0)
                 {
-                    Emit(root, builder, material, cast, receive);
+                    Emit(into, builder, material, cast, receive);
                     made++;
                     builder = new Builder();
                 }
                 builder.Add(mesh, r.transform.localToWorldMatrix * toRoot);
                 r.enabled = false;
             }
-            Emit(root, builder, material, cast, receive);
+            Emit(into, builder, material, cast, receive);
             made++;
         }
         return made;

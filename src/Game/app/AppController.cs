@@ -16,6 +16,13 @@ public partial class AppController : Component
     /// <summary>Why <see cref="roundLibrary"/> is missing, when it is (the loader's message).</summary>
     public string ladderError = "";
 
+    /// <summary>The run's offenses with their decks, checked against the ladder and the city.</summary>
+    public OffenseLibrary? offenseLibrary;
+
+    /// <summary>Why <see cref="offenseLibrary"/> is missing (for the log), and what the home menu says then.</summary>
+    public string offenseError = "";
+    public string offenseMessage = "";
+
     /// <summary>The stored game was read when this run first showed the home menu.</summary>
     public bool storedGameRead { get; private set; }
 
@@ -33,6 +40,8 @@ public partial class AppController : Component
         SceneObject.DontDestroyOnLoad(sceneObject);
         if (roundLibrary is null)
             Log.Error(ladderError.Length > 0 ? ladderError : "No round ladder is set; no day can start.");
+        else if (offenseLibrary is null)
+            Log.Error(offenseError.Length > 0 ? offenseError : "No offense library is set; no day can start.");
     }
 
     protected override void Start()
@@ -88,8 +97,10 @@ public partial class AppController : Component
     // A day never starts on a ladder that could not be read: the home menu says so instead.
     private bool HasLadder()
     {
-        if (roundLibrary is not null) return true;
-        Log.Error("No day can start: " + (ladderError.Length > 0 ? ladderError : "the round ladder is missing."));
+        if (roundLibrary is not null && offenseLibrary is not null) return true;
+        Log.Error("No day can start: " + (roundLibrary is null
+            ? (ladderError.Length > 0 ? ladderError : "the round ladder is missing.")
+            : (offenseError.Length > 0 ? offenseError : "the offense library is missing.")));
         return false;
     }
 

@@ -46,7 +46,9 @@ public sealed class HomeController : Component
             if (gfxUp is not null) gfxUp.interactable = true;
             if (gfxDown is not null) gfxDown.interactable = true;
             if (quitButton is not null) quitButton.interactable = true;
-            if (message is not null) message.text = LadderMissingText;
+            if (message is not null)
+                message.text = AppController.Instance?.roundLibrary is null || AppController.Instance.offenseMessage.Length == 0
+                    ? LadderMissingText : AppController.Instance.offenseMessage;
         }
         SelectMain();
     }
@@ -77,7 +79,7 @@ public sealed class HomeController : Component
         if (!_leaving && CanStart()) StartTask(Leave(() => AppController.Instance!.Continue()));
     }
 
-    private static bool CanStart() => AppController.Instance?.roundLibrary is not null;
+    private static bool CanStart() => AppController.Instance is { roundLibrary: not null, offenseLibrary: not null };
 
     private IEnumerator Leave(Action go)
     {

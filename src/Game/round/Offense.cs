@@ -1,8 +1,21 @@
 using Hlidka.Engine;
 
-/// <summary>The current mission's offense.</summary>
+/// <summary>
+/// The scene's one offense: moved to each new mission, where it rides with a traffic car, walks
+/// with a pedestrian or an animal, or stands at a fixed place, until the patrol car drives into it.
+/// </summary>
 public partial class Offense : Component
 {
+    /// <summary>The kind of an offense: where it is placed.</summary>
+    public enum Type
+    {
+        Motionless = 0,
+        Character = 1,
+        Traffic = 2,
+        /// <summary>Not placed by itself: drawing it takes a fixed-place offense.</summary>
+        Badass = 3,
+    }
+
     /// <summary>Where an offense stands, or which pedestrians carry it.</summary>
     public enum Place
     {
@@ -11,14 +24,222 @@ public partial class Offense : Component
         Anywhere = 2,
     }
 
+    /// <summary>What an offense looks like at its place.</summary>
+    public enum Representation
+    {
+        Car = 0,
+        CarParking = 1,
+        CarSidewalk = 2,
+        CarYTurned = 3,
+        Human = 4,
+        HumansTwo = 5,
+        HumansThree = 6,
+        HumanSidewalk = 7,
+        Dog = 8,
+        Cow = 9,
+        Sheep = 10,
+        CarHuman = 11,
+        TruckHuman = 12,
+        CarsTwo = 13,
+        BusOverturned = 14,
+        HumanDog = 15,
+        None = 16,
+    }
+
+    public OffenseLibrary? offenseLibrary;
+    public MissionBrief? missionBrief;
+    public OffenseVisual? visual;
+    public SceneObject? hooterAlert;
+    public OffenseConfig? offenseConfig;
+
     /// <summary>Missions completed today.</summary>
     public static int counter;
 
-    /// <summary>Picks and places the next offense; the spawning itself lives with the offense library.</summary>
-    public void Spawn() => SpawnNext();
+    public SpawnPlaces? spawnPlacesStatic;
+    public RoundConfig? roundConfig;
+    public Music? music;
 
-    partial void SpawnNext();
+    /// <summary>The trigger volume the patrol car drives into; live only while a mission waits for it.</summary>
+    public OffenseCollider? offenseCollider;
+
+    /// <summary>The trigger's centre stands this far above the marker.</summary>
+    public float triggerHeight;
+
+    /// <summary>Shown in the brief between a completed mission and the next one.</summary>
+    public string completedBrief = "";
+
+    /// <summary>The district of the current mission.</summary>
+    public District.Name district { get; private set; }
+
+    /// <summary>A mission is placed and the patrol car has not reached it yet.</summary>
+    public bool isWaiting { get; private set; }
+
+    // A failed draw is told once a day per kind, not at every mission.
+    private readonly HashSet<Type> _failedKinds = [];
+
+    /// <summary>When nothing at all could be placed, the next try comes after this pause.</summary>
+    public const float RetryDelay = 2f;
+
+    protected override void Start()
+    {
+        counter = 0;
+        hooterAlert?.SetActive(false);
+        roundConfig = AppState.roundConfig;
+        // The decks live with the run's controller, so a new day goes on with the same decks.
+        if (AppController.Instance?.offenseLibrary is { } library) offenseLibrary = library;
+        if (offenseLibrary is null) Log.Error("No offense library is set; the day has no missions.");
+        SetTrigger(false);
+        if (Round.Instance is { } round) round.StartTask(round.StartMission());
+    }
+
+    /// <summary>Picks the kind by the round's weights, the district and the next offense of that kind, and places it.</summary>
+    public void Spawn()
+    {
+        var round = roundConfig ?? AppState.roundConfig;
+        if (round is null || offenseLibrary is null)
+        {
+            Log.Error("An offense cannot be placed without a round and an offense library.");
+            return;
+        }
+        int roll = RollOf(round);
+        district = counter == 0 ? District.Name.StareMesto : round.GetRandomEnabledDistrictName();
+        music?.TryChangeMusic(district);
+
+        var kind = KindOf(round, roll);
+        bool placed = kind switch
+        {
+            Type.Traffic => SpawnAtTraffic(district),
+            Type.Character => SpawnAtCharacter(district),
+            _ => SpawnAtStatic(district),
+        };
+        // A pool emptied at run time: the mission goes to a fixed place instead.
+        if (!placed && kind != Type.Motionless) placed = SpawnAtStatic(district);
+        // A district without places (a stand-in town) sends the mission to the old town.
+        if (!placed && district != District.Name.StareMesto) placed = SpawnAtStatic(district = District.Name.StareMesto);
+        if (!placed)
+        {
+            Log.Error($"No offense could be placed in {district}; trying again in {RetryDelay} s.");
+            Invoke(nameof(Spawn), RetryDelay);
+            return;
+        }
+        visual?.Set(offenseConfig!);
+        missionBrief?.Set(offenseConfig!.description);
+        isWaiting = true;
+        SetTrigger(true);
+    }
+
+    /// <summary>A random integer below the sum of the three weights (0 when they are all 0).</summary>
+    public static int RollOf(RoundConfig round)
+    {
+        int total = Math.Max(0, round.staticOffenseWeight) + Math.Max(0, round.characterOffenseWeight) + Math.Max(0, round.trafficOffenseWeight);
+        return total > 0 ? RandomSource.Range(0, total) : 0;
+    }
+
+    /// <summary>The kind a roll gives: traffic first, then characters, then fixed places.</summary>
+    public static Type KindOf(RoundConfig round, int roll)
+    {
+        int traffic = Math.Max(0, round.trafficOffenseWeight);
+        int character = Math.Max(0, round.characterOffenseWeight);
+        if (roll < traffic) return Type.Traffic;
+        if (roll < traffic + character) return Type.Character;
+        return Type.Motionless;
+    }
+
+    /// <summary>Rides with a traffic car of the district; false when none could be drawn.</summary>
+    public bool SpawnAtTraffic(District.Name districtName)
+    {
+        var config = offenseLibrary?.GetNext(Type.Traffic);
+        var car = config is null ? null : DrawCar(districtName);
+        if (config is null || car is null) return Failed(Type.Traffic, districtName);
+        AttachTo(car);
+        offenseConfig = config;
+        return true;
+    }
+
+    /// <summary>Walks with a pedestrian or an animal of the district; false when none could be drawn.</summary>
+    public bool SpawnAtCharacter(District.Name districtName)
+    {
+        var config = offenseLibrary?.GetNext(Type.Character);
+        var character = config is null ? null : DrawCharacter(districtName, BodyTypeOf(config.representation), config.place);
+        if (config is null || character is null) return Failed(Type.Character, districtName);
+        AttachTo(character);
+        offenseConfig = config;
+        return true;
+    }
+
+    /// <summary>Stands at the district's next fixed place of the offense's kind; false when there is none.</summary>
+    public bool SpawnAtStatic(District.Name districtName)
+    {
+        var config = offenseLibrary?.GetNext(Type.Motionless);
+        if (config is null) return Failed(Type.Motionless, districtName);
+        return SpawnAtStatic(districtName, config.place, config);
+    }
+
+    public bool SpawnAtStatic(District.Name districtName, Place place) => SpawnAtStatic(districtName, place, offenseConfig);
+
+    private bool SpawnAtStatic(District.Name districtName, Place place, OffenseConfig? config)
+    {
+        var spawnPlace = spawnPlacesStatic?.GetSpawnPlace(districtName, place);
+        if (spawnPlace is null || config is null) return Failed(Type.Motionless, districtName);
+        transform.SetParent(null);
+        transform.SetPositionAndRotation(spawnPlace.transform.position, spawnPlace.transform.rotation);
+        offenseConfig = config;
+        return true;
+    }
+
+    /// <summary>The body of the character that carries an offense with this look.</summary>
+    public static Character.BodyType BodyTypeOf(Representation representation) => representation switch
+    {
+        Representation.Dog => Character.BodyType.Dog,
+        Representation.Cow => Character.BodyType.Cow,
+        Representation.Sheep => Character.BodyType.Sheep,
+        Representation.HumanDog => Character.BodyType.HumanDog,
+        _ => Character.BodyType.Human,
+    };
+
+    /// <summary>Becomes a child of the carrier at its position, keeping its own rotation.</summary>
+    private void AttachTo(Component carrier)
+    {
+        var rotation = transform.rotation;
+        transform.SetParent(carrier.transform);
+        transform.SetPositionAndRotation(carrier.transform.position, rotation);
+    }
+
+    private bool Failed(Type kind, District.Name districtName)
+    {
+        if (_failedKinds.Add(kind)) Log.Warning($"No {kind} offense could be drawn in {districtName}; another kind is placed instead.");
+        return false;
+    }
+
+    /// <summary>The patrol car reached the offense: the mission is completed once, however often it drives in.</summary>
+    public void HeroEnter()
+    {
+        if (!isWaiting) return;
+        isWaiting = false;
+        SetTrigger(false);
+        counter += 1;
+        Round.Instance?.MissionCompleted();
+        visual?.Hide();
+        RoundAudioPlayer.Instance?.PlayHooter();
+        if (completedBrief.Length > 0) missionBrief?.Set(completedBrief);
+    }
+
+    public void HeroExit() { }
 
     /// <summary>The player sounded the siren; an offense may react to it.</summary>
     public void HooterStarted() { }
+
+    public System.Numerics.Vector3 GetVisualPosition() => visual is not null ? visual.GetVisualPosition() : transform.position;
+
+    /// <summary>The trigger goes live on the marker of a new mission and is off in the pause after one, so a second entry cannot count.</summary>
+    private void SetTrigger(bool live)
+    {
+        if (offenseCollider?.volume is not { } volume) return;
+        if (live) offenseCollider.transform.position = GetVisualPosition() + new System.Numerics.Vector3(0f, triggerHeight, 0f);
+        volume.enabled = live;
+    }
+
+    // The pools of traffic cars and characters join here.
+    private partial Component? DrawCar(District.Name districtName);
+    private partial Component? DrawCharacter(District.Name districtName, Character.BodyType bodyType, Place place);
 }

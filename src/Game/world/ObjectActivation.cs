@@ -19,8 +19,9 @@ public static class ObjectActivation
 
     public static float DistanceToHero(Vector3 position) => Vector3.Distance(position, Round.HeroPosition);
 
+    // Every switched object asks this each frame: a squared compare, no square root.
     private static bool CheckHero(Vector3 position, float minDistance) =>
-        HeroExists && DistanceToHero(position) < minDistance;
+        HeroExists && Vector3.DistanceSquared(position, Round.HeroPosition) < minDistance * minDistance;
 
     /// <summary>Without a hero nothing is in the active area.</summary>
     private static bool HeroExists => Round.Instance is { isDestroyed: false, hero: { isDestroyed: false } };

@@ -277,7 +277,13 @@ public static class CitySceneBuilder
                     var body = (p.Variant % 3) switch { 0 => Car.BodyType.Basic, 1 => Car.BodyType.Combi, _ => Car.BodyType.Sporty };
                     var parked = VehicleFactory.ParkedCar(body, p.Position + new Vector3(0, CarOriginHeight, 0), p.Yaw, groupRoot);
                     if (Solid(parked.sceneObject, options, parked.GetComponent<BoxCollider>()!) is { } s) registered.Add(s);
-                    draws += parked.GetComponentsInChildren<MeshRenderer>().Count;
+                    if (options.batch)
+                    {
+                        // Merged, it keeps the paint it gets now: its own repaint on switching on would not show.
+                        if (Car.HasVariedPaint(body)) parked.textureOffset?.Randomize(Car.PaintTiling);
+                        parked.enabled = false;
+                    }
+                    else draws += parked.GetComponentsInChildren<MeshRenderer>().Count;
                     continue;
                 }
                 // The props of a group share one mesh; each keeps its own collider.
@@ -299,6 +305,14 @@ public static class CitySceneBuilder
                 shown.AddComponent<MeshRenderer>().material = materials.palette.material;
                 draws++;
                 if (Solid(shown, options) is { } sl) registered.Add(sl);
+            }
+            if (options.batch)
+            {
+                // The group's parked cars and its props become a few meshes, one a material, switched with the group.
+                var merged = new SceneObject("Batch", groupRoot);
+                int made = StaticBatch.Combine(groupRoot, merged);
+                draws += made + groupRoot.GetComponentsInChildren<MeshRenderer>().Count(r => r.enabled && r.sceneObject.parent != merged);
+                if (Solid(merged, options) is { } sb) registered.Add(sb);
             }
             if (options.activation)
             {

@@ -1,4 +1,3 @@
-using Hlidka.Content.Pictures.Drawing;
 using Hlidka.Engine;
 using Hlidka.Engine.Rendering;
 
@@ -44,33 +43,5 @@ public static class CarPaintAtlas
         Color.FromHex("#8A5CE0"), // plum violet
     ];
 
-    public static Texture Texture => PictureCache.Get("atlas/car paints", Draw);
-
-    private static Texture Draw()
-    {
-        var c = new Canvas2D(Size, Size);
-        for (int i = 0; i < Paints.Count; i++)
-        {
-            float x = i % Columns * CellSize, y = i / Columns * CellSize;
-            var paint = Paints[i];
-            c.Fill(Band(Body, x, y), paint);
-            // The highlight fades in and out so a face spanning it reads as a soft sheen.
-            var (hx, hy, hw, hh) = Highlight.Rect(x, y, CellSize);
-            var sheen = paint.Lighter(0.3f);
-            c.Fill(Path2D.Rect(hx, hy - hh * 0.4f, hw, hh * 1.8f), Paint.Vertical(hy - hh * 0.4f, hy + hh * 1.4f,
-                (0f, sheen.Alpha(0f)), (0.25f, sheen), (0.75f, sheen), (1f, sheen.Alpha(0f))));
-            c.Fill(Band(Lower, x, y), AtlasBand.Shade(paint, 0.78f));
-            c.Fill(Band(Trim, x, y), Color.FromHex("#2E3340"));
-            c.Fill(Band(Glass, x, y), Color.FromHex("#9ED8F5"));
-            c.Fill(Band(Headlight, x, y), Color.FromHex("#FFF4B8"));
-            c.Fill(Band(Taillight, x, y), Color.FromHex("#E0302A"));
-        }
-        return c.ToTexture("car paints atlas", repeat: true, smooth: false);
-    }
-
-    private static Path2D Band(AtlasBand b, float cellX, float cellY)
-    {
-        var (x, y, w, h) = b.Rect(cellX, cellY, CellSize);
-        return Path2D.Rect(x, y, w, h);
-    }
+    public static Texture Texture => PictureFiles.Texture("atlas-car-paints.svg", Size, Size, repeat: true, smooth: false);
 }

@@ -1,4 +1,3 @@
-using Hlidka.Content.Pictures.Drawing;
 using Hlidka.Engine;
 using Hlidka.Engine.Rendering;
 
@@ -37,26 +36,5 @@ public static class DogCoatAtlas
         (Color.FromHex("#9AA1AD"), Color.FromHex("#E6E9EE"), Color.FromHex("#5F6672")),
     ];
 
-    public static Texture Texture => PictureCache.Get("atlas/dog coats", Draw);
-
-    private static Texture Draw()
-    {
-        var c = new Canvas2D(Size, Size);
-        for (int i = 0; i < Coats.Count; i++)
-        {
-            float x = i % Columns * CellSize, y = i / Columns * CellSize;
-            var (coat, light, dark) = Coats[i];
-            Fill(c, Coat, x, y, coat);
-            Fill(c, Light, x, y, light);
-            Fill(c, Dark, x, y, dark);
-            Fill(c, Nose, x, y, Color.FromHex("#1E1A1A"));
-        }
-        return c.ToTexture("dog coats atlas", repeat: true, smooth: false);
-    }
-
-    private static void Fill(Canvas2D c, AtlasBand band, float cellX, float cellY, Color colour)
-    {
-        var (x, y, w, h) = band.Rect(cellX, cellY, CellSize);
-        c.Fill(Path2D.Rect(x, y, w, h), colour);
-    }
+    public static Texture Texture => PictureFiles.Texture("atlas-dog-coats.svg", Size, Size, repeat: true, smooth: false);
 }

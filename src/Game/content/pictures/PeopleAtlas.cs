@@ -1,4 +1,3 @@
-using Hlidka.Content.Pictures.Drawing;
 using Hlidka.Engine;
 using Hlidka.Engine.Rendering;
 
@@ -38,7 +37,7 @@ public static class PeopleAtlas
     /// <summary>The sixteen people, by cell index = row × 4 + column.</summary>
     public static IReadOnlyList<Outfit> Outfits { get; } = BuildOutfits();
 
-    public static Texture Texture => PictureCache.Get("atlas/people", Draw);
+    public static Texture Texture => PictureFiles.Texture("atlas-people.svg", Size, Size, repeat: true, smooth: false);
 
     private static IReadOnlyList<Outfit> BuildOutfits()
     {
@@ -66,36 +65,5 @@ public static class PeopleAtlas
             new(black, tan, H("#22B5B0"), berry, shoeBrown, false),
             new(blond, brown, H("#FF7BB5"), charcoal, shoeWhite, false),
         ];
-    }
-
-    private static Texture Draw()
-    {
-        var c = new Canvas2D(Size, Size);
-        for (int i = 0; i < Outfits.Count; i++)
-        {
-            float x = i % Columns * CellSize, y = i / Columns * CellSize;
-            var o = Outfits[i];
-            Fill(c, Hair, x, y, o.hair);
-            Fill(c, Skin, x, y, o.skin);
-            Fill(c, Shirt, x, y, o.shirt);
-            if (o.stripes)
-            {
-                // Two stripes each side of the band centre, leaving the centre itself plain.
-                var (sx, sy, sw, sh) = Shirt.Rect(x, y, CellSize);
-                var stripe = o.shirt.Lighter(0.55f);
-                if (o.shirt.r + o.shirt.g + o.shirt.b > 2.6f) stripe = Color.FromHex("#3479E8");
-                foreach (float f in new[] { 0.12f, 0.3f, 0.7f, 0.88f })
-                    c.Fill(Path2D.Rect(sx, sy + sh * f - 1.5f, sw, 3), stripe);
-            }
-            Fill(c, Trousers, x, y, o.trousers);
-            Fill(c, Shoes, x, y, o.shoes);
-        }
-        return c.ToTexture("people atlas", repeat: true, smooth: false);
-    }
-
-    private static void Fill(Canvas2D c, AtlasBand band, float cellX, float cellY, Color colour)
-    {
-        var (x, y, w, h) = band.Rect(cellX, cellY, CellSize);
-        c.Fill(Path2D.Rect(x, y, w, h), colour);
     }
 }

@@ -5,6 +5,7 @@ using Hlidka.Engine.Physics;
 using Hlidka.Engine.Rendering;
 using Hlidka.Engine.UI;
 using Hlidka.Content.CityScene;
+using Hlidka.Content.Characters;
 using static SceneKit;
 
 /// <summary>
@@ -39,8 +40,7 @@ public static class GameplayScene
         var roundObject = new SceneObject("Round");
         var round = roundObject.AddComponent<Round>();
         round.testConfig = TestConfig();
-        round.target = new SceneObject("Offense").AddComponent<Offense>();
-        round.navigation = new SceneObject("Navigation").AddComponent<Navigation>();
+        var offense = Hlidka.Content.Offenses.OffenseScene.Build(round, city);
         round.districts = city.districts.Select(d => d.sceneObject).ToArray();
 
         // The three patrol cars wait on the same spot; the round's car stays, the others hide.
@@ -57,9 +57,13 @@ public static class GameplayScene
         }
         camera.sceneObject.AddComponent<CameraMove>();
 
+        // Pedestrians and animals walk every district from the day's first frame; their lists lend them to offenses.
+        WalkerPlacement.Place(city);
+
         // Traffic drives the round's graph from its starts in the open districts; the pools hand it to traffic offenses.
         var traffic = TrafficPlacement.Place(city, AppState.roundConfig ?? round.testConfig, new SceneObject("Traffic"));
-        new SceneObject("Cars").AddComponent<Cars>().AddRange(traffic);
+        offense.cars = new SceneObject("Cars").AddComponent<Cars>();
+        offense.cars.AddRange(traffic);
 
         var music = new SceneObject("Music");
         var musicSource = music.AddComponent<AudioSource>();
@@ -75,6 +79,7 @@ public static class GameplayScene
         m.ZapadniOstrov = GameSounds.Music(District.Name.ZapadniOstrov);
         m.MladaVes = GameSounds.Music(District.Name.MladaVes);
         m.OspalaLhota = GameSounds.Music(District.Name.OspalaLhota);
+        offense.music = m;
 
         var sounds = new SceneObject("Round Audio").AddComponent<RoundAudioPlayer>();
         sounds.hooterClip = GameSounds.Hooter;
@@ -118,6 +123,7 @@ public static class GameplayScene
         var brief = briefPanel.sceneObject.AddComponent<MissionBrief>();
         brief.text = Label(briefPanel.sceneObject, "Text", Center, Vector2.Zero, new Vector2(1040, 90), WaitingBrief, 40, Color.white);
         round.missionBrief = brief;
+        offense.missionBrief = brief;
 
         // Dashboard: rank and level, top left.
         var dashPanel = Image(canvas, "Dashboard", TopLeft, new Vector2(30, -30), new Vector2(420, 150), GameArt.White, Shade);

@@ -18,6 +18,7 @@ public static class SceneKit
         var library = RoundLibraryLoader.Load(GameAssets.PathOf(RoundLibraryLoader.RelativePath), out var error);
         controller.roundLibrary = library;
         controller.ladderError = error;
+        OffenseLibraryLoader.LoadForGame(controller);
         return controller;
     }
 

@@ -45,6 +45,10 @@ public static class VehicleFactory
         car.driveType = tuning.driveType;
         car.district = district;
         car.wheelCasts = new SceneObject("Wheel casts", root);
+        // The wheels and their visuals hang under it, so a switched-off car stops casting and turning them.
+        foreach (var part in root.children.ToArray())
+            if (part.GetComponent<WheelCollider>() is not null || part.GetComponent<WheelVisual>() is not null)
+                part.SetParent(car.wheelCasts, keepWorldPosition: false);
         // Silent until its distance fader finds the hero near: a city of idling motors would drown everything.
         root.GetComponent<AudioSource>()!.enabled = false;
         var driver = root.AddComponent<ComputerControl>();

@@ -1,0 +1,155 @@
+using System.Diagnostics;
+using System.Numerics;
+using Hlidka.Content.City;
+using Hlidka.Engine;
+using Hlidka.Engine.Raylib;
+using Hlidka.Engine.Rendering;
+using Hlidka.Engine.UI;
+
+// Windowed timings (a window is needed, so these are plain timed runs rather than BenchmarkDotNet):
+//   p3 [frames] [round] [levels]  the frame at each quality level while the hero tours the city, beside the same
+//                                 visible geometry drawn as one merged mesh with the same shaders and shadow map;
+//   p4                            launch to the first frame of the home menu, then the home menu to a day's first frame.
+string mode = args.Length > 0 ? args[0] : "p3";
+var launched = Process.GetCurrentProcess().StartTime;
+RaylibBackend window;
+try { window = RaylibBackend.Open(new RaylibOptions { width = 1280, height = 720, vsync = false, audio = false, resizable = false }); }
+catch (BackendUnavailableException ex) { Console.Error.WriteLine(ex.Message); return 3; }
+var folder = Directory.CreateTempSubdirectory("hlidka-frame-bench-").FullName;
+using var host = new Host(window, new HostOptions { seed = 5, configFolder = folder, dataFolder = folder, consoleLog = false, logToFile = false });
+host.AddSystem(new RenderSystem());
+GameScenes.Register(host);
+
+if (mode == "p4")
+{
+    host.Start(GameScenes.Home);
+    host.Frame(1 / 60f);
+    double toHome = (DateTime.Now - launched).TotalMilliseconds;
+    var clock = Stopwatch.StartNew();
+    host.Start(GameScenes.Gameplay);
+    host.Frame(1 / 60f);
+    double toDay = clock.Elapsed.TotalMilliseconds;
+    Console.WriteLine($"P4: launch to the home menu's first frame {toHome:F0} ms; home menu to a day's first frame {toDay:F0} ms");
+    return 0;
+}
+
+int frames = args.Length > 1 ? int.Parse(args[1]) : 300;
+int round = args.Length > 2 ? int.Parse(args[2]) : 9;
+string levels = args.Length > 3 ? args[3] : "012345";
+var layout = CityLoader.LoadDefault(out _)!;
+if (round > 0)
+{
+    var lib = RoundLibraryLoader.Load(GameAssets.PathOf(RoundLibraryLoader.RelativePath), out _)!;
+    AppState.roundConfig = lib.configs[Math.Min(round, lib.configs.Length - 1)];
+}
+host.Start(GameScenes.Gameplay);
+host.Step(5);
+var heroBody = Round.Instance!.hero!.rb;
+if (heroBody is not null) heroBody.isKinematic = true;
+
+// The hero glides round the middle of the city at a driving speed.
+float tour = 0;
+const float Speed = 12f, Dt = 1 / 60f;
+void MoveHero()
+{
+    var hero = Round.Instance?.hero;
+    if (hero is null) return;
+    tour += Speed * Dt;
+    var c = (layout.BoundsMin + layout.BoundsMax) / 2;
+    float rx = (layout.BoundsMax.X - layout.BoundsMin.X) * 0.35f, rz = (layout.BoundsMax.Z - layout.BoundsMin.Z) * 0.35f;
+    float a = tour / (MathF.PI * (rx + rz)) * MathF.Tau;
+    hero.transform.position = new Vector3(c.X + rx * MathF.Cos(a), hero.transform.position.Y, c.Z + rz * MathF.Sin(a));
+}
+
+static double Median(List<double> xs) { xs.Sort(); return xs[xs.Count / 2]; }
+
+Console.WriteLine($"P3, round {round}, 1280 x 720, {frames} frames a level; ms a frame, medians");
+Console.WriteLine($"{"level",-14} {"game fps",9} {"game ms",8} {"merged ms",10} {"ratio",6} {"lit",5} {"shadow",7}");
+foreach (char ch in levels)
+{
+    int level = ch - '0';
+    QualitySettings.SetQualityLevel(level);
+    for (int i = 0; i < 60; i++) { MoveHero(); host.Frame(Dt); }
+    var game = new List<double>();
+    int lit = 0, casters = 0;
+    var clock = Stopwatch.StartNew();
+    for (int i = 0; i < frames; i++)
+    {
+        MoveHero();
+        long t0 = Stopwatch.GetTimestamp();
+        host.Frame(Dt);
+        game.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        var view = RenderSystem.ForCurrentHost().lastList.views[0];
+        lit += view.opaque.Count + view.transparent.Count;
+        casters += view.shadowCasters.Count;
+    }
+    // The floor: the last frame's visible geometry and casters, each merged into one mesh, drawn with the same UI.
+    var floor = MergedList(RenderSystem.ForCurrentHost().lastList);
+    var merged = new List<double>();
+    for (int i = 0; i < frames; i++)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        window.Draw(floor, UiFrame.current);
+        window.EndFrame();
+        merged.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+    }
+    double g = Median(game), m = Median(merged);
+    Console.WriteLine($"{QualitySettings.names[level],-14} {1000 / g,9:F1} {g,8:F2} {m,10:F2} {g / m,6:F2} {lit / frames,5} {casters / frames,7}");
+}
+AppState.roundConfig = null;
+return 0;
+
+static RenderList MergedList(RenderList source)
+{
+    var list = new RenderList
+    {
+        frame = source.frame, screenWidth = source.screenWidth, screenHeight = source.screenHeight,
+        qualityLevel = source.qualityLevel, quality = source.quality, ambient = source.ambient, sun = source.sun,
+    };
+    foreach (var sv in source.views)
+    {
+        var v = list.NextView();
+        v.camera = sv.camera; v.worldToCamera = sv.worldToCamera; v.position = sv.position; v.forward = sv.forward;
+        v.orthographic = sv.orthographic; v.fieldOfView = sv.fieldOfView; v.orthographicSize = sv.orthographicSize;
+        v.aspect = sv.aspect; v.near = sv.near; v.far = sv.far; v.background = sv.background;
+        v.shadowCenter = sv.shadowCenter; v.shadowRadius = sv.shadowRadius;
+        var visible = sv.opaque.Concat(sv.transparent).ToList();
+        if (visible.Count > 0)
+            foreach (var mesh in Merge(visible))
+                v.opaque.Add(new MeshDraw(mesh, visible[0].material, Matrix4x4.Identity, true, true, 0, visible[0].renderer));
+        foreach (var mesh in Merge(sv.shadowCasters))
+            v.shadowCasters.Add(new MeshDraw(mesh, visible.Count > 0 ? visible[0].material : sv.shadowCasters[0].material, Matrix4x4.Identity, true, true, 0, sv.shadowCasters[0].renderer));
+    }
+    return list;
+}
+
+// World-space copies of the draws, in meshes of at most 65,535 vertices (the backend's fast indexed path).
+static List<Mesh> Merge(List<MeshDraw> draws)
+{
+    var meshes = new List<Mesh>();
+    var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var t = new List<int>();
+    void Flush()
+    {
+        if (v.Count == 0) return;
+        var m = new Mesh("merged floor");
+        m.Set([.. v], [.. t], [.. n], [.. uv]);
+        meshes.Add(m);
+        v.Clear(); n.Clear(); uv.Clear(); t.Clear();
+    }
+    foreach (var d in draws)
+    {
+        var mesh = d.mesh;
+        if (v.Count + mesh.vertexCount > ushort.MaxValue) Flush();
+        int start = v.Count;
+        var vd = mesh.vertexData; var nd = mesh.normalData; var ud = mesh.uvData; var td = mesh.triangleData;
+        for (int i = 0; i < vd.Length; i++)
+        {
+            v.Add(Vector3.Transform(vd[i], d.localToWorld));
+            n.Add(i < nd.Length ? Vector3.Normalize(Vector3.TransformNormal(nd[i], d.localToWorld)) : Vector3.UnitY);
+            uv.Add(i < ud.Length ? ud[i] : Vector2.Zero);
+        }
+        for (int i = 0; i < td.Length; i++) t.Add(start + td[i]);
+    }
+    Flush();
+    return meshes;
+}

@@ -1,9 +1,0 @@
-namespace Hlidka.Content.Pictures.Drawing;
-
-/// <summary>How an open stroke ends.</summary>
-public enum LineCap
-{
-    Butt,
-    Round,
-    Square,
-}

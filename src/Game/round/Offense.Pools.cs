@@ -1,0 +1,11 @@
+using Hlidka.Engine;
+
+public partial class Offense
+{
+    /// <summary>The traffic cars that traffic offenses ride with.</summary>
+    public Cars? cars;
+
+    private partial Component? DrawCar(District.Name districtName) => cars?.GetRandom(districtName);
+
+    private partial Component? DrawCharacter(District.Name districtName, Character.BodyType bodyType, Place place) => null;
+}

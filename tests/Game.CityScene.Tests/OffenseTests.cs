@@ -1,0 +1,175 @@
+using System.Numerics;
+using Hlidka.Engine;
+
+namespace Hlidka.Game.CityScene.Tests;
+
+/// <summary>Missions in the real day: where they are placed, how they look, how the arrow points and how they are completed.</summary>
+public sealed class OffenseTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("hlidka-offense-").FullName;
+    private Host _host = null!;
+
+    /// <summary>Fixed-place offenses only; the old town is closed, the village open.</summary>
+    private static RoundConfig VillageRound() => new()
+    {
+        roundId = 99, playerRank = Evaluation.PlayerRank.Rotný, rankLevel = 1, carBodyType = Car.BodyType.Basic, carPower = 1f,
+        staticOffenseWeight = 1, roundTime = 600, scoreObjective = 30, maxOffenseDistanceScale = 1f, mladaVes = true,
+    };
+
+    /// <summary>Only traffic offenses, in the old town.</summary>
+    private void Start(RoundConfig? round = null)
+    {
+        _host = new Host(new HeadlessBackend(1280, 720), new HostOptions { frameTime = 0.02f, configFolder = _folder, consoleLog = false, seed = 6 });
+        GameScenes.Register(_host);
+        Score.value = 0;
+        AppState.roundConfig = round ?? VillageRound();
+        _host.Start(GameScenes.Gameplay);
+        _host.Step(2);
+    }
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        AppState.roundConfig = null;
+        Round.Instance = null;
+        try { Directory.Delete(_folder, true); } catch (IOException) { }
+    }
+
+    private static Offense Offense => Round.Instance!.target!;
+    private static Car Hero => Round.Instance!.hero!;
+
+    private void WaitForMission() => Assert.True(_host.StepUntil(() => Offense.isWaiting, 200), "a mission is placed within 2 s");
+
+    private static District.Name DistrictOfPlace(Vector3 position) =>
+        Scenes.FindAll<SpawnPlace>(includeInactive: true).OrderBy(p => Vector3.Distance(p.transform.position, position)).First()
+            .sceneObject.parent!.parent!.GetComponent<SpawnPlacesDistrict>()!.district;
+
+    /// <summary>Puts the patrol car on the spot, as a tow truck would; the full day drives there instead.</summary>
+    private void Teleport(Vector3 position)
+    {
+        Hero.transform.position = position + new Vector3(0, 0.4f, 0);
+        Hero.rb!.velocity = Vector3.Zero;
+        _host.Step(3);
+    }
+
+    [Fact]
+    public void The_first_mission_lies_in_the_old_town_and_the_next_in_an_open_district_each_with_its_look_music_and_brief()
+    {
+        Start();
+        Assert.Equal(0, Offense.counter);
+        Assert.False(Offense.isWaiting);
+        WaitForMission();
+        Assert.Equal(District.Name.StareMesto, Offense.district);
+        Assert.Equal(District.Name.StareMesto, DistrictOfPlace(Offense.transform.position));
+        var music = Scenes.FindFirst<Music>()!;
+        Assert.Same(music.StareMesto, music.audioSource!.clip);
+        Assert.True(music.audioSource.isPlaying);
+        var config = Offense.offenseConfig!;
+        Assert.Equal(config.description, Round.Instance!.missionBrief!.text!.text);
+
+        var visual = Offense.visual!;
+        Assert.Same(visual.LookOf(config.representation), visual.activeVisual);
+        _host.Advance(0.5f);
+        Assert.Equal(Vector3.One, visual.activeVisual!.transform.localScale);
+        Assert.Equal(Vector3.One, visual.circle!.transform.localScale);
+        Assert.Equal(visual.activeVisual.transform.localPosition + new Vector3(0, 0.01f, 0), visual.circle.transform.localPosition);
+        Assert.True(Round.Instance.navigation!.active);
+
+        Teleport(Offense.GetVisualPosition());
+        Assert.Equal(1, Offense.counter);
+        WaitForMission();
+        Assert.Equal(District.Name.MladaVes, Offense.district);
+        Assert.Equal(District.Name.MladaVes, DistrictOfPlace(Offense.transform.position));
+        Assert.Same(music.MladaVes, music.audioSource.clip);
+        Assert.DoesNotContain(_host.logLines, l => l.level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Driving_in_completes_once_with_points_and_siren_and_the_look_shrinks_away()
+    {
+        Start();
+        WaitForMission();
+        _host.Advance(0.5f);
+        var visual = Offense.visual!;
+        var look = visual.activeVisual!;
+        var marker = Offense.GetVisualPosition();
+        var start = Hero.transform.position;
+
+        Teleport(marker);
+        Assert.Equal(1, Offense.counter);
+        Assert.Equal(Round.missionCompleteReward, Score.value);
+        Assert.True(RoundAudioPlayer.Instance!.hooter!.isPlaying);
+        Assert.False(Round.Instance!.navigation!.active);
+
+        // Out and in again during the pause before the next mission: nothing more counts.
+        Teleport(start);
+        Teleport(marker);
+        Assert.False(Offense.isWaiting);
+        Assert.Equal(1, Offense.counter);
+        Assert.Equal(Round.missionCompleteReward, Score.value);
+
+        // About 0.16 s after the completion the look is still shrinking; by 0.4 s it is gone.
+        Assert.True(look.activeSelf);
+        Assert.InRange(look.transform.localScale.X, 0.1f, 0.9f);
+        _host.Advance(OffenseVisual.AnimTime - 0.1f);
+        Assert.False(look.activeSelf);
+        Assert.Equal(Vector3.Zero, look.transform.localScale);
+        Assert.Equal(Vector3.Zero, visual.circle!.transform.localScale);
+
+        WaitForMission();
+        Assert.True(Round.Instance.navigation.active);
+    }
+
+    [Fact]
+    public void A_traffic_offense_shows_only_the_ring_which_rides_with_its_car()
+    {
+        var round = VillageRound();
+        round.staticOffenseWeight = 0;
+        round.trafficOffenseWeight = 1;
+        round.stareMesto = true;
+        Start(round);
+        WaitForMission();
+        var car = Offense.transform.parent!.sceneObject.GetComponent<Car>()!;
+        Assert.True(car.IsComputer);
+        Assert.Equal(District.Name.StareMesto, car.district);
+        var visual = Offense.visual!;
+        Assert.Null(visual.activeVisual);
+        Assert.Equal(new Vector3(0, 0.01f, 0), visual.circle!.transform.localPosition);
+        Assert.All(visual.offenseVisuals!.children, look => Assert.False(look.activeSelf));
+
+        // Wherever the car goes, the ring goes with it.
+        car.transform.position += car.transform.forward * 5f;
+        _host.Step(3);
+        Assert.True(Vector3.Distance(Vec.Flat(car.transform.position), Vec.Flat(Offense.GetVisualPosition())) < 0.05f);
+        Assert.Equal(0, Offense.counter);
+
+        Teleport(Vec.Flat(Offense.GetVisualPosition()) - car.transform.forward * 1.2f);
+        Assert.Equal(1, Offense.counter);
+    }
+
+    [Theory]
+    [InlineData(45f, 0.7f, 0.7f, 0.42f, 3f)]
+    [InlineData(15f, 0.45f, 0.45f, 0.27f, 1.5f)]
+    public void The_arrow_grows_with_the_distance_and_leans_out_towards_the_target(float distance, float sx, float sy, float sz, float lean)
+    {
+        Start();
+        WaitForMission();
+        var hero = Hero.transform.position;
+        // The marker straight east of the car at the car's height.
+        Offense.transform.SetParent(null);
+        Offense.transform.position = hero + new Vector3(distance, 0, 0) - Offense.visual!.circle!.transform.localPosition;
+        var arrow = Round.Instance!.navigation!.transform;
+        _host.Step(150);
+        hero = Hero.transform.position;
+
+        Assert.True(Vector3.Distance(new Vector3(sx, sy, sz), arrow.localScale) < 0.01f, $"scale {arrow.localScale}");
+        var dir = Vector3.Normalize(Offense.GetVisualPosition() - hero);
+        var above = hero + new Vector3(0, Round.Instance.navigation.height, 0);
+        Assert.True(Vector3.Distance(above + dir * lean, arrow.position) < 0.05f, $"arrow at {arrow.position - above} from the point above the car");
+        Assert.True(Vector3.Dot(arrow.forward, dir) > 0.999f, "it points at the marker");
+        // It spins about its own axis at 45 degrees a second.
+        float roll = arrow.eulerAngles.Z;
+        _host.Step(10);
+        Assert.InRange(Rot.DeltaAngle(roll, arrow.eulerAngles.Z), 45f * 0.2f - 1f, 45f * 0.2f + 1f);
+    }
+}
