@@ -37,7 +37,7 @@ public class RealInputTests
             xdotool windowfocus --sync $wid
             xdotool mousemove --window $wid {{I(field.X)}} {{I(field.Y)}} mousedown 1 sleep 1 mouseup 1
             sleep 0.6
-            xdotool type --delay 80 'Kuba žx'
+            xdotool type --delay 150 'Kuba žx'
             # A tap, not a hold: a held key on a slow frame starts the field's key repeat.
             xdotool key BackSpace
             sleep 0.4
