@@ -18,6 +18,10 @@ public sealed class DesktopOptions
     public bool help { get; private set; }
     public int? quality { get; private set; }
 
+    private const int MinWidth = 160;
+    private const int MinHeight = 120;
+    private const int MaxSide = Hlidka.Engine.Raylib.RaylibBackend.MaxSide;
+
     public const string Usage = """
         Hlídka — hra na policejní hlídku
 
@@ -75,8 +79,8 @@ public sealed class DesktopOptions
                     o.quality = q; break;
                 case "--size":
                     var parts = (Next() ?? "").Split('x', 'X');
-                    if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 160 || h < 120)
-                    { error = "--size needs WIDTHxHEIGHT, at least 160x120."; return null; }
+                    if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < MinWidth || h < MinHeight || w > MaxSide || h > MaxSide)
+                    { error = $"--size needs WIDTHxHEIGHT, from {MinWidth}x{MinHeight} to {MaxSide}x{MaxSide}."; return null; }
                     o.width = w; o.height = h; break;
                 default:
                     error = $"Unknown option '{a}'.";

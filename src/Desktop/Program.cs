@@ -17,6 +17,16 @@ if (options.help)
 }
 
 const int ExitNoWindow = 3;
+
+// Signals end the game as closing its window does; they are taken before anything else starts.
+using var signals = new QuitSignals();
+using var instance = InstanceLock.Take(UserFolders.Data, out bool anotherRuns);
+if (anotherRuns)
+{
+    Console.Error.WriteLine(InstanceLock.AlreadyRunning);
+    return 0;
+}
+
 // Without --frames a screenshot run still needs an end: the picture of this frame is saved.
 const int ScreenshotDefaultFrames = 60;
 
@@ -53,6 +63,7 @@ using var host = new Host(backend, new HostOptions
     platform = options.platform,
     logToFile = true,
 });
+signals.Attach(host);
 host.AddSystem(new RenderSystem());
 using var gateway = GatewayHosting.Start(host.settings);
 GameScenes.Register(host);
@@ -88,6 +99,7 @@ if (window is not null && options.screenshot is { } shot)
     frames ??= ScreenshotDefaultFrames;
     window.ScheduleScreenshot(shot, frames.Value);
 }
-host.Run(frames, fixedStep: options.headless);
+int ran = host.Run(frames, fixedStep: options.headless);
+Log.Info($"The run ends after {ran} frames{(signals.requested ? ", on a signal" : "")}.");
 if (window?.screenshotWritten == false) return 1;
 return 0;

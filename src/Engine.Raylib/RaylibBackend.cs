@@ -18,6 +18,8 @@ public sealed partial class RaylibBackend : IBackend, IRenderBackend, ITextMeasu
 {
     private const int MinWidth = 320;
     private const int MinHeight = 240;
+    /// <summary>The largest side of the off-screen picture that every OpenGL 3.3 driver we met accepts.</summary>
+    public const int MaxSide = 8192;
 
     private readonly GpuCache _cache;
     private readonly WorldPainter _world;
@@ -46,8 +48,13 @@ public sealed partial class RaylibBackend : IBackend, IRenderBackend, ITextMeasu
     /// </summary>
     public static RaylibBackend Open(RaylibOptions options)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new BackendUnavailableException("There is no display to open the window on (DISPLAY is not set). Start the game in a desktop session, under xvfb-run, or with --headless.");
+        if (DisplayCheck.Probe(out string refused) is not { } screen)
+            throw new BackendUnavailableException(refused);
+        if (options.width > MaxSide || options.height > MaxSide)
+            throw new BackendUnavailableException($"Okno {options.width}×{options.height} je příliš velké. / A window of {options.width}x{options.height} is larger than OpenGL can draw; at most {MaxSide}x{MaxSide}.");
+        int width = Math.Min(options.width, screen.width), height = Math.Min(options.height, screen.height);
+        if (width != options.width || height != options.height)
+            Log.Warning($"The window of {options.width}x{options.height} does not fit the screen of {screen.width}x{screen.height}; it opens at {width}x{height}.");
         var fontFiles = FontLocator.Find(out string lookedFor)
             ?? throw new BackendUnavailableException($"No usable font was found. Looked for {lookedFor}. Install one of them (for example the package fonts-dejavu-core).");
 
@@ -56,7 +63,7 @@ public sealed partial class RaylibBackend : IBackend, IRenderBackend, ITextMeasu
         if (options.resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.vsync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(options.width, options.height, options.title);
+        RL.InitWindow(width, height, options.title);
         if (!RL.IsWindowReady())
             throw new BackendUnavailableException("The window could not be opened: the display refused it or OpenGL 3.3 is not available. Run with --headless to play without a window.");
         try

@@ -79,3 +79,58 @@ public sealed class WindowFactAttribute : FactAttribute
         if (DesktopRun.WhyNoWindow() is { } why) Skip = why;
     }
 }
+
+/// <summary>A desktop program left running, with its output gathered as it comes.</summary>
+public sealed class RunningDesktop : IDisposable
+{
+    private readonly System.Text.StringBuilder _stderr = new();
+    private readonly Process _process;
+
+    /// <summary>Starts the built program with <paramref name="folder"/> as its settings and data folder.</summary>
+    public RunningDesktop(string folder, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet");
+        psi.ArgumentList.Add(DesktopRun.ProgramPath() ?? throw new InvalidOperationException("The desktop program is not built."));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.Environment["HLIDKA_CONFIG_DIR"] = folder;
+        psi.Environment["HLIDKA_DATA_DIR"] = folder;
+        _process = new Process { StartInfo = psi };
+        _process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_stderr) _stderr.AppendLine(e.Data); };
+        _process.OutputDataReceived += (_, _) => { };
+        _process.Start();
+        _process.BeginErrorReadLine();
+        _process.BeginOutputReadLine();
+    }
+
+    public int id => _process.Id;
+    public string stderr { get { lock (_stderr) return _stderr.ToString(); } }
+
+    /// <summary>Waits until the program has written <paramref name="text"/>; false when it ended or the time ran out first.</summary>
+    public bool WaitFor(string text, int timeoutMs = 120_000)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.ElapsedMilliseconds < timeoutMs)
+        {
+            if (stderr.Contains(text, StringComparison.Ordinal)) return true;
+            if (_process.HasExited) return stderr.Contains(text, StringComparison.Ordinal);
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
+    /// <summary>The exit code, or null when the program is still running after <paramref name="timeoutMs"/>.</summary>
+    public int? WaitForExit(int timeoutMs)
+    {
+        if (!_process.WaitForExit(timeoutMs)) return null;
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill(true);
+        _process.Dispose();
+    }
+}

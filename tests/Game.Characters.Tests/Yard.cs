@@ -46,6 +46,14 @@ internal sealed class Yard : IDisposable
 
     public Host host => _headless.host;
 
+    /// <summary>Silences every sound but the round's, so that a test hears the cries alone.</summary>
+    public void OnlyRoundSounds()
+    {
+        foreach (var source in Scenes.FindAll<AudioSource>())
+            if (source.sceneObject != sounds.sceneObject) source.enabled = false;
+        foreach (var fader in Scenes.FindAll<AudioDistance>()) fader.enabled = false;
+    }
+
     private static AudioClip Clip(string name, float level) =>
         AudioClip.Create(name, Enumerable.Repeat(level, AudioSystem.DefaultSampleRate).ToArray(), 1, AudioSystem.DefaultSampleRate);
 

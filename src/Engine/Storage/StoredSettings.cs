@@ -11,6 +11,8 @@ namespace Hlidka.Engine.Storage;
 public sealed class StoredSettings
 {
     public const string FileName = "settings.json";
+    /// <summary>Far above what the game stores (a few keys and one saved campaign); a bigger file is not ours.</summary>
+    public const long MaxBytes = 1 << 20;
 
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private bool _dirty;
@@ -65,7 +67,8 @@ public sealed class StoredSettings
         {
             string? dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            string tmp = path + ".tmp";
+            // Each write has its own temporary name, so two processes never write into one file.
+            string tmp = StoredFile.TempPathFor(path);
             var sorted = new SortedDictionary<string, string>(_values, StringComparer.Ordinal);
             // The settings hold the player's sign-in token: readable by the user alone.
             var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
@@ -75,7 +78,8 @@ public sealed class StoredSettings
                 JsonSerializer.Serialize(fs, sorted, new JsonSerializerOptions { WriteIndented = true });
                 fs.Flush(flushToDisk: true);
             }
-            File.Move(tmp, path, overwrite: true);
+            try { File.Move(tmp, path, overwrite: true); }
+            catch { TryDelete(tmp); throw; }
             _dirty = false;
             return true;
         }
@@ -86,6 +90,12 @@ public sealed class StoredSettings
         }
     }
 
+    private static void TryDelete(string file)
+    {
+        try { File.Delete(file); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { /* a stray temporary file harms nothing */ }
+    }
+
     internal void SaveIfChanged()
     {
         if (_dirty) Save();
@@ -93,21 +103,24 @@ public sealed class StoredSettings
 
     private void Load()
     {
-        if (!File.Exists(path)) return;
-        try
+        string? text = StoredFile.ReadText(path, MaxBytes, out var outcome, out string problem);
+        if (outcome == StoredFile.Outcome.Missing) return;
+        if (text is not null)
         {
-            string text = File.ReadAllText(path, Encoding.UTF8);
-            var values = JsonSerializer.Deserialize<Dictionary<string, string>>(text)
-                         ?? throw new JsonException("the file holds null");
-            foreach (var (k, v) in values) _values[k] = v ?? "";
+            try
+            {
+                var values = JsonSerializer.Deserialize<Dictionary<string, string>>(text)
+                             ?? throw new JsonException("the file holds null");
+                foreach (var (k, v) in values) _values[k] = v ?? "";
+                return;
+            }
+            catch (Exception ex) when (ex is JsonException or NotSupportedException)
+            {
+                _values.Clear();
+                problem = ex.Message;
+            }
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            _values.Clear();
-            string aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
-            try { File.Move(path, aside, overwrite: true); }
-            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException) { aside = "(could not be moved)"; }
-            Log.Error($"Settings file {path} could not be read ({ex.Message}); it was moved to {aside} and settings start empty.");
-        }
+        string aside = StoredFile.MoveAside(path) ?? "(could not be moved)";
+        Log.Error($"Settings file {path} could not be read ({problem}); it was moved to {aside} and settings start empty.");
     }
 }

@@ -90,17 +90,18 @@ public static class SwitchTokenStore
         string path = KeyPath;
         try
         {
-            if (File.Exists(path))
+            var existing = StoredFile.ReadBytes(path, KeyBytes, out var outcome, out string problem);
+            if (existing?.Length == KeyBytes) return existing;
+            if (outcome is StoredFile.Outcome.NotRegular or StoredFile.Outcome.TooLarge)
             {
-                var existing = File.ReadAllBytes(path);
-                if (existing.Length == KeyBytes) return existing;
-                if (!create) return null;
+                // Not a key of ours (a pipe would have hung the start): set aside, so a fresh key can take its place.
+                Log.Warning($"The device key {problem}; it is moved to {StoredFile.MoveAside(path) ?? "(could not be moved)"}.");
             }
-            else if (!create) return null;
+            if (!create) return null;
 
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             var fresh = RandomNumberGenerator.GetBytes(KeyBytes);
-            string temp = path + ".tmp";
+            string temp = StoredFile.TempPathFor(path);
             var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
             if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
             using (var stream = new FileStream(temp, options)) stream.Write(fresh);

@@ -1,0 +1,77 @@
+using System.Runtime.InteropServices;
+
+namespace Hlidka.Engine.Rendering.Tests;
+
+/// <summary>The built program under faults of its surroundings: signals, displays it cannot use, a second start.</summary>
+public sealed class FaultRunTests
+{
+    private const int SigHup = 1, SigInt = 2, SigTerm = 15;
+    private const string Ready = "Options ready";
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
+
+    private static bool CanRun => DesktopRun.ProgramPath() is not null && OperatingSystem.IsLinux();
+
+    /// <summary>A signal ignored by this process is ignored by its children too (nohup, a background job): they cannot be tried.</summary>
+    private static bool IgnoredHere(int signal)
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
+    }
+
+    [Theory]
+    [InlineData(SigTerm, "SIGTERM")]
+    [InlineData(SigInt, "SIGINT")]
+    [InlineData(SigHup, "SIGHUP")]
+    public void A_signal_ends_the_game_as_a_quit_with_the_built_in_gateway_running(int signal, string name)
+    {
+        if (!CanRun || IgnoredHere(signal)) return;
+        var folder = Directory.CreateTempSubdirectory("hlidka-signal-").FullName;
+        using var game = new RunningDesktop(folder, "--headless");
+        Assert.True(game.WaitFor(Ready), $"the game did not get ready:\n{game.stderr}");
+        Assert.Contains("Built-in gateway listening", game.stderr);
+        Assert.Equal(0, SendSignal(game.id, signal));
+        Assert.Equal(0, game.WaitForExit(30_000));
+        Assert.Contains($"Quitting on {name}.", game.stderr);
+        Assert.DoesNotContain("Unhandled exception", game.stderr);
+        // The quit went through the normal end of the run.
+        Assert.Contains("on a signal.", game.stderr);
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_says_so_and_leaves_the_first_alone()
+    {
+        if (!CanRun) return;
+        var folder = Directory.CreateTempSubdirectory("hlidka-twice-").FullName;
+        using var first = new RunningDesktop(folder, "--headless");
+        Assert.True(first.WaitFor(Ready), first.stderr);
+        using var second = new RunningDesktop(folder, "--headless", "--frames", "5");
+        Assert.Equal(0, second.WaitForExit(60_000));
+        Assert.Contains("Hlídka už běží", second.stderr);
+        Assert.DoesNotContain("Built-in gateway", second.stderr);
+        Assert.Null(first.WaitForExit(0));
+        // Another folder is another player: its game starts.
+        using var other = new RunningDesktop(Directory.CreateTempSubdirectory("hlidka-other-").FullName, "--headless", "--frames", "5");
+        Assert.Equal(0, other.WaitForExit(60_000));
+        Assert.DoesNotContain("už běží", other.stderr);
+        Assert.Equal(0, SendSignal(first.id, SigTerm));
+        Assert.Equal(0, first.WaitForExit(30_000));
+    }
+
+    [Theory]
+    [InlineData(":987", null, 3, "cannot be opened")]
+    [InlineData("nonsense", null, 3, "cannot be opened")]
+    [InlineData(null, "wayland-0", 3, "Wayland")]
+    [InlineData(":0", null, 2, "--size needs", "--size", "99999x99999")]
+    public void A_display_or_size_the_window_cannot_have_is_refused_in_one_line(string? display, string? wayland, int exitCode, string says, params string[] args)
+    {
+        if (!CanRun) return;
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+        var run = DesktopRun.Run(false, env, [.. args, "--frames", "2"]);
+        Assert.Equal(exitCode, run.exitCode);
+        Assert.Contains(says, run.stderr);
+        Assert.DoesNotContain("Unhandled exception", run.stderr);
+        Assert.DoesNotContain("Segmentation", run.stderr);
+    }
+}
