@@ -138,6 +138,24 @@ public class ControlTests
     }
 
     [Fact]
+    public void Text_typed_in_the_frame_of_a_click_elsewhere_still_goes_into_the_field()
+    {
+        using var t = new UiHost();
+        var f = new Form();
+        t.Run(f.Build);
+        f.user.Select();
+        t.host.Step();
+        // A stalled frame brings the last letters and the click on the button together.
+        t.backend.Type("Kuba žx\b");
+        t.backend.MoveMouse(new Vector2(960, 1080 - 540));
+        t.backend.Tap(0);
+        t.host.Step();
+        Assert.Equal(1, f.clicks);
+        Assert.False(f.user.isFocused);
+        Assert.Equal("Kuba ž", f.user.text);
+    }
+
+    [Fact]
     public void Typing_edits_at_the_caret_and_a_password_is_masked_everywhere_it_is_drawn()
     {
         using var t = new UiHost();

@@ -52,6 +52,7 @@ public sealed partial class UiSystem
             seen.Add(MousePointerId);
             // Presses and releases in the order they happened, so a tap within one frame is a click.
             Input.MouseButtonChanges(0, _mouseChanges);
+            if (_mouseChanges.Contains(true) && selected is InputField field) field.TakeTypedBeforePointer();
             var pos = ScreenToUi(Input.mousePosition);
             if (_mouseChanges.Count == 0) Pointer(MousePointerId, pos, false, false, true);
             foreach (bool down in _mouseChanges) Pointer(MousePointerId, pos, down, !down, true);
