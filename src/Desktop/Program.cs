@@ -47,6 +47,7 @@ else
             height = options.height,
             vsync = !options.bench,
             audio = !options.bench,
+            pngWriter = new Hlidka.Content.Pictures.PngWriter(),
         });
         backend = window;
     }

@@ -31,6 +31,7 @@ public sealed partial class RaylibBackend : IBackend, IRenderBackend, ITextMeasu
     private bool _disposed;
     private double _lastFrameEnd;
     private (string path, int atFrame)? _screenshot;
+    private readonly IPngWriter? _pngWriter;
 
     private RaylibBackend(RaylibOptions options, FontFiles fontFiles)
     {
@@ -38,6 +39,7 @@ public sealed partial class RaylibBackend : IBackend, IRenderBackend, ITextMeasu
         _cache = new GpuCache();
         _world = new WorldPainter(_cache);
         _ui = new UiPainter(_cache, _fonts);
+        _pngWriter = options.pngWriter;
         if (options.audio) OpenAudio();
         else LogNoAudio("sound is off for this run");
     }
@@ -150,15 +152,22 @@ public sealed partial class RaylibBackend : IBackend, IRenderBackend, ITextMeasu
         _inFrame = true;
     }
 
-    private static bool WriteScreenshot(string path)
+    private bool WriteScreenshot(string path)
     {
         try
         {
             string full = Path.GetFullPath(path);
             if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
             var image = RL.LoadImageFromScreen();
-            bool ok = RL.ExportImage(image, full);
-            RL.UnloadImage(image);
+            bool ok;
+            try
+            {
+                ok = _pngWriter is null ? RL.ExportImage(image, full) : _pngWriter.Save(ScreenPicture(image), full);
+            }
+            finally
+            {
+                RL.UnloadImage(image);
+            }
             if (ok) Log.Info($"Screenshot saved to {full}.");
             else Log.Error($"The screenshot could not be written to {full}.");
             return ok;
@@ -168,6 +177,14 @@ public sealed partial class RaylibBackend : IBackend, IRenderBackend, ITextMeasu
             Log.Error($"The screenshot could not be written to {path}: {ex.Message}");
             return false;
         }
+    }
+
+    /// <summary>The screen's pixels (read upright, RGBA, opaque) as a texture for the PNG writer.</summary>
+    private static unsafe Texture ScreenPicture(Raylib_cs.Image image)
+    {
+        var t = new Texture(image.Width, image.Height, "screenshot");
+        new ReadOnlySpan<byte>(image.Data, t.pixels.Length).CopyTo(t.pixels);
+        return t;
     }
 
     private static unsafe void SetIcon()

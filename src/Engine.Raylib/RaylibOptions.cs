@@ -1,3 +1,5 @@
+using Hlidka.Engine.Rendering;
+
 namespace Hlidka.Engine.Raylib;
 
 /// <summary>How the desktop window starts.</summary>
@@ -11,4 +13,6 @@ public sealed class RaylibOptions
     public bool resizable { get; init; } = true;
     /// <summary>Open the audio device (off where sound is not wanted, as in benchmarks).</summary>
     public bool audio { get; init; } = true;
+    /// <summary>Writes screenshots; without one they go through the window library's own writer.</summary>
+    public IPngWriter? pngWriter { get; init; }
 }

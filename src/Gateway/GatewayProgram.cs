@@ -6,9 +6,13 @@ namespace Hlidka.Gateway;
 /// <summary>
 /// The command line: run the gateway (the default), or manage accounts with
 /// "users add NAME [GENDER]" (password from standard input), "users list" and "users remove NAME".
+/// Exit codes: 0 done, 1 refused (no such user, name taken, bad name or password),
+/// 2 bad command line or settings, 3 the database or the network cannot be used.
 /// </summary>
 public static class GatewayProgram
 {
+    public const int ExitDone = 0, ExitRefused = 1, ExitUsage = 2, ExitUnavailable = 3;
+
     const string Usage = """
         Použití / usage:
           Hlidka.Gateway [--settings FILE] [--urls URL] [options]        run the gateway
@@ -17,8 +21,11 @@ public static class GatewayProgram
           Hlidka.Gateway [--settings FILE] users remove NAME             remove a user and their saves
         Options: --database sqlite|postgres, --sqlite PATH, --postgres CONNECTION, --token-idle-seconds N,
           --switch-token-days N, --metric-signature-key N, --password-iterations N, --login-free-attempts N,
-          --login-base-delay S, --login-max-delay S, --max-slots N, --max-slot-bytes N, --app-config FILE
-        The PostgreSQL connection string may also come from HLIDKA_GATEWAY_POSTGRES.
+          --login-base-delay S, --login-max-delay S, --max-slots N, --max-slot-bytes N, --app-config FILE,
+          --certificate FILE, --certificate-key FILE; "--" ends the options (for a name starting with dashes).
+        The PostgreSQL connection string may also come from HLIDKA_GATEWAY_POSTGRES, the certificate's
+        password from HLIDKA_GATEWAY_CERT_PASSWORD.
+        Exit codes: 0 done, 1 refused, 2 bad command line or settings, 3 database or network unavailable.
         """;
 
     public static async Task<int> Main(string[] args)
@@ -31,20 +38,32 @@ public static class GatewayProgram
             settings = file is null ? GatewaySettings.LoadDefault() : GatewaySettings.Load(file);
             settings.ApplyEnvironment();
             rest = settings.ApplyCommandLine(args);
-            settings.Validate();
+            settings.ValidateForOperator();
         }
         catch (Exception e) when (e is ArgumentException or IOException or System.Text.Json.JsonException or InvalidDataException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Chyba nastavení / settings error: {e.Message}");
             Console.Error.WriteLine(Usage);
-            return 2;
+            return ExitUsage;
         }
 
-        if (rest.Count == 0) return await RunAsync(settings);
-        if (rest[0] == "users") return await UsersAsync(settings, rest.Skip(1).ToList());
+        try
+        {
+            if (rest.Count == 0) return await RunAsync(settings);
+            if (rest[0] == "users") return await UsersAsync(settings, rest.Skip(1).ToList());
+        }
+        catch (Exception e) when (e is System.Data.Common.DbException or IOException or InvalidOperationException or UnauthorizedAccessException
+                                      or System.Net.Sockets.SocketException or TimeoutException)
+        {
+            // One line an operator can act on, never a stack trace.
+            Console.Error.WriteLine($"Chyba / error: {OneLine(e.Message)}");
+            return ExitUnavailable;
+        }
         Console.Error.WriteLine(Usage);
-        return 2;
+        return ExitUsage;
     }
+
+    static string OneLine(string text) => string.Join(' ', text.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries)).Trim();
 
     static string? SettingsFile(string[] args)
     {
@@ -63,10 +82,16 @@ public static class GatewayProgram
         {
             server = await GatewayServer.StartAsync(settings, stop.Token);
         }
-        catch (Exception e) when (e is IOException or ArgumentException or InvalidOperationException or System.Data.Common.DbException)
+        catch (ArgumentException e)
         {
-            Console.Error.WriteLine($"The gateway cannot start: {e.Message}");
-            return 1;
+            Console.Error.WriteLine($"Chyba nastavení / settings error: {OneLine(e.Message)}");
+            return ExitUsage;
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or System.Data.Common.DbException
+                                      or UnauthorizedAccessException or System.Net.Sockets.SocketException)
+        {
+            Console.Error.WriteLine($"The gateway cannot start: {OneLine(e.Message)}");
+            return ExitUnavailable;
         }
         await using (server)
         {
@@ -87,7 +112,7 @@ public static class GatewayProgram
 
     static async Task<int> UsersAsync(GatewaySettings settings, List<string> args)
     {
-        var (users, store) = await GatewayUsers.OpenAsync(settings, CancellationToken.None);
+        var (users, store) = await GatewayUsers.OpenAsync(settings, create: args is ["add", ..], CancellationToken.None);
         await using var _ = store;
         try
         {
@@ -98,32 +123,33 @@ public static class GatewayProgram
                     if (password is null)
                     {
                         Console.Error.WriteLine("No password was given on standard input.");
-                        return 1;
+                        return ExitRefused;
                     }
                     var user = await users.AddAsync(nick, password, more.Count == 1 ? more[0] : "");
-                    Console.Out.WriteLine($"Added user {user.Nick} (id {user.Id}).");
+                    Console.Out.WriteLine($"Added user {Operations.GatewayCore.ForDisplay(user.Nick)} (id {user.Id}).");
                     return 0;
                 case ["list"]:
+                    // Names from before they were checked may hold anything: a terminal gets them escaped.
                     foreach (var u in await users.ListAsync())
-                        Console.Out.WriteLine($"{u.Id}\t{u.Nick}\t{u.Gender}\t{u.Created:yyyy-MM-dd HH:mm}");
+                        Console.Out.WriteLine($"{u.Id}\t{Operations.GatewayCore.ForDisplay(u.Nick)}\t{Operations.GatewayCore.ForDisplay(u.Gender)}\t{u.Created:yyyy-MM-dd HH:mm}");
                     return 0;
                 case ["remove", var nick]:
                     if (await users.RemoveAsync(nick))
                     {
-                        Console.Out.WriteLine($"Removed user {nick}.");
+                        Console.Out.WriteLine($"Removed user {Operations.GatewayCore.ForDisplay(nick)}.");
                         return 0;
                     }
-                    Console.Error.WriteLine($"There is no user {nick}.");
-                    return 1;
+                    Console.Error.WriteLine($"There is no user {Operations.GatewayCore.ForDisplay(nick)}.");
+                    return ExitRefused;
                 default:
                     Console.Error.WriteLine(Usage);
-                    return 2;
+                    return ExitUsage;
             }
         }
         catch (ArgumentException e)
         {
-            Console.Error.WriteLine(e.Message);
-            return 1;
+            Console.Error.WriteLine(OneLine(e.Message));
+            return ExitRefused;
         }
     }
 

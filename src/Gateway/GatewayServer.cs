@@ -1,4 +1,6 @@
 using System.Buffers;
+using System.Data.Common;
+using System.Net;
 using System.Text.Json;
 using Hlidka.Gateway.Operations;
 using Hlidka.Gateway.Storage;
@@ -8,6 +10,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -26,11 +29,19 @@ public sealed class GatewayServer : IAsyncDisposable
 
     readonly WebApplication app;
     readonly ILoggerFactory? ownedLoggerFactory;
+    readonly CancellationTokenSource purging;
+    readonly Task purge;
     bool stopped;
 
-    GatewayServer(WebApplication app, IGatewayStore store, GatewaySettings settings, ILoggerFactory? ownedLoggerFactory, string baseUrl)
+    GatewayServer(WebApplication app, GatewayCore core, ILoggerFactory? ownedLoggerFactory, string baseUrl,
+        CancellationTokenSource purging, Task purge)
     {
         this.app = app;
+        Core = core;
+        var store = core.Store;
+        var settings = core.Settings;
+        this.purging = purging;
+        this.purge = purge;
         Store = store;
         Settings = settings;
         this.ownedLoggerFactory = ownedLoggerFactory;
@@ -44,6 +55,7 @@ public sealed class GatewayServer : IAsyncDisposable
     public GatewayUsers Users { get; }
     public GatewaySettings Settings { get; }
     internal IGatewayStore Store { get; }
+    internal GatewayCore Core { get; }
 
     public static async Task<GatewayServer> StartAsync(GatewaySettings settings, CancellationToken ct = default)
     {
@@ -52,37 +64,107 @@ public sealed class GatewayServer : IAsyncDisposable
         var loggerFactory = settings.LoggerFactory ?? (owned = DefaultLoggerFactory());
         var log = loggerFactory.CreateLogger("Hlidka.Gateway");
         var store = OpenStore(settings);
+        var purging = new CancellationTokenSource();
         try
         {
             await store.MigrateAsync(ct);
+            try
+            {
+                await store.CheckWritableAsync(ct);
+            }
+            catch (DbException e)
+            {
+                throw new IOException($"The database ({settings.DatabaseDescription}) does not take writes: {e.Message}", e);
+            }
+            log.LogInformation("Database {Database} is writable", settings.DatabaseDescription);
             await ApplicationRegistry.RegisterAsync(store, settings, log, ct);
             var core = new GatewayCore(store, settings, log);
             var dispatcher = new Dispatcher(core);
+            var urls = settings.UrlList;
+            var certificate = GatewayTls.LoadCertificate(settings);
+            if (urls.Any(u => u.Scheme == Uri.UriSchemeHttps) && certificate is null)
+                throw new ArgumentException("An https address needs a certificate (setting certificatePath).");
 
             var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
             builder.Services.AddSingleton(loggerFactory);
             builder.Services.AddSingleton(typeof(ILogger<>), typeof(Logger<>));
             builder.Services.AddSingleton<IHostLifetime, QuietLifetime>();
+            builder.Services.AddRateLimiter(o => GatewayLimits.Configure(o, settings));
+            var hosts = AllowedHosts(settings, urls);
+            if (hosts.Count > 0) builder.Services.AddHostFiltering(o => { o.AllowedHosts = hosts; o.AllowEmptyHosts = false; });
             builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
             {
                 k.AddServerHeader = false;
                 k.Limits.MaxRequestBodySize = HardBodyCap;
+                if (certificate is not null) k.ConfigureHttpsDefaults(h => h.ServerCertificate = certificate);
             });
+            if (certificate is not null) builder.WebHost.UseKestrelHttpsConfiguration();
             var web = builder.Build();
-            foreach (var url in settings.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-                web.Urls.Add(url);
-            web.Run(ctx => HandleAsync(ctx, dispatcher, settings, log));
+            foreach (var url in urls) web.Urls.Add(url.OriginalString);
+            if (hosts.Count > 0) web.UseHostFiltering();
+            if (settings.TrustedProxies.Count > 0) web.UseForwardedHeaders(ForwardedOptions(settings));
+            web.Use((ctx, next) => ReadEnvelopeAsync(ctx, next, dispatcher, settings));
+            web.UseRateLimiter();
+            web.Run(ctx => HandleAsync(ctx, dispatcher, core, log));
             await web.StartAsync(ct);
             var addresses = web.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses;
             var baseUrl = addresses?.FirstOrDefault() ?? settings.Urls;
+            foreach (var url in urls.Where(u => u.Scheme == Uri.UriSchemeHttp && !IsLoopback(u)))
+                log.LogWarning("Plain HTTP on {Url}, which is not a loopback address: passwords and tokens cross the network readable. " +
+                               "Serve https (setting certificatePath) or put a TLS proxy in front", url.OriginalString);
             log.LogInformation("Gateway listening on {Url}, database {Database}", baseUrl, settings.Database);
-            return new GatewayServer(web, store, settings, owned, baseUrl);
+            var purge = Task.Run(() => PurgeLoopAsync(core, log, purging.Token));
+            return new GatewayServer(web, core, owned, baseUrl, purging, purge);
         }
         catch
         {
+            purging.Dispose();
             await store.DisposeAsync();
             owned?.Dispose();
             throw;
+        }
+    }
+
+    static bool IsLoopback(Uri url) =>
+        url.IsLoopback || (IPAddress.TryParse(url.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip));
+
+    /// <summary>
+    /// A gateway on loopback addresses only (the one inside the game) answers only loopback host
+    /// names, so that a web page cannot reach it through a name of its own that points at 127.0.0.1.
+    /// </summary>
+    static List<string> AllowedHosts(GatewaySettings settings, IReadOnlyList<Uri> urls)
+    {
+        if (settings.AllowedHosts.Count > 0) return settings.AllowedHosts;
+        return urls.All(IsLoopback) ? ["localhost", "127.0.0.1", "[::1]"] : [];
+    }
+
+    static ForwardedHeadersOptions ForwardedOptions(GatewaySettings settings)
+    {
+        var o = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto, ForwardLimit = 1 };
+        o.KnownProxies.Clear();
+        o.KnownIPNetworks.Clear();
+        foreach (var p in settings.TrustedProxies) o.KnownProxies.Add(IPAddress.Parse(p));
+        return o;
+    }
+
+    static async Task PurgeLoopAsync(GatewayCore core, ILogger log, CancellationToken ct)
+    {
+        var interval = TimeSpan.FromSeconds(core.Settings.PurgeIntervalSeconds);
+        while (!ct.IsCancellationRequested)
+        {
+            try
+            {
+                await Task.Delay(interval, ct);
+                await core.PurgeAsync(ct);
+            }
+            catch (OperationCanceledException) when (ct.IsCancellationRequested)
+            {
+                return;
+            }
+            catch (DbException e)
+            {
+                log.LogWarning("The purge of idle sessions failed ({Error}); it runs again later", e.Message);
+            }
         }
     }
 
@@ -95,7 +177,10 @@ public sealed class GatewayServer : IAsyncDisposable
         .SetMinimumLevel(LogLevel.Information)
         .AddFilter("Microsoft", LogLevel.Warning));
 
-    static async Task HandleAsync(HttpContext ctx, Dispatcher dispatcher, GatewaySettings settings, ILogger log)
+    internal const string ParsedItem = "hlidka.request";
+
+    /// <summary>The first step of every request: the path, the method and the whole envelope, read and checked.</summary>
+    static async Task ReadEnvelopeAsync(HttpContext ctx, RequestDelegate next, Dispatcher dispatcher, GatewaySettings settings)
     {
         var segments = (ctx.Request.Path.Value ?? "").Split('/');
         // "/rest/{service}/amfJson" splits into "", "rest", service, "amfJson".
@@ -118,12 +203,41 @@ public sealed class GatewayServer : IAsyncDisposable
                 await RefuseAsync(ctx, "the body is larger than the gateway accepts", closeConnection: true);
                 return;
             }
-            if (!dispatcher.KnowsService(service))
-            {
-                await RefuseAsync(ctx, "unknown service");
-                return;
-            }
-            var result = await dispatcher.HandleAsync(service, buffer.WrittenMemory, ctx.RequestAborted);
+        }
+        catch (BadHttpRequestException)
+        {
+            if (!ctx.Response.HasStarted) await RefuseAsync(ctx, "unreadable request", closeConnection: true);
+            return;
+        }
+        catch (Exception e) when (e is OperationCanceledException or IOException && ctx.RequestAborted.IsCancellationRequested)
+        {
+            return; // the client went away; nobody is left to answer
+        }
+        var (request, problem) = dispatcher.Parse(service, buffer.WrittenMemory);
+        if (request is null)
+        {
+            await RefuseAsync(ctx, problem!);
+            return;
+        }
+        ctx.Items[ParsedItem] = request;
+        await next(ctx);
+    }
+
+    static string ClientAddress(HttpContext ctx)
+    {
+        var ip = ctx.Connection.RemoteIpAddress;
+        if (ip is null) return "unknown";
+        return (ip.IsIPv4MappedToIPv6 ? ip.MapToIPv4() : ip).ToString();
+    }
+
+    internal static string ClientAddressOf(HttpContext ctx) => ClientAddress(ctx);
+
+    static async Task HandleAsync(HttpContext ctx, Dispatcher dispatcher, GatewayCore core, ILogger log)
+    {
+        var request = (ParsedRequest)ctx.Items[ParsedItem]!;
+        try
+        {
+            var result = await dispatcher.RunAsync(request, new CallInfo(ClientAddress(ctx)), ctx.RequestAborted);
             if (result.HttpStatus != 200)
             {
                 await RefuseAsync(ctx, result.Problem ?? "bad request");
@@ -133,27 +247,27 @@ public sealed class GatewayServer : IAsyncDisposable
             ctx.Response.ContentType = "application/json; charset=utf-8";
             await JsonSerializer.SerializeAsync(ctx.Response.Body, (ReplyEnvelope)result.Reply!, WireJson.Options, ctx.RequestAborted);
         }
-        catch (BadHttpRequestException)
-        {
-            if (!ctx.Response.HasStarted) await RefuseAsync(ctx, "unreadable request", closeConnection: true);
-        }
-        catch (OperationCanceledException) when (ctx.RequestAborted.IsCancellationRequested)
+        catch (Exception e) when (e is OperationCanceledException or IOException && ctx.RequestAborted.IsCancellationRequested)
         {
             // The client went away; nobody is left to answer.
         }
-        catch (IOException) when (ctx.RequestAborted.IsCancellationRequested)
-        {
-        }
         catch (Exception e)
         {
-            // Never the request body or its secrets: the service and the kind of failure only.
-            log.LogError("Request to {Service} failed: {Error}: {Message}", GatewayCore.ForLog(service), e.GetType().Name, e.Message);
-            if (!ctx.Response.HasStarted)
-            {
-                ctx.Response.Clear();
-                ctx.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
-            }
+            if (e is DbException) core.StoreFailed();
+            // Never the request body or its secrets: the operation and the kind of failure only.
+            log.LogError("Request {Service}/{Target} failed: {Error}: {Message}", request.Service, request.Target, e.GetType().Name,
+                GatewayCore.ForLog(e.Message));
+            if (!ctx.Response.HasStarted) await WriteErrorAsync(ctx, StatusCodes.Status503ServiceUnavailable, "the gateway's storage failed");
         }
+    }
+
+    /// <summary>A refusal the client can read as an envelope: the status ERROR and what went wrong.</summary>
+    internal static async Task WriteErrorAsync(HttpContext ctx, int httpStatus, string problem)
+    {
+        ctx.Response.Clear();
+        ctx.Response.StatusCode = httpStatus;
+        ctx.Response.ContentType = "application/json; charset=utf-8";
+        await JsonSerializer.SerializeAsync(ctx.Response.Body, ReplyEnvelope.For(new ErrorReply(Status.Error, problem)), WireJson.Options);
     }
 
     /// <summary>Reads the whole body; false (with the rest read and dropped) when it is over the limit.</summary>
@@ -196,6 +310,8 @@ public sealed class GatewayServer : IAsyncDisposable
     {
         if (stopped) return;
         stopped = true;
+        await purging.CancelAsync();
+        await purge;
         await app.StopAsync(ct);
     }
 
@@ -209,6 +325,7 @@ public sealed class GatewayServer : IAsyncDisposable
         {
             await app.DisposeAsync();
             await Store.DisposeAsync();
+            purging.Dispose();
             ownedLoggerFactory?.Dispose();
         }
     }

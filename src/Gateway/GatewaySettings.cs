@@ -12,6 +12,8 @@ namespace Hlidka.Gateway;
 public sealed class GatewaySettings
 {
     public const int DefaultPasswordIterations = 600_000;
+    /// <summary>Fewer PBKDF2 rounds than this make a stolen database cheap to crack.</summary>
+    public const int MinimumPasswordIterations = 100_000;
     public const string DefaultFileName = "gateway.settings.json";
     public const string PostgresEnvironmentVariable = "HLIDKA_GATEWAY_POSTGRES";
 
@@ -20,8 +22,12 @@ public sealed class GatewaySettings
     [JsonPropertyName("database")] public string Database { get; set; } = "sqlite";
     /// <summary>Empty means gateway.db in <see cref="DataDirectory"/>.</summary>
     [JsonPropertyName("sqlitePath")] public string SqlitePath { get; set; } = "";
-    /// <summary>"FULL" survives power loss; "NORMAL" only a crash of the process.</summary>
-    [JsonPropertyName("sqliteSynchronous")] public string SqliteSynchronous { get; set; } = "FULL";
+    /// <summary>
+    /// In WAL mode "NORMAL" keeps every acknowledged write through a killed or crashed gateway, and
+    /// after a power loss or an operating-system crash the database is intact but may miss the last
+    /// writes before it; "FULL" syncs every write to disk and keeps those too, at several times the cost.
+    /// </summary>
+    [JsonPropertyName("sqliteSynchronous")] public string SqliteSynchronous { get; set; } = "NORMAL";
     [JsonPropertyName("postgres")] public string Postgres { get; set; } = "";
     [JsonPropertyName("tokenIdleSeconds")] public int TokenIdleSeconds { get; set; } = 1800;
     [JsonPropertyName("switchTokenLifetimeDays")] public int SwitchTokenLifetimeDays { get; set; } = 180;
@@ -33,6 +39,30 @@ public sealed class GatewaySettings
     [JsonPropertyName("loginFreeAttempts")] public int LoginFreeAttempts { get; set; } = 5;
     [JsonPropertyName("loginBaseDelaySeconds")] public int LoginBaseDelaySeconds { get; set; } = 2;
     [JsonPropertyName("loginMaxDelaySeconds")] public int LoginMaxDelaySeconds { get; set; } = 900;
+    /// <summary>One counted failure fades away in this time.</summary>
+    [JsonPropertyName("loginDecaySeconds")] public int LoginDecaySeconds { get; set; } = 600;
+    /// <summary>Failed logins from one client address, over all names, before its delays start.</summary>
+    [JsonPropertyName("loginAddressFreeAttempts")] public int LoginAddressFreeAttempts { get; set; } = 20;
+    /// <summary>Password checks at once; 0 takes half the processors.</summary>
+    [JsonPropertyName("maxConcurrentHashes")] public int MaxConcurrentHashes { get; set; }
+    /// <summary>How long a sign-in waits for a free password check before it is told to try later.</summary>
+    [JsonPropertyName("loginQueueSeconds")] public int LoginQueueSeconds { get; set; } = 5;
+    /// <summary>Sessions one client address may start in a minute (0: no limit).</summary>
+    [JsonPropertyName("createTokenPerMinute")] public int CreateTokenPerMinute { get; set; } = 60;
+    /// <summary>Sign-ins one client address may try in a minute (0: no limit).</summary>
+    [JsonPropertyName("loginPerMinute")] public int LoginPerMinute { get; set; } = 30;
+    [JsonPropertyName("purgeIntervalSeconds")] public int PurgeIntervalSeconds { get; set; } = 60;
+    [JsonPropertyName("purgeBatchSize")] public int PurgeBatchSize { get; set; } = 1000;
+    [JsonPropertyName("purgePauseMilliseconds")] public int PurgePauseMilliseconds { get; set; } = 20;
+    /// <summary>A PFX file (with certificatePassword) or a PEM certificate (with certificateKeyPath) for https addresses.</summary>
+    [JsonPropertyName("certificatePath")] public string CertificatePath { get; set; } = "";
+    [JsonPropertyName("certificateKeyPath")] public string CertificateKeyPath { get; set; } = "";
+    /// <summary>Better kept in HLIDKA_GATEWAY_CERT_PASSWORD, which wins over this setting.</summary>
+    [JsonPropertyName("certificatePassword")] public string CertificatePassword { get; set; } = "";
+    /// <summary>Addresses of TLS proxies whose X-Forwarded-For names the real client.</summary>
+    [JsonPropertyName("trustedProxies")] public List<string> TrustedProxies { get; set; } = new();
+    /// <summary>Host names the gateway answers; empty: any, or only loopback names when it listens on loopback only.</summary>
+    [JsonPropertyName("allowedHosts")] public List<string> AllowedHosts { get; set; } = new();
     [JsonPropertyName("maxBodyBytes")] public int MaxBodyBytes { get; set; } = 1024 * 1024;
     [JsonPropertyName("maxSlots")] public int MaxSlots { get; set; } = 10;
     [JsonPropertyName("maxSlotBytes")] public int MaxSlotBytes { get; set; } = 256 * 1024;
@@ -45,6 +75,16 @@ public sealed class GatewaySettings
     /// <summary>What the game's application is registered with (its UUID comes from the game's file).</summary>
     [JsonPropertyName("gameApplication")] public ApplicationSettings GameApplication { get; set; } = new() { Name = "Hlídka" };
     [JsonPropertyName("applications")] public List<ApplicationSettings> Applications { get; set; } = new();
+
+    [JsonIgnore] public int EffectiveMaxConcurrentHashes => MaxConcurrentHashes > 0 ? MaxConcurrentHashes : Math.Max(1, Environment.ProcessorCount / 2);
+
+    /// <summary>The listening addresses, checked by <see cref="Validate"/>.</summary>
+    [JsonIgnore] public IReadOnlyList<Uri> UrlList => Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+        .Select(u => Uri.TryCreate(u, UriKind.Absolute, out var uri) ? uri : throw new ArgumentException($"'{u}' is not a web address (e.g. http://127.0.0.1:5080)."))
+        .ToList();
+
+    /// <summary>The database for messages: the SQLite file, or "PostgreSQL" (never the connection string, which may hold a password).</summary>
+    [JsonIgnore] public string DatabaseDescription => Database == "postgres" ? "PostgreSQL" : ResolvedSqlitePath;
 
     /// <summary>Tests move time by hand; the real gateway uses the system clock.</summary>
     [JsonIgnore] public TimeProvider Clock { get; set; } = TimeProvider.System;
@@ -97,6 +137,10 @@ public sealed class GatewaySettings
             SqlitePath = Path.Combine(baseDir, SqlitePath);
         if (!string.IsNullOrWhiteSpace(GameApplicationConfig) && !Path.IsPathRooted(GameApplicationConfig))
             GameApplicationConfig = Path.Combine(baseDir, GameApplicationConfig);
+        if (!string.IsNullOrWhiteSpace(CertificatePath) && !Path.IsPathRooted(CertificatePath))
+            CertificatePath = Path.Combine(baseDir, CertificatePath);
+        if (!string.IsNullOrWhiteSpace(CertificateKeyPath) && !Path.IsPathRooted(CertificateKeyPath))
+            CertificateKeyPath = Path.Combine(baseDir, CertificateKeyPath);
     }
 
     /// <summary>The settings as JSON, for writing a settings file (tests, deployment).</summary>
@@ -112,6 +156,12 @@ public sealed class GatewaySettings
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
+            if (arg == "--")
+            {
+                // Everything after "--" is a name or a value, even when it starts with dashes.
+                rest.AddRange(args.Skip(i + 1));
+                break;
+            }
             string Value()
             {
                 if (i + 1 >= args.Count) throw new ArgumentException($"{arg} needs a value.");
@@ -140,6 +190,8 @@ public sealed class GatewaySettings
                 case "--max-slots": MaxSlots = Number(); break;
                 case "--max-slot-bytes": MaxSlotBytes = Number(); break;
                 case "--app-config": GameApplicationConfig = Value(); break;
+                case "--certificate": CertificatePath = Value(); break;
+                case "--certificate-key": CertificateKeyPath = Value(); break;
                 default:
                     if (arg.StartsWith("--", StringComparison.Ordinal)) throw new ArgumentException($"Unknown option {arg}.");
                     rest.Add(arg);
@@ -156,6 +208,17 @@ public sealed class GatewaySettings
         if (!string.IsNullOrWhiteSpace(pg) && string.IsNullOrWhiteSpace(Postgres)) Postgres = pg;
     }
 
+    /// <summary>
+    /// What an operator may set on top of <see cref="Validate"/>: no hash weaker than the minimum.
+    /// (Programs that host the gateway for tests may hash faster.)
+    /// </summary>
+    public void ValidateForOperator()
+    {
+        Validate();
+        if (PasswordIterations < MinimumPasswordIterations)
+            throw new ArgumentException($"passwordIterations must be at least {MinimumPasswordIterations}, not {PasswordIterations}.");
+    }
+
     /// <summary>Refuses settings the gateway cannot run with, before anything starts.</summary>
     public void Validate()
     {
@@ -168,7 +231,17 @@ public sealed class GatewaySettings
         if (PasswordIterations < 1) throw new ArgumentException("passwordIterations must be positive.");
         if (MaxBodyBytes < 1024) throw new ArgumentException("maxBodyBytes must be at least 1024.");
         if (MaxSlots < 0 || MaxSlotBytes < 0) throw new ArgumentException("slot limits must not be negative.");
-        if (LoginFreeAttempts < 0 || LoginBaseDelaySeconds < 0 || LoginMaxDelaySeconds < 0)
+        if (LoginFreeAttempts < 0 || LoginBaseDelaySeconds < 0 || LoginMaxDelaySeconds < 0 || LoginDecaySeconds < 0 || LoginAddressFreeAttempts < 0)
             throw new ArgumentException("login throttling values must not be negative.");
+        if (MaxConcurrentHashes < 0 || LoginQueueSeconds < 1) throw new ArgumentException("maxConcurrentHashes must not be negative and loginQueueSeconds must be positive.");
+        if (CreateTokenPerMinute < 0 || LoginPerMinute < 0) throw new ArgumentException("rate limits must not be negative.");
+        if (PurgeIntervalSeconds < 1 || PurgeBatchSize < 1 || PurgePauseMilliseconds < 0) throw new ArgumentException("purge values must be positive.");
+        var urls = UrlList;
+        if (urls.Count == 0) throw new ArgumentException("urls names no address.");
+        foreach (var u in urls)
+            if (u.Scheme is not ("http" or "https") || u.AbsolutePath != "/" || u.Query.Length > 0)
+                throw new ArgumentException($"'{u.OriginalString}' is not an http or https address of a host and port (e.g. http://127.0.0.1:5080).");
+        foreach (var p in TrustedProxies)
+            if (!System.Net.IPAddress.TryParse(p, out _)) throw new ArgumentException($"trustedProxies: '{p}' is not an IP address.");
     }
 }

@@ -9,7 +9,9 @@ public sealed record GatewayUser(int Id, string Nick, string Gender, DateTimeOff
 /// <summary>Adds, lists and removes accounts; used by the users command and by a hosting program.</summary>
 public sealed class GatewayUsers
 {
-    const int MaxPasswordLength = 1024;
+    public const int MaxPasswordLength = 1024;
+    /// <summary>The genders an account may have; empty leaves it unsaid.</summary>
+    public static readonly string[] Genders = ["", "Male", "Female"];
 
     readonly IGatewayStore store;
     readonly GatewaySettings settings;
@@ -23,11 +25,18 @@ public sealed class GatewayUsers
     /// <summary>Creates the account; throws <see cref="ArgumentException"/> with a readable reason when it cannot.</summary>
     public async Task<GatewayUser> AddAsync(string nick, string password, string gender = "", CancellationToken ct = default)
     {
-        nick = nick.Trim();
-        if (nick.Length == 0 || nick.Length > settings.MaxNameLength || nick.Any(char.IsControl))
-            throw new ArgumentException($"The user name must have 1 to {settings.MaxNameLength} characters and no control characters.");
-        if (password.Length < settings.MinPasswordLength || password.Length > MaxPasswordLength)
+        nick = SqlGatewayStore.NormalizeNick(nick);
+        if (nick.Length == 0 || nick.Length > settings.MaxNameLength)
+            throw new ArgumentException($"The user name must have 1 to {settings.MaxNameLength} characters.");
+        if (Wire.TextRules.NameProblem(nick) is { } problem) throw new ArgumentException($"The user name must have {problem}.");
+        var g = Genders.FirstOrDefault(x => string.Equals(x, gender.Trim(), StringComparison.OrdinalIgnoreCase));
+        gender = g ?? throw new ArgumentException("The gender must be Male, Female or left out.");
+        if (password.Length < settings.MinPasswordLength)
             throw new ArgumentException($"The password must have at least {settings.MinPasswordLength} characters.");
+        if (password.Length > MaxPasswordLength)
+            throw new ArgumentException($"The password must have at most {MaxPasswordLength} characters.");
+        if (Wire.TextRules.Problem(password) is not null || password.Any(char.IsControl))
+            throw new ArgumentException("The password must have no control characters.");
         var hash = new PasswordHasher(settings.PasswordIterations).Hash(password);
         var now = settings.Clock.GetUtcNow();
         var id = await store.AddUserAsync(nick, gender, hash, now.ToUnixTimeMilliseconds(), ct)
@@ -46,9 +55,12 @@ public sealed class GatewayUsers
         await store.FindUserAsync(nick, ct) is { } u ? PasswordHasher.IterationsOf(u.PasswordHash) : 0;
 
     /// <summary>Opens the settings' database for the users command, without starting the web server.</summary>
-    internal static async Task<(GatewayUsers Users, IAsyncDisposable Store)> OpenAsync(GatewaySettings settings, CancellationToken ct)
+    internal static async Task<(GatewayUsers Users, IAsyncDisposable Store)> OpenAsync(GatewaySettings settings, bool create, CancellationToken ct)
     {
         settings.Validate();
+        // Listing or removing in a database that is not there is a mistyped path, not an empty database.
+        if (!create && settings.Database == "sqlite" && !File.Exists(settings.ResolvedSqlitePath))
+            throw new FileNotFoundException($"There is no gateway database at {settings.ResolvedSqlitePath}.");
         var store = GatewayServer.OpenStore(settings);
         await store.MigrateAsync(ct);
         return (new GatewayUsers(store, settings), store);

@@ -149,14 +149,14 @@ public class OutcomeTests
     }
 
     [Fact]
-    public void A_malformed_login_reply_signs_out_like_a_refusal()
+    public void A_malformed_login_reply_is_an_error_that_changes_no_sign_in_state()
     {
         using var f = new NetworkFixture();
         f.gateway.Enqueue(ScriptedReply.Json("{\"version\":3,\"headers\":[],\"bodies\":[]}"));
         RestAPI.UserLogged = true;
         var r = Login(f);
         Assert.Equal(Token_LoginEvent.Status.Error, r.eventStatus);
-        Assert.False(RestAPI.UserLogged);
+        Assert.True(RestAPI.UserLogged);
     }
 
     [Fact]

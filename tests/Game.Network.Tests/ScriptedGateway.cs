@@ -18,6 +18,8 @@ public sealed record ScriptedReply(int status, string body, bool dropConnection 
     public static ScriptedReply Status(int status, string body = "{}") => new(status, body);
     /// <summary>Closes the connection without an answer: a transport failure for the client.</summary>
     public static ScriptedReply Drop() => new(0, "", dropConnection: true);
+    /// <summary>Reads the request and then says nothing for a long while: a hung gateway.</summary>
+    public static ScriptedReply Hang() => new(-1, "");
 }
 
 /// <summary>
@@ -96,6 +98,11 @@ public sealed class ScriptedGateway : IDisposable
                 var reply = _script.TryDequeue(out var scripted) ? scripted : defaultReply;
                 requests.Enqueue(new RecordedRequest(first[0], first[1], headers, body));
                 if (reply.dropConnection) { client.Client.LingerState = new LingerOption(true, 0); return; }
+                if (reply.status == -1)
+                {
+                    try { await Task.Delay(TimeSpan.FromSeconds(60), _stop.Token); } catch (OperationCanceledException) { }
+                    return;
+                }
                 var payload = Encoding.UTF8.GetBytes(reply.body);
                 string response = $"HTTP/1.1 {reply.status} {Reason(reply.status)}\r\nContent-Type: application/json\r\n" +
                                   $"Content-Length: {reply.declaredLength ?? payload.Length}\r\nConnection: close\r\n\r\n";

@@ -1,3 +1,4 @@
+using Brevona.Core;
 using Brevona.Network;
 using Brevona.Network.Data;
 using Brevona.Network.Events;
@@ -284,5 +285,105 @@ public class ServiceEffectTests
         var r = Await(f, counters);
         Assert.Equal(Metric_GetCounterEvent.Status.NrtworkError, r.eventStatus);
         Assert.Equal((null, 0), (r.key, r.count));
+    }
+}
+
+/// <summary>A reply that cannot be read changes nothing; a gateway that does not answer ends as an HTTP error in time.</summary>
+public class UnreadableAndSlowReplyTests
+{
+    private const string Garbled = "<html>Bad gateway</html>";
+
+    [Theory]
+    [InlineData("createToken")]
+    [InlineData("getStatus")]
+    [InlineData("killToken")]
+    [InlineData("login")]
+    [InlineData("createSwitchUserToken")]
+    [InlineData("applySwitchUserToken")]
+    [InlineData("updateSwitchUserTokens")]
+    public void A_malformed_reply_is_an_error_that_leaves_the_token_and_the_sign_in_as_they_were(string operation)
+    {
+        using var f = new NetworkFixture();
+        RestAPI.Token = "T1";
+        RestAPI.SwitchUserToken = "SW";
+        RestAPI.UserLogged = true;
+        var credentials = new Credentials("pepa", null);
+        RestAPI.Credentials = credentials;
+        f.gateway.Enqueue(ScriptedReply.Json(Garbled));
+        (int Status, string? Text)? got = null;
+        var token = RestAPI.TokenService!;
+        switch (operation)
+        {
+            case "createToken":
+                Token_CreateTokenEvent.AddEventListener(Token_CreateTokenEvent.Type.CreateToken, r => got = ((int)r.eventStatus, r.status));
+                token.CreateToken(RestAPI.UUID);
+                break;
+            case "getStatus":
+                Token_GetStatusEvent.AddEventListener(Token_GetStatusEvent.Type.GetStatus, r => got = ((int)r.eventStatus, r.status));
+                token.GetStatus("T1");
+                break;
+            case "killToken":
+                Token_KillTokenEvent.AddEventListener(Token_KillTokenEvent.Type.KillToken, r => got = ((int)r.eventStatus, r.status));
+                token.KillToken("T1");
+                break;
+            case "login":
+                Token_LoginEvent.AddEventListener(Token_LoginEvent.Type.Login, r => got = ((int)r.eventStatus, r.status));
+                token.Login(new Credentials("pepa", "heslo"), "T1", true);
+                break;
+            case "createSwitchUserToken":
+                Token_CreateSwitchUserTokenEvent.AddEventListener(Token_CreateSwitchUserTokenEvent.Type.CreateSwitchUserToken, r => got = ((int)r.eventStatus, r.status));
+                token.CreateSwitchUserToken(RestAPI.SwitchTokenKey, "T1");
+                break;
+            case "applySwitchUserToken":
+                Token_ApplySwitchUserTokenEvent.AddEventListener(Token_ApplySwitchUserTokenEvent.Type.ApplySwitchUserToken, r => got = ((int)r.eventStatus, r.status));
+                token.ApplySwitchUserToken(RestAPI.SwitchTokenKey, "SW", "T1");
+                break;
+            case "updateSwitchUserTokens":
+                Token_UpdateSwitchUserTokensEvent.AddEventListener(Token_UpdateSwitchUserTokensEvent.Type.UpdateSwitchUserTokens, r => got = ((int)r.eventStatus, r.status));
+                token.UpdateSwitchUserToken(RestAPI.SwitchTokenKey, ["SW"], "T1");
+                break;
+        }
+        Assert.True(f.StepUntil(() => got is not null), "nothing delivered");
+        Assert.Equal((1, "Malformed reply"), got);
+        Assert.Equal(("T1", "SW", true), (RestAPI.Token, RestAPI.SwitchUserToken, RestAPI.UserLogged));
+        Assert.Same(credentials, RestAPI.Credentials);
+    }
+
+    [Fact]
+    public void A_gateway_that_does_not_answer_ends_as_an_HTTP_error_after_the_configured_time()
+    {
+        using var f = new NetworkFixture(tune: c => c.gateway.requestTimeoutSeconds = 0.5f);
+        f.gateway.Enqueue(ScriptedReply.Hang());
+        Token_LoginEvent.Response? got = null;
+        Token_LoginEvent.AddEventListener(Token_LoginEvent.Type.Login, r => got = r);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        RestAPI.TokenService!.Login(new Credentials("pepa", "heslo"), "T1", true);
+        Assert.True(f.StepUntil(() => got is not null, 8_000), "the request never ended");
+        Assert.Equal((Token_LoginEvent.Status.HttpError, "Http error"), (got!.eventStatus, got.status));
+        Assert.Contains("0.5 s", got.error);
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0.4, 6);
+    }
+
+    [Fact]
+    public void The_time_out_is_15_seconds_unless_the_configuration_says_otherwise()
+    {
+        Assert.Equal(15f, new NetworkSettings().requestTimeoutSeconds);
+        Assert.Equal(System.Threading.Timeout.InfiniteTimeSpan, GatewayHttp.client.Timeout);
+    }
+
+    [Fact]
+    public void A_backed_off_login_reports_the_wait_the_gateway_asks_for()
+    {
+        using var f = new NetworkFixture();
+        f.gateway.Reply("{\"status\":\"fail\",\"retryAfter\":30}");
+        f.gateway.Reply("{\"status\":\"fail\"}");
+        var inbox = new Inbox<Token_LoginEvent.Response>();
+        Token_LoginEvent.AddEventListener(Token_LoginEvent.Type.Login, inbox.Add);
+        RestAPI.TokenService!.Login(new Credentials("pepa", "heslo"), "T1", true);
+        Assert.True(f.StepUntil(() => inbox.items.Count == 1));
+        RestAPI.TokenService!.Login(new Credentials("pepa", "heslo"), "T1", true);
+        Assert.True(f.StepUntil(() => inbox.items.Count == 2));
+        Assert.Equal([30, 0], inbox.items.Select(r => r.retryAfter));
+        Assert.All(inbox.items, r => Assert.Equal(Token_LoginEvent.Status.Error, r.eventStatus));
     }
 }

@@ -36,6 +36,8 @@ public class ToolsTests
     [InlineData("0f8fad5b-d9cb-469f-a165-70867728950e0", false)]
     [InlineData("0f8fad5b-d9cb-469f-a1650-7086772895", false)]
     [InlineData("0g8fad5b-d9cb-469f-a165-70867728950e", false)]
+    [InlineData("0f8fad5b-d9cb-469f-a165-70867728950e\n", false)]
+    [InlineData("0f8fad5b-d9cb-469f-a165-70867728950e\r\n", false)]
     [InlineData("", false)]
     [InlineData(null, false)]
     public void IsUuid(string? text, bool expected) => Assert.Equal(expected, Validator.IsUuid(text));

@@ -18,10 +18,10 @@ public sealed class LoopbackGateway : IAsyncDisposable
     public GatewayServer server { get; private set; } = null!;
     public string baseUrl => server.BaseUrl;
 
-    public static async Task<LoopbackGateway> StartAsync()
+    public static async Task<LoopbackGateway> StartAsync(Action<GatewaySettings>? configure = null)
     {
         var gw = new LoopbackGateway();
-        gw.server = await GatewayServer.StartAsync(new GatewaySettings
+        var settings = new GatewaySettings
         {
             SqlitePath = Path.Combine(gw._folder, "gateway.db"),
             SqliteSynchronous = "NORMAL",
@@ -29,7 +29,9 @@ public sealed class LoopbackGateway : IAsyncDisposable
             LoginFreeAttempts = 50,
             LoggerFactory = NullLoggerFactory.Instance,
             Applications = { new ApplicationSettings { Uuid = Uuid, Name = "Hlídka", Version = "1.0" } },
-        });
+        };
+        configure?.Invoke(settings);
+        gw.server = await GatewayServer.StartAsync(settings);
         await gw.server.Users.AddAsync(UserName, Password);
         return gw;
     }

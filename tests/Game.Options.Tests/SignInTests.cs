@@ -80,7 +80,7 @@ public sealed class SignInTests : IAsyncLifetime
             run.SignIn(LoopbackGateway.UserName, LoopbackGateway.Password);
             run.WaitFor("User signed: True");
             Assert.Equal(2, run.Count("Token CreateToken UUID"));
-            Assert.Equal(2, run.Count("Token Login user: Kuba"));
+            Assert.Equal(2, run.Count("Token Login sent"));
             Assert.True(RestAPI.UserLogged);
             Assert.False(string.IsNullOrEmpty(RestAPI.Token));
             Assert.Equal(LoopbackGateway.UserName, RestAPI.Credentials?.user);
@@ -183,7 +183,7 @@ public sealed class SignInTests : IAsyncLifetime
         run.OpenUserPanel();
         run.SignIn(LoopbackGateway.UserName, LoopbackGateway.Password);
         run.WaitFor("User signed: True");
-        Assert.Equal(1, run.Count("Token Login user: Kuba"));
+        Assert.Equal(1, run.Count("Token Login sent"));
         Assert.Equal(0, run.Count("Token CreateToken"));
         Assert.Equal(0, run.Count("Token CreateSwitchUserToken"));
         Assert.True(RestAPI.UserLogged);

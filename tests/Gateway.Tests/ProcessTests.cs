@@ -11,7 +11,8 @@ public sealed class ProcessTests : IAsyncLifetime
     public Task InitializeAsync()
     {
         var s = TestGateway.Settings(db);
-        s.SqliteSynchronous = "FULL"; // the shipped default
+        s.SqliteSynchronous = "NORMAL"; // the shipped default
+        s.PasswordIterations = GatewaySettings.MinimumPasswordIterations;
         s.MaxSlots = 50;
         settingsFile = Path.Combine(db.Folder, "gateway.settings.json");
         File.WriteAllText(settingsFile, s.ToJson());
@@ -33,6 +34,46 @@ public sealed class ProcessTests : IAsyncLifetime
         Assert.NotEqual(0, (await GatewayProcess.RunAsync(settingsFile, null, "users", "remove", "Ema")).Code);
         Assert.DoesNotContain("Ema", (await GatewayProcess.RunAsync(settingsFile, null, "users", "list")).Out);
         Assert.Equal(2, (await GatewayProcess.RunAsync(settingsFile, null, "users", "rename")).Code);
+    }
+
+    public static readonly TheoryData<string, string?, string[], int, string> CommandCases = new()
+    {
+        // what, standard input, arguments, exit code, a piece of the one line on standard error
+        { "an address that is no address", null, ["--urls", "notaurl"], 2, "not a web address" },
+        { "too few hash rounds", null, ["--password-iterations", "1", "users", "list"], 2, "at least 100" },
+        { "a mistyped database path", null, ["--sqlite", "/tmp/hlidka-no-such-dir/gw.db", "users", "list"], 3, "no gateway database" },
+        { "removing from a mistyped database", null, ["--sqlite", "/tmp/hlidka-no-such-dir/gw.db", "users", "remove", "Ema"], 3, "no gateway database" },
+        { "a database that does not answer", null, ["--postgres", "Host=127.0.0.1;Port=1;Username=x;Password=y;Timeout=3", "users", "list"], 3, "error" },
+        { "a gender with terminal escapes", "dobré-heslo-1", ["users", "add", "Ema", "\u001b[31mFemale"], 1, "gender" },
+        { "a zero-width name", "dobré-heslo-1", ["users", "add", "\u200B\u200D"], 1, "visible" },
+        { "a name turning the text around", "dobré-heslo-1", ["users", "add", "Ema\u202Egnp.exe"], 1, "direction" },
+        { "a password too long", new string('x', 1025), ["users", "add", "Ema"], 1, "at most 1024" },
+        { "a password too short", "krátké", ["users", "add", "Ema"], 1, "at least 8" },
+        { "a name that looks like an option", "dobré-heslo-1", ["users", "add", "--Kuba"], 2, "Unknown option --Kuba" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CommandCases))]
+    public async Task Bad_command_lines_get_one_clear_line_and_their_exit_code(string what, string? stdin, string[] args, int code, string message)
+    {
+        var r = await GatewayProcess.RunAsync(settingsFile, stdin, args);
+        Assert.True(r.Code == code, $"{what}: exit {r.Code}, {r.Err}");
+        Assert.Contains(message, r.Err, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("   at ", r.Err); // no stack trace
+        Assert.False(Directory.Exists("/tmp/hlidka-no-such-dir"), $"{what} made a database");
+    }
+
+    [Fact]
+    public async Task A_name_starting_with_dashes_can_be_added_after_the_end_of_options_and_names_are_normalised()
+    {
+        Assert.Equal(0, (await GatewayProcess.RunAsync(settingsFile, "dobré-heslo-1", "users", "add", "--", "--Kuba")).Code);
+        Assert.Equal(0, (await GatewayProcess.RunAsync(settingsFile, "dobré-heslo-1", "users", "add", "Kub\u00e1", "female")).Code);
+        var twice = await GatewayProcess.RunAsync(settingsFile, "dobré-heslo-1", "users", "add", "Kuba\u0301");
+        Assert.Equal(1, twice.Code);
+        Assert.Contains("already exists", twice.Err);
+        var list = (await GatewayProcess.RunAsync(settingsFile, null, "users", "list")).Out;
+        Assert.Contains("--Kuba", list);
+        Assert.Contains("Kub\u00e1\tFemale", list);
     }
 
     [Fact]

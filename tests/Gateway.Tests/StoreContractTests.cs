@@ -70,16 +70,24 @@ public abstract class StoreContractTests : IAsyncLifetime
     }
 
     [SkippableFact]
-    public async Task Login_failures_count_up_and_reset()
+    public async Task Sign_in_charges_are_atomic_back_off_and_fade()
     {
         SkipIfUnavailable();
-        var id = (await store.AddUserAsync("Kuba", "", "h", 1, default))!.Value;
-        Assert.Equal(1, await store.AddLoginFailureAsync(id, default));
-        Assert.Equal(2, await store.AddLoginFailureAsync(id, default));
-        await store.SetLockedUntilAsync(id, 99, default);
-        Assert.Equal((2, 99L), ((await store.GetUserAsync(id, default))!.FailedLogins, (await store.GetUserAsync(id, default))!.LockedUntil));
-        await store.ResetLoginFailuresAsync(id, default);
-        Assert.Equal((0, 0L), ((await store.GetUserAsync(id, default))!.FailedLogins, (await store.GetUserAsync(id, default))!.LockedUntil));
+        var backoff = new Hlidka.Gateway.Security.LoginBackoff(10_000, 60_000, 60_000);
+        ThrottleKey[] keys = [new("account:kuba", 5), new("address:10.0.0.1", 100)];
+        // 41 attempts at once: exactly the five free ones get through, the rest are told to wait.
+        var verdicts = await Task.WhenAll(Enumerable.Range(0, 41).Select(_ => Task.Run(() => store.ChargeLoginAsync(keys, 1000, backoff, default))));
+        Assert.Equal(5, verdicts.Count(v => v.Allowed));
+        Assert.All(verdicts.Where(v => !v.Allowed), v => Assert.Equal(11_000, v.RetryAt));
+        Assert.Equal(5000, (await store.GetThrottleAsync("account:kuba", default))!.Failures);
+        // A right password takes back its attempt and leaves the back-off (an attempt never checked would take that back too).
+        await store.RefundLoginAsync(keys, 1000, backoff, neverChecked: false, default);
+        Assert.Equal((4000L, 11_000L), ((await store.GetThrottleAsync("account:kuba", default))!.Failures, (await store.GetThrottleAsync("account:kuba", default))!.BlockedUntil));
+        // Faded after four decay intervals, then purged.
+        Assert.True((await store.ChargeLoginAsync(keys, 1000 + 240_000, backoff, default)).Allowed);
+        Assert.Equal(1000, (await store.GetThrottleAsync("account:kuba", default))!.Failures);
+        Assert.True(await store.PurgeBatchAsync(0, 1000 + 400_000, 60_000, 100, default) >= 2);
+        Assert.Null(await store.GetThrottleAsync("account:kuba", default));
     }
 
     [SkippableFact]
@@ -90,7 +98,7 @@ public abstract class StoreContractTests : IAsyncLifetime
         await store.CreateSessionAsync(new StoredSession("new", App, int.MinValue, null, 100, 100), default);
         await store.TouchSessionAsync("new", 500, default);
         await store.BindSessionAsync("new", 42, 600, default);
-        Assert.Equal(1, await store.PurgeSessionsAsync(400, 1000, default));
+        Assert.Equal(1, await store.PurgeBatchAsync(400, 1000, 60_000, 100, default));
         var s = await store.GetSessionAsync("new", default);
         Assert.Equal((int.MinValue, 42, 600L), (s!.Ticket, s.UserId!.Value, s.LastSeen));
         Assert.Null(await store.GetSessionAsync("old", default));

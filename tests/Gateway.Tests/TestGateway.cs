@@ -38,6 +38,10 @@ public sealed class TestGateway : IAsyncDisposable
         var s = new GatewaySettings
         {
             PasswordIterations = 1000,
+            // Every test client comes from 127.0.0.1: the per-address limits have tests of their own.
+            CreateTokenPerMinute = 0,
+            LoginPerMinute = 0,
+            LoginAddressFreeAttempts = 100_000,
             MetricSignatureKey = SignatureKey,
             TokenIdleSeconds = 600,
             MaxSlots = 4,
@@ -62,10 +66,14 @@ public sealed class TestGateway : IAsyncDisposable
         return gw;
     }
 
-    public async Task<Reply> PostAsync(string service, string body)
+    public async Task<Reply> PostAsync(string service, string body, string? forwardedFor = null)
     {
-        using var content = new StringContent(body, new UTF8Encoding(false), "application/json");
-        using var response = await Http.PostAsync($"{Server.BaseUrl}/rest/{service}/amfJson", content);
+        using var request = new HttpRequestMessage(HttpMethod.Post, $"{Server.BaseUrl}/rest/{service}/amfJson")
+        {
+            Content = new StringContent(body, new UTF8Encoding(false), "application/json"),
+        };
+        if (forwardedFor is not null) request.Headers.Add("X-Forwarded-For", forwardedFor);
+        using var response = await Http.SendAsync(request);
         var text = await response.Content.ReadAsStringAsync();
         var record = default(JsonElement);
         if (response.StatusCode == HttpStatusCode.OK)
@@ -87,8 +95,8 @@ public sealed class TestGateway : IAsyncDisposable
         return (flash.GetProperty("token").GetString()!, flash.GetProperty("sessionTicket").GetInt32());
     }
 
-    public Task<Reply> LoginAsync(string token, string user, string password) =>
-        CallAsync("Token", "login", ("token", token), ("login", user), ("password", password), ("loginOnWeb", true));
+    public Task<Reply> LoginAsync(string token, string user, string password, string? forwardedFor = null) =>
+        PostAsync("Token", Envelope.Request("login", ("token", token), ("login", user), ("password", password), ("loginOnWeb", true)), forwardedFor);
 
     public async Task<string> SignedInTokenAsync(string user, string password)
     {

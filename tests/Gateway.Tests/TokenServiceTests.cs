@@ -102,8 +102,12 @@ public sealed class TokenServiceTests : IAsyncLifetime
         Assert.Equal("fail", (await gw.LoginAsync(token, "Kuba", "kuba-heslo-1")).Status); // the delay doubled to 20 s
         gw.Clock.Advance(TimeSpan.FromSeconds(10));
         Assert.Equal("ok", (await gw.LoginAsync(token, "Kuba", "kuba-heslo-1")).Status);
-        // Success forgives the past failures.
-        Assert.Equal("fail", (await gw.LoginAsync(token, "Kuba", "one-slip")).Status);
+        // Success takes back only its own attempt; the failures fade with time instead.
+        Assert.True((await gw.LoginAsync(token, "Kuba", "one-slip")).Has("retryAfter"));
+        gw.Clock.Advance(TimeSpan.FromHours(2));
+        (token, _) = await gw.CreateTokenAsync();
+        var slip = await gw.LoginAsync(token, "Kuba", "one-slip");
+        Assert.Equal(("fail", false), (slip.Status, slip.Has("retryAfter")));
         Assert.Equal("ok", (await gw.LoginAsync(token, "Kuba", "kuba-heslo-1")).Status);
     }
 

@@ -20,13 +20,14 @@ public sealed class GameAgainstGatewayTests : IAsyncLifetime
     private const string CloudStateName = "state name";
 
     private LocalGateway _gateway = null!;
+    private readonly Hlidka.Gateway.Tests.ManualClock _clock = new();
     private readonly string _configFolder = Directory.CreateTempSubdirectory("hlidka-e2e-game-").FullName;
     private readonly List<string> _hostLines = [];
     private readonly HashSet<string> _secrets = [Password];
 
     public async Task InitializeAsync()
     {
-        _gateway = await LocalGateway.StartAsync();
+        _gateway = await LocalGateway.StartAsync(_clock);
         await _gateway.Server.Users.AddAsync(User, Password, "Male");
     }
 
@@ -128,6 +129,41 @@ public sealed class GameAgainstGatewayTests : IAsyncLifetime
         Assert.Equal((3, 1250, -10), SaveGame.Decode(again.state!) is { } back ? (back.RoundIndex, back.ScoreTotal, back.CrashesPenaltyTotal) : default);
         End(second);
 
+        AssertNoSecretLogged();
+    }
+
+    [Fact]
+    public void A_day_that_ends_after_the_gateway_dropped_the_idle_session_is_saved_with_a_renewed_one()
+    {
+        var run = NewRun();
+        Assert.Equal(Token_CreateTokenEvent.Status.Ok, run.CreateToken().eventStatus);
+        Assert.Equal(Token_LoginEvent.Status.Ok, run.Login(new Credentials(User, Password)).eventStatus);
+        Assert.Equal(Token_CreateSwitchUserTokenEvent.Status.Ok, run.CreateSwitchUserToken().eventStatus);
+        var idle = RestAPI.Token;
+        Remember(idle);
+        Remember(RestAPI.SwitchUserToken);
+
+        // A long day: the gateway ends sessions idle for half an hour.
+        _clock.Advance(TimeSpan.FromMinutes(31));
+        Assert.Equal(Token_GetStatusEvent.Status.Error, run.GetStatus(idle).eventStatus);
+        RestAPI.Token = idle;
+        SaveGame.ResetRunForTests();
+        var answers = new List<AppState_SaveAppStateEvent.Status>();
+        Action<AppState_SaveAppStateEvent.Response> listen = r => answers.Add(r.eventStatus);
+        AppState_SaveAppStateEvent.AddEventListener(AppState_SaveAppStateEvent.Type.SaveAppState, listen);
+        var campaign = new SaveState(4, 20, 1800, 25, 3, -30, 2, -15);
+        SaveGame.Save(campaign);
+        Assert.True(run.StepUntil(() => answers.Contains(AppState_SaveAppStateEvent.Status.Ok)), $"answers: {string.Join(", ", answers)}");
+        AppState_SaveAppStateEvent.RemoveEventListener(AppState_SaveAppStateEvent.Type.SaveAppState, listen);
+
+        Assert.Equal([AppState_SaveAppStateEvent.Status.Error, AppState_SaveAppStateEvent.Status.Ok], answers);
+        Assert.NotEqual(idle, RestAPI.Token);
+        Remember(RestAPI.Token);
+        Assert.False(SaveGame.CloudSaveFailed);
+        Assert.True(RestAPI.UserLogged);
+        var loaded = run.LoadAppState(CloudSlot, CloudStateName);
+        Assert.Equal(1800, SaveGame.Decode(loaded.state!)!.ScoreTotal);
+        End(run);
         AssertNoSecretLogged();
     }
 

@@ -27,7 +27,7 @@ public sealed class LocalGateway : IAsyncDisposable
     /// <summary>"127.0.0.1:PORT": what the game's configuration holds as a gateway host.</summary>
     public string HostAndPort => new Uri(Server.BaseUrl).Authority;
 
-    public static async Task<LocalGateway> StartAsync()
+    public static async Task<LocalGateway> StartAsync(TimeProvider? clock = null)
     {
         var folder = Directory.CreateTempSubdirectory("hlidka-e2e-gw-").FullName;
         var logs = new CapturingLoggerFactory();
@@ -39,6 +39,7 @@ public sealed class LocalGateway : IAsyncDisposable
         settings.PasswordIterations = TestPasswordIterations;
         settings.GameApplicationConfig = RepositoryFiles.GameApplicationConfig;
         settings.LoggerFactory = logs;
+        if (clock is not null) settings.Clock = clock;
         var server = await GatewayServer.StartAsync(settings);
         return new LocalGateway(folder, server, logs);
     }

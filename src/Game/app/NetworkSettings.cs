@@ -9,6 +9,10 @@ public sealed class NetworkSettings
     public string testHost = "";
     /// <summary>Mixed into every counter increment's signature; the gateway holds the same value.</summary>
     public int metricSignatureKey;
+    /// <summary>How long one request may take before it ends as an HTTP error; 0 or less takes the default.</summary>
+    public float requestTimeoutSeconds = DefaultRequestTimeoutSeconds;
+
+    public const float DefaultRequestTimeoutSeconds = 15f;
 
     /// <summary>
     /// Set at run time by a host that knows where its gateway listens (the desktop's own in-process

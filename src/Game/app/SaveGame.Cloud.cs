@@ -3,7 +3,6 @@ using Brevona.Network;
 using Brevona.Network.Data;
 using Brevona.Network.Events;
 using Brevona.Tools;
-using Hlidka.Engine.Platform;
 
 /// <summary>The campaign in save slot 0 of the signed-in user at the gateway, and the home menu's restore.</summary>
 public static partial class SaveGame
@@ -60,7 +59,20 @@ public static partial class SaveGame
     {
         _cloudRead = false;
         _playedThisRun = false;
+        _cloudPending = null;
+        _cloudSending = null;
+        _renewedForThisSave = false;
+        CloudSaveFailed = false;
     }
+
+    // The newest day not yet acknowledged by the gateway, the one on its way, and whether the
+    // session was already renewed for it (once is enough: a second refusal is not a dropped session).
+    private static string? _cloudPending;
+    private static string? _cloudSending;
+    private static bool _renewedForThisSave;
+
+    /// <summary>The last cloud save did not get through; the options overlay says so until one does.</summary>
+    public static bool CloudSaveFailed { get; private set; }
 
     private static void LoadAppStateHandler(AppState_LoadAppStateEvent.Response response)
     {
@@ -76,22 +88,64 @@ public static partial class SaveGame
     {
         _playedThisRun = true;
         if (!RestAPI.UserLogged) return;
+        // A newer day replaces one that has not got through yet: it holds all of that one's progress.
+        _cloudPending = compressed;
+        _renewedForThisSave = false;
+        if (_cloudSending is null) SendPendingToCloud();
+    }
+
+    private static void SendPendingToCloud()
+    {
+        if (_cloudPending is not { } compressed) return;
         Trace.Log("AppState: SaveAppState");
-        if (RestAPI.AppStateService is not { } service)
+        if (RestAPI.AppStateService is not { isDestroyed: false } service)
         {
-            Hlidka.Engine.Log.Warning("The day could not be saved to the cloud: the application-state service is missing.");
+            CloudSaveFailedNow("the application-state service is missing");
             return;
         }
+        _cloudSending = compressed;
         AppState_SaveAppStateEvent.AddEventListener(AppState_SaveAppStateEvent.Type.SaveAppState, SaveAppStateHandler);
         service.SaveAppState(CloudSlot, CloudMetadata, new StateData(CloudStateName, compressed), RestAPI.Token);
     }
 
     private static void SaveAppStateHandler(AppState_SaveAppStateEvent.Response response)
     {
-        if (PlatformInfo.isDevelopmentBuild)
-            Trace.Log(string.Format("AppState: SaveAppStateHandler eventStatus: {0}, status: {1}, code: {2}, error: {3}",
-                response.eventStatus, response.status, response.code, response.error));
         AppState_SaveAppStateEvent.RemoveEventListener(AppState_SaveAppStateEvent.Type.SaveAppState, SaveAppStateHandler);
+        Trace.Log(string.Format("AppState: SaveAppStateHandler eventStatus: {0}, status: {1}, code: {2}, error: {3}",
+            response.eventStatus, response.status, response.code, response.error));
+        var sent = _cloudSending;
+        _cloudSending = null;
+        if (response.eventStatus == AppState_SaveAppStateEvent.Status.Ok)
+        {
+            if (CloudSaveFailed) Hlidka.Engine.Log.Info("The day was saved to the cloud again.");
+            CloudSaveFailed = false;
+            if (ReferenceEquals(_cloudPending, sent)) _cloudPending = null;
+            else SendPendingToCloud();
+            return;
+        }
+        // A refusal of a signed-in player's save is most often a session the gateway dropped after
+        // a long idle while: a new one, signed in with the stored switch-user token, and the same save again.
+        bool refused = response.eventStatus == AppState_SaveAppStateEvent.Status.Error && !GatewayReplyText.IsMalformed(response.status);
+        if (refused && !_renewedForThisSave && RestAPI.TokenService is { isDestroyed: false } token && !string.IsNullOrEmpty(RestAPI.SwitchUserToken))
+        {
+            _renewedForThisSave = true;
+            _cloudSending = _cloudPending;
+            token.RenewSession(renewed =>
+            {
+                _cloudSending = null;
+                if (renewed) SendPendingToCloud();
+                else CloudSaveFailedNow("the session could not be renewed");
+            });
+            return;
+        }
+        CloudSaveFailedNow($"{response.eventStatus}: {response.error ?? response.status}");
+    }
+
+    /// <summary>Keeps the day for the next try (the next day's end) and lets the overlay tell the player.</summary>
+    private static void CloudSaveFailedNow(string why)
+    {
+        CloudSaveFailed = true;
+        Hlidka.Engine.Log.Warning($"The day could not be saved to the cloud ({why}); it is tried again at the end of the next day.");
     }
 
     /// <summary>Asks the gateway to remove the user's save slot, without waiting for the answer.</summary>

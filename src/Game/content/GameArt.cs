@@ -3,7 +3,7 @@ using Hlidka.Content.Pictures;
 using Hlidka.Engine;
 using Hlidka.Engine.Rendering;
 
-/// <summary>Every picture the scenes show, by what it is for; the pictures themselves are drawn in code and cached.</summary>
+/// <summary>Every picture the scenes show, by what it is for; the pictures themselves are the designers' files in assets/pictures, rendered and cached.</summary>
 public static class GameArt
 {
     /// <summary>Size the wide buttons are drawn at, so their corners stay round (the UI image stretches).</summary>
@@ -29,6 +29,9 @@ public static class GameArt
 
     public static Sprite ButtonBackgroundDisabled => ButtonPictures.BackgroundSprite(ButtonLook.Disabled, ButtonWidth, ButtonHeight);
 
+    /// <summary>The button background for a window at a <see cref="PictureScale"/> step (for <see cref="PictureDetail"/>).</summary>
+    public static Sprite ButtonBackgroundAt(float step) => ButtonPictures.BackgroundSprite(ButtonLook.Normal, ButtonWidth, ButtonHeight, step);
+
     public static Sprite IconPlay => IconPictures.Sprite(IconKind.Play);
     public static Sprite IconContinue => IconPictures.Sprite(IconKind.Continue);
     public static Sprite IconHome => IconPictures.Sprite(IconKind.Home);
@@ -38,6 +41,9 @@ public static class GameArt
     public static Sprite Logo => LogoPicture.EmblemSprite;
 
     public static Sprite MenuBackground => MenuBackgroundPicture.BackgroundSprite;
+
+    /// <summary>The menu backdrop for a window at a <see cref="PictureScale"/> step, as sharp as the screen it covers.</summary>
+    public static Sprite MenuBackgroundAt(float step) => MenuBackgroundPicture.BackgroundSpriteAt(step);
 
     private static Texture WhiteTexture()
     {

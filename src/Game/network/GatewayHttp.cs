@@ -5,5 +5,6 @@ internal static class GatewayHttp
 {
     private static HttpClient? _client;
 
-    public static HttpClient client => _client ??= new HttpClient();
+    // Each request carries its own time-out (the configured one), so the client itself waits forever.
+    public static HttpClient client => _client ??= new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
 }

@@ -13,12 +13,24 @@ internal enum GatewayReplyKind
     Malformed,
 }
 
+/// <summary>The texts an operation's event carries in its status when no reply record decided it.</summary>
+internal static class GatewayReplyText
+{
+    public const string Malformed = "Malformed reply";
+
+    /// <summary>
+    /// An event whose reply could not be read: it reports Error, but nothing the gateway said
+    /// may be taken from it, so the state a real refusal would change stays as it is.
+    /// </summary>
+    public static bool IsMalformed(string? status) => status == Malformed;
+}
+
 /// <summary>The outcome of one exchange, with the reply record when there is one.</summary>
 internal sealed class GatewayReply<TRecord> where TRecord : class
 {
     public const string NetworkErrorText = "Network error";
     public const string HttpErrorText = "Http error";
-    public const string MalformedText = "Malformed reply";
+    public const string MalformedText = GatewayReplyText.Malformed;
 
     public GatewayReplyKind kind;
     public TRecord? record;
@@ -26,6 +38,12 @@ internal sealed class GatewayReply<TRecord> where TRecord : class
     public string? text;
     public string? error;
     public long code;
+
+    /// <summary>A reply arrived but could not be read: the operation reports Error and changes nothing.</summary>
+    public bool malformed => kind == GatewayReplyKind.Malformed;
+
+    /// <summary>The gateway read the request and refused it (an Error the operation may act on).</summary>
+    public bool refused(Func<TRecord, bool> isError) => kind == GatewayReplyKind.Record && isError(record!);
 
     /// <summary>Ok 0, Error 1, NetworkError 2, HttpError 3, as every hub's Status numbers them.</summary>
     public int Status(Func<TRecord, bool> isError) => kind switch

@@ -57,10 +57,12 @@ public abstract class ServiceBase : Component
     {
         HttpRequestMessage? request = null;
         Task<HttpResponseMessage>? sending = null;
+        float seconds = RequestTimeoutSeconds();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
         try
         {
             request = Request(jsonRequest);
-            sending = GatewayHttp.client.SendAsync(request, HttpCompletionOption.ResponseContentRead);
+            sending = GatewayHttp.client.SendAsync(request, HttpCompletionOption.ResponseContentRead, timeout.Token);
         }
         catch (Exception ex) when (ex is HttpRequestException or InvalidOperationException or UriFormatException or ArgumentException)
         {
@@ -80,6 +82,11 @@ public abstract class ServiceBase : Component
         try
         {
             if (sending.IsCompletedSuccessfully) response = sending.Result;
+            else if (timeout.IsCancellationRequested)
+            {
+                TimedOut(reply, seconds);
+                yield break;
+            }
             else
             {
                 var ex = sending.Exception?.GetBaseException();
@@ -102,8 +109,13 @@ public abstract class ServiceBase : Component
                 yield break;
             }
 
-            var reading = response.Content.ReadAsStringAsync();
+            var reading = response.Content.ReadAsStringAsync(timeout.Token);
             yield return reading;
+            if (!reading.IsCompletedSuccessfully && timeout.IsCancellationRequested)
+            {
+                TimedOut(reply, seconds);
+                yield break;
+            }
             if (!reading.IsCompletedSuccessfully)
             {
                 reply.kind = GatewayReplyKind.TransportFailed;
@@ -138,6 +150,18 @@ public abstract class ServiceBase : Component
             response?.Dispose();
             request?.Dispose();
         }
+    }
+
+    /// <summary>The configured time one request may take, in seconds.</summary>
+    internal static float RequestTimeoutSeconds() =>
+        Lunko.Config?.gateway?.requestTimeoutSeconds is > 0f and var s ? s : NetworkSettings.DefaultRequestTimeoutSeconds;
+
+    /// <summary>A gateway that does not answer in time is reported like one that answered with an error.</summary>
+    private void TimedOut<TRecord>(GatewayReply<TRecord> reply, float seconds) where TRecord : class
+    {
+        reply.kind = GatewayReplyKind.HttpFailed;
+        reply.error = $"The gateway did not answer within {seconds:0.#} s.";
+        Log.Warning($"{Service}: {reply.error}");
     }
 
     private static string MalformedReply(string problem) =>

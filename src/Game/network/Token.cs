@@ -1,6 +1,7 @@
 using System.Collections;
 using Brevona.Network.Data;
 using Brevona.Network.Events;
+using Hlidka.Engine;
 
 namespace Brevona.Network;
 
@@ -51,6 +52,42 @@ public sealed class Token : ServiceBase
         if (NetworkServicesEnabled()) StartTask(UpdateSwitchUserTokensTask(clientIdHash, switchUserTokens, token));
     }
 
+    /// <summary>
+    /// A new session for the player signed in with the stored switch-user token, after the gateway
+    /// dropped the old one (it ends sessions that were idle too long): a new session token, then the
+    /// switch-user token applied to it. Tells <paramref name="done"/> whether the player is signed in
+    /// again. Runs without the sign-in events, so the form's chain never hears of it.
+    /// </summary>
+    internal void RenewSession(Action<bool> done)
+    {
+        if (!NetworkServicesEnabled() || string.IsNullOrEmpty(RestAPI.SwitchUserToken) || string.IsNullOrEmpty(RestAPI.UUID))
+        {
+            done(false);
+            return;
+        }
+        StartTask(RenewSessionTask(done));
+    }
+
+    private IEnumerator RenewSessionTask(Action<bool> done)
+    {
+        var created = new GatewayReply<Token_CreateToken.ResponseData>();
+        yield return Exchange(Token_CreateToken.TargetURI, Token_CreateToken.Request(RestAPI.UUID), Token_CreateToken.Record, created);
+        if (created.Status(d => d.flashvars?.token is null) != 0)
+        {
+            done(false);
+            yield break;
+        }
+        var flashvars = created.record!.flashvars!;
+        RestAPI.Token = flashvars.token;
+        RestAPI.SessionTicket = flashvars.sessionTicket;
+        var applied = new GatewayReply<Token_ApplySwitchUserToken.ResponseData>();
+        yield return Exchange(Token_ApplySwitchUserToken.TargetURI,
+            Token_ApplySwitchUserToken.Request(RestAPI.Token, RestAPI.SwitchUserToken, RestAPI.SwitchTokenKey), Token_ApplySwitchUserToken.Record, applied);
+        bool ok = applied.Status(d => d.status == StatusError) == 0;
+        Log.Info(ok ? "The gateway's session was renewed with the stored switch-user token." : "The gateway's session could not be renewed.");
+        done(ok);
+    }
+
     public static List<bool> TranslateTokensState(List<string>? stateString)
     {
         var result = new List<bool>();
@@ -79,7 +116,7 @@ public sealed class Token : ServiceBase
             response.token = flashvars.token;
             response.sessionTicket = flashvars.sessionTicket;
         }
-        else if (status == Token_CreateTokenEvent.Status.Error) RestAPI.Token = null;
+        else if (status == Token_CreateTokenEvent.Status.Error && !reply.malformed) RestAPI.Token = null;
         Token_CreateTokenEvent.InvokeEvent(Token_CreateTokenEvent.Type.CreateToken, response);
     }
 
@@ -88,7 +125,7 @@ public sealed class Token : ServiceBase
         var reply = new GatewayReply<Token_GetStatus.ResponseData>();
         yield return Exchange(Token_GetStatus.TargetURI, Token_GetStatus.Request(token), Token_GetStatus.Record, reply);
         var status = (Token_GetStatusEvent.Status)reply.Status(d => d.tokenStatus == TokenDead);
-        if (status == Token_GetStatusEvent.Status.Error) RestAPI.Token = null;
+        if (status == Token_GetStatusEvent.Status.Error && !reply.malformed) RestAPI.Token = null;
         Token_GetStatusEvent.InvokeEvent(Token_GetStatusEvent.Type.GetStatus, new Token_GetStatusEvent.Response
         {
             eventStatus = status,
@@ -103,7 +140,7 @@ public sealed class Token : ServiceBase
         var reply = new GatewayReply<Token_KillToken.ResponseData>();
         yield return Exchange(Token_KillToken.TargetURI, Token_KillToken.Request(token), Token_KillToken.Record, reply);
         var status = (Token_KillTokenEvent.Status)reply.Status(d => d.tokenStatus == TokenNoAction);
-        if (status == Token_KillTokenEvent.Status.Error) RestAPI.Token = null;
+        if (status == Token_KillTokenEvent.Status.Error && !reply.malformed) RestAPI.Token = null;
         Token_KillTokenEvent.InvokeEvent(Token_KillTokenEvent.Type.KillToken, new Token_KillTokenEvent.Response
         {
             eventStatus = status,
@@ -124,7 +161,7 @@ public sealed class Token : ServiceBase
             RestAPI.UserLogged = true;
             RestAPI.Credentials = credentials;
         }
-        else
+        else if (!reply.malformed)
         {
             RestAPI.UserLogged = false;
             RestAPI.Credentials = null;
@@ -135,6 +172,7 @@ public sealed class Token : ServiceBase
             status = reply.StatusText(d => d.status),
             error = reply.error,
             code = reply.code,
+            retryAfter = status == Token_LoginEvent.Status.Error && !reply.malformed ? Math.Max(0, reply.record!.retryAfter) : 0,
         });
     }
 
@@ -159,7 +197,7 @@ public sealed class Token : ServiceBase
             response.userId = issued?.userId ?? 0;
             response.switchUserToken = issued?.token;
         }
-        else RestAPI.SwitchUserToken = null;
+        else if (!reply.malformed) RestAPI.SwitchUserToken = null;
         Token_CreateSwitchUserTokenEvent.InvokeEvent(Token_CreateSwitchUserTokenEvent.Type.CreateSwitchUserToken, response);
     }
 
@@ -169,7 +207,7 @@ public sealed class Token : ServiceBase
         yield return Exchange(Token_ApplySwitchUserToken.TargetURI, Token_ApplySwitchUserToken.Request(token, switchUserToken, clientIdHash),
             Token_ApplySwitchUserToken.Record, reply);
         var status = (Token_ApplySwitchUserTokenEvent.Status)reply.Status(d => d.status == StatusError);
-        if (status != Token_ApplySwitchUserTokenEvent.Status.Ok) RestAPI.SwitchUserToken = null;
+        if (status != Token_ApplySwitchUserTokenEvent.Status.Ok && !reply.malformed) RestAPI.SwitchUserToken = null;
         Token_ApplySwitchUserTokenEvent.InvokeEvent(Token_ApplySwitchUserTokenEvent.Type.ApplySwitchUserToken, new Token_ApplySwitchUserTokenEvent.Response
         {
             eventStatus = status,
@@ -194,7 +232,7 @@ public sealed class Token : ServiceBase
         };
         if (status == Token_UpdateSwitchUserTokensEvent.Status.Ok)
             response.switchUserTokensValid = TranslateTokensState(reply.record!.switchUserTokens);
-        else RestAPI.SwitchUserToken = null;
+        else if (!reply.malformed) RestAPI.SwitchUserToken = null;
         Token_UpdateSwitchUserTokensEvent.InvokeEvent(Token_UpdateSwitchUserTokensEvent.Type.UpdateSwitchUserTokens, response);
     }
 }

@@ -26,6 +26,8 @@ public sealed class Options : Component
     public User? user;
     public Sound? sound;
     public Image? background;
+    /// <summary>The line that tells the player the last cloud save did not get through; optional.</summary>
+    public SceneObject? cloudNotice;
     public int colorId;
     public bool shift;
 
@@ -111,10 +113,10 @@ public sealed class Options : Component
 
     public void Ready() => Log.Info("Options ready");
 
-    public void UserSigned(bool state)
+    public void UserSigned(bool state, bool tooManyAttempts = false)
     {
         Log.Info(string.Format("User signed: {0}", state));
-        user?.UserSignedIn(state);
+        user?.UserSignedIn(state, tooManyAttempts);
     }
 
     public void OpenerColor(int colorId) { }
@@ -123,6 +125,7 @@ public sealed class Options : Component
 
     protected override void Update()
     {
+        if (cloudNotice is { isDestroyed: false } notice && notice.activeSelf != SaveGame.CloudSaveFailed) notice.SetActive(SaveGame.CloudSaveFailed);
         if (State != MenuState.Closed) TabNavigation();
     }
 

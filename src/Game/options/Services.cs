@@ -77,7 +77,8 @@ public sealed class Services
 
     public void Login(Credentials? credentials, string? token)
     {
-        Log.Info(string.Format("Token Login user: {0}", credentials?.user));
+        // Not the typed name: a password typed into the name field would land in the log.
+        Log.Info("Token Login sent");
         Token_LoginEvent.AddEventListener(Token_LoginEvent.Type.Login, LoginHandler);
         if (TokenService() is { } service) service.Login(credentials, token, true);
         else LoginHandler(new Token_LoginEvent.Response { eventStatus = Token_LoginEvent.Status.NetworkError, status = Unavailable });
@@ -151,8 +152,8 @@ public sealed class Services
         credentials = null;
         if (response.eventStatus != Token_LoginEvent.Status.Ok)
         {
-            RestAPI.Token = null;
-            NotSigned();
+            if (!GatewayReplyText.IsMalformed(response.status)) RestAPI.Token = null;
+            NotSigned(tooManyAttempts: response.retryAfter > 0);
             return;
         }
         switch (scenario)
@@ -167,7 +168,7 @@ public sealed class Services
         Token_CreateSwitchUserTokenEvent.RemoveEventListener(Token_CreateSwitchUserTokenEvent.Type.CreateSwitchUserToken, CreateSwitchUserTokenHandler);
         Log.Info(string.Format("Token CreateSwitchUserTokenHandler eventStatus: {0}", ColorIt(response.eventStatus.ToString())) + ", code: " + response.code + ", error: " + response.error);
         if (response.eventStatus == Token_CreateSwitchUserTokenEvent.Status.Ok) Store();
-        else Forget();
+        else Forget(response.status);
     }
 
     public void UpdateSwitchUserTokensHandler(Token_UpdateSwitchUserTokensEvent.Response response)
@@ -178,7 +179,7 @@ public sealed class Services
             ColorIt(response.eventStatus.ToString()), valid, response.code, response.error));
         if (response.eventStatus == Token_UpdateSwitchUserTokensEvent.Status.Ok && valid)
             ApplySwitchUserToken(RestAPI.SwitchTokenKey, RestAPI.SwitchUserToken, RestAPI.Token);
-        else Forget();
+        else Forget(response.status);
     }
 
     public void ApplySwitchUserTokenHandler(Token_ApplySwitchUserTokenEvent.Response response)
@@ -187,7 +188,7 @@ public sealed class Services
         Log.Info(string.Format("Token ApplySwitchUserTokenHandler eventStatus: {0}, code: {1}, error: {2}",
             ColorIt(response.eventStatus.ToString()), response.code, response.error));
         if (response.eventStatus == Token_ApplySwitchUserTokenEvent.Status.Ok) Store();
-        else Forget();
+        else Forget(response.status);
     }
 
     public void GetAppConfigHandler(AppConfig_GetAppConfigEvent.Response response)
@@ -226,9 +227,10 @@ public sealed class Services
         GetAppConfig(RestAPI.Token);
     }
 
-    private void Forget()
+    private void Forget(string? status)
     {
-        DeleteLocalSwitchUserToken();
+        // A reply that could not be read says nothing about the stored token: it stays for the next run.
+        if (!GatewayReplyText.IsMalformed(status)) DeleteLocalSwitchUserToken();
         NotSigned();
     }
 
@@ -241,13 +243,13 @@ public sealed class Services
         SaveGame.SignedIn();
     }
 
-    private void NotSigned()
+    private void NotSigned(bool tooManyAttempts = false)
     {
         // A chain that stops after its login (a refused switch-user token) must not leave the
         // game saving for a player the form shows as signed out.
         RestAPI.UserLogged = false;
         if (scenario == Scenario.MobileAuto) scenario = Scenario.MobileForm;
-        Options.Instance?.UserSigned(false);
+        Options.Instance?.UserSigned(false, tooManyAttempts);
     }
 
     private void Ready() => Options.Instance?.Ready();

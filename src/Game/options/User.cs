@@ -16,6 +16,7 @@ public sealed class User : Component
     public const string TextWaiting = "Přihlašuji…";
     public const string TextEmpty = "Vyplňte prosím jméno i heslo.";
     public const string TextFailed = "Přihlášení se nepovedlo. Zkontrolujte jméno, heslo a připojení k internetu.";
+    public const string TextTooManyAttempts = "Příliš mnoho pokusů. Zkus to znovu za chvíli.";
 
     private static readonly Color Red = new(1f, 0f, 0f, 1f);
 
@@ -119,7 +120,8 @@ public sealed class User : Component
         }
     }
 
-    public void UserSignedIn(bool status)
+    /// <param name="tooManyAttempts">The gateway did not check the password (too many attempts, or too busy): the name and password may be right.</param>
+    public void UserSignedIn(bool status, bool tooManyAttempts = false)
     {
         Bind();
         if (status)
@@ -136,6 +138,14 @@ public sealed class User : Component
             return;
         }
         SetFormInteractable(true);
+        if (tooManyAttempts)
+        {
+            if (inputUser is not null) inputUser.textColor = textComponentColor;
+            if (inputPassword is not null) inputPassword.textColor = textComponentColor;
+            Message(TextTooManyAttempts);
+            buttonLogin?.Select();
+            return;
+        }
         if (inputUser is not null) inputUser.textColor = Red;
         if (inputPassword is not null) inputPassword.textColor = Red;
         Message(TextFailed);

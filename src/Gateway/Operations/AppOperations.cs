@@ -26,6 +26,6 @@ internal sealed class AppOperations(GatewayCore core)
     }
 
     /// <summary>Answers without a live token: it is how a client learns that the gateway is up at all.</summary>
-    public Task<object> GetServerStatusAsync(TokenRequest r, CancellationToken ct) =>
-        Task.FromResult<object>(new ServerStatusReply(Status.Ok, core.Now));
+    public async Task<object> GetServerStatusAsync(TokenRequest r, CancellationToken ct) =>
+        await core.StoreHealthyAsync(ct) ? new ServerStatusReply(Status.Ok, core.Now) : new ServerStatusReply(Status.Error, core.Now, "unhealthy");
 }

@@ -9,10 +9,16 @@ internal readonly record struct DispatchResult(int HttpStatus, object? Reply, st
     public static DispatchResult Bad(string problem) => new(400, null, problem);
 }
 
+/// <summary>What the gateway knows of the caller beyond the envelope.</summary>
+internal sealed record CallInfo(string ClientAddress);
+
+/// <summary>An envelope that was read and checked: the operation it names and its request record.</summary>
+internal sealed record ParsedRequest(string Service, string Target, JsonElement Record, Func<JsonElement, CallInfo, CancellationToken, Task<object>> Handler);
+
 /// <summary>Reads a request envelope, finds the operation its service and targetURI name, and runs it.</summary>
 internal sealed class Dispatcher
 {
-    delegate Task<object> Handler(JsonElement record, CancellationToken ct);
+    delegate Task<object> Handler(JsonElement record, CallInfo call, CancellationToken ct);
 
     readonly Dictionary<string, Dictionary<string, Handler>> services;
 
@@ -51,18 +57,19 @@ internal sealed class Dispatcher
     static Dictionary<string, Handler> Ops(params (string Name, Handler Handler)[] ops) =>
         ops.ToDictionary(o => o.Name, o => o.Handler, StringComparer.Ordinal);
 
-    static Handler Op<T>(Func<T, CancellationToken, Task<object>> run) where T : class => (record, ct) =>
+    static Handler Op<T>(Func<T, CancellationToken, Task<object>> run) where T : class => Op<T>((r, _, ct) => run(r, ct));
+
+    static Handler Op<T>(Func<T, CallInfo, CancellationToken, Task<object>> run) where T : class => (record, call, ct) =>
     {
         if (record.ValueKind != JsonValueKind.Object) throw new JsonException("The request record is not an object.");
         var request = record.Deserialize<T>(WireJson.Options) ?? throw new JsonException("The request record is empty.");
-        return run(request, ct);
+        return run(request, call, ct);
     };
 
-    public bool KnowsService(string service) => services.ContainsKey(service);
-
-    public async Task<DispatchResult> HandleAsync(string service, ReadOnlyMemory<byte> body, CancellationToken ct)
+    /// <summary>Reads the envelope and finds its operation; a problem text when it is not one the gateway runs.</summary>
+    public (ParsedRequest? Request, string? Problem) Parse(string service, ReadOnlyMemory<byte> body)
     {
-        if (!services.TryGetValue(service, out var operations)) return DispatchResult.Bad("unknown service");
+        if (!services.TryGetValue(service, out var operations)) return (null, "unknown service");
         RequestEnvelope? envelope;
         try
         {
@@ -70,15 +77,43 @@ internal sealed class Dispatcher
         }
         catch (JsonException)
         {
-            return DispatchResult.Bad("the body is not a request envelope");
+            return (null, "the body is not a request envelope");
         }
         var first = envelope?.Bodies is [var b, ..] ? b : null;
-        if (first?.Data is not [var record, ..]) return DispatchResult.Bad("the envelope has no request record");
-        if (first.TargetUri is null || !operations.TryGetValue(first.TargetUri, out var handler))
-            return DispatchResult.Bad("unknown operation");
+        if (first?.Data is not [var record, ..]) return (null, "the envelope has no request record");
+        if (first.TargetUri is null || !operations.TryGetValue(first.TargetUri, out var handler)) return (null, "unknown operation");
+        if (TextProblem(record, 0) is { } problem) return (null, problem);
+        return (new ParsedRequest(service, first.TargetUri, record, (r, c, ct) => handler(r, c, ct)), null);
+    }
+
+    /// <summary>The first text of the record that no store should take.</summary>
+    static string? TextProblem(JsonElement e, int depth)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String:
+                string text;
+                try { text = e.GetString()!; }
+                catch (InvalidOperationException) { return "a text is not valid Unicode"; }
+                return TextRules.Problem(text);
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject())
+                    if ((TextRules.Problem(p.Name) ?? TextProblem(p.Value, depth + 1)) is { } problem) return problem;
+                return null;
+            case JsonValueKind.Array:
+                foreach (var item in e.EnumerateArray())
+                    if (TextProblem(item, depth + 1) is { } problem) return problem;
+                return null;
+            default:
+                return null;
+        }
+    }
+
+    public async Task<DispatchResult> RunAsync(ParsedRequest request, CallInfo call, CancellationToken ct)
+    {
         try
         {
-            return new DispatchResult(200, ReplyEnvelope.For(await handler(record, ct)), null);
+            return new DispatchResult(200, ReplyEnvelope.For(await request.Handler(request.Record, call, ct)), null);
         }
         catch (JsonException)
         {

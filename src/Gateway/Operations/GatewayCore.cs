@@ -1,6 +1,7 @@
 using System.Text;
 using Hlidka.Gateway.Security;
 using Hlidka.Gateway.Storage;
+using Hlidka.Gateway.Wire;
 using Microsoft.Extensions.Logging;
 
 namespace Hlidka.Gateway.Operations;
@@ -8,17 +9,46 @@ namespace Hlidka.Gateway.Operations;
 /// <summary>What every operation shares: the store, the settings, the clock and the session checks.</summary>
 internal sealed class GatewayCore(IGatewayStore store, GatewaySettings settings, ILogger logger)
 {
-    const long PurgeIntervalMs = 60_000;
     const int MaxTokenLength = 256;
-
-    long lastPurge;
 
     public IGatewayStore Store { get; } = store;
     public GatewaySettings Settings { get; } = settings;
     public ILogger Log { get; } = logger;
     public PasswordHasher Hasher { get; } = new(settings.PasswordIterations);
+    public LoginBackoff Backoff { get; } = new(settings.LoginBaseDelaySeconds * 1000L, settings.LoginMaxDelaySeconds * 1000L,
+        settings.LoginDecaySeconds * 1000L);
+    /// <summary>Password checks running at once; the rest wait their turn, for a while.</summary>
+    public SemaphoreSlim HashSlots { get; } = new(settings.EffectiveMaxConcurrentHashes);
 
     public long Now => Settings.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+
+    const long HealthProbeMs = 5_000;
+    long lastProbe = long.MinValue;
+    volatile bool storeHealthy = true;
+
+    /// <summary>A request failed in the database: the store counts as unhealthy until a probe write succeeds.</summary>
+    public void StoreFailed() => storeHealthy = false;
+
+    /// <summary>Whether the database takes writes, probed now and then (at most every few seconds) and after a failure.</summary>
+    public async Task<bool> StoreHealthyAsync(CancellationToken ct)
+    {
+        var now = Environment.TickCount64;
+        var last = Interlocked.Read(ref lastProbe);
+        if (storeHealthy && now - last < HealthProbeMs) return true;
+        if (!storeHealthy && now - last < HealthProbeMs) return false;
+        Interlocked.Exchange(ref lastProbe, now);
+        try
+        {
+            await Store.CheckWritableAsync(ct);
+            storeHealthy = true;
+        }
+        catch (System.Data.Common.DbException e)
+        {
+            storeHealthy = false;
+            Log.LogError("The database does not take writes: {Error}", ForLog(e.Message));
+        }
+        return storeHealthy;
+    }
     long IdleMs => Settings.TokenIdleSeconds * 1000L;
     // Refreshing last_seen on every request would make each read a write; a session that was
     // seen within this slice of its idle time is fresh enough.
@@ -47,14 +77,23 @@ internal sealed class GatewayCore(IGatewayStore store, GatewaySettings settings,
         return user is null || app is null ? null : (session, user, app);
     }
 
-    /// <summary>Drops idle sessions and expired switch-user tokens now and then, so the tables stay small.</summary>
-    public async Task MaybePurgeAsync(CancellationToken ct)
+    /// <summary>
+    /// Drops idle sessions, expired switch-user tokens and faded sign-in counts, a small batch at a
+    /// time so that saves go on between the batches. Runs beside the requests, never inside one.
+    /// </summary>
+    public async Task<int> PurgeAsync(CancellationToken ct)
     {
-        var now = Now;
-        var last = Interlocked.Read(ref lastPurge);
-        if (now - last < PurgeIntervalMs || Interlocked.CompareExchange(ref lastPurge, now, last) != last) return;
-        var removed = await Store.PurgeSessionsAsync(now - IdleMs, now, ct);
-        if (removed > 0) Log.LogInformation("Purged {Count} idle sessions and expired switch-user tokens", removed);
+        var total = 0;
+        while (true)
+        {
+            var now = Now;
+            var n = await Store.PurgeBatchAsync(now - IdleMs, now, Backoff.DecayMs, Settings.PurgeBatchSize, ct);
+            total += n;
+            if (n == 0) break;
+            await Task.Delay(Settings.PurgePauseMilliseconds, ct);
+        }
+        if (total > 0) Log.LogInformation("Purged {Count} idle sessions, expired switch-user tokens and faded sign-in counts", total);
+        return total;
     }
 
     public static string NormalizeUuid(string? uuid)
@@ -68,15 +107,25 @@ internal sealed class GatewayCore(IGatewayStore store, GatewaySettings settings,
     public static bool IsUuid(string normalized) =>
         normalized.Length == 36 && Guid.TryParseExact(normalized, "D", out _);
 
-    /// <summary>User-supplied text made safe for one log line: no control characters, bounded length.</summary>
-    public static string ForLog(string? text)
+    /// <summary>
+    /// Outside text made safe for one log line: control, format (bidirectional, zero-width) and
+    /// line-separating characters are written as \uXXXX, and the length is bounded.
+    /// </summary>
+    public static string ForLog(string? text) => Escape(text, 64);
+
+    /// <summary>Like <see cref="ForLog"/>, whole: for a terminal that shows a stored name.</summary>
+    public static string ForDisplay(string? text) => Escape(text, int.MaxValue);
+
+    static string Escape(string? text, int MaxChars)
     {
         if (string.IsNullOrEmpty(text)) return "";
-        var sb = new StringBuilder(Math.Min(text.Length, 64));
+        var sb = new StringBuilder(Math.Min(text.Length, 256) + 8);
+        var shown = 0;
         foreach (var c in text)
         {
-            if (sb.Length == 64) { sb.Append('…'); break; }
-            sb.Append(char.IsControl(c) ? '?' : c);
+            if (shown++ == MaxChars) { sb.Append('…'); break; }
+            if (TextRules.IsUnsafeForDisplay(c)) sb.Append("\\u").Append(((int)c).ToString("X4"));
+            else sb.Append(c);
         }
         return sb.ToString();
     }

@@ -28,7 +28,6 @@ internal sealed class TokenOperations(GatewayCore core)
         var ticket = Secrets.NewTicket();
         var now = core.Now;
         await Store.CreateSessionAsync(new StoredSession(Secrets.Hash(token), app.Uuid, ticket, null, now, now), ct);
-        await core.MaybePurgeAsync(ct);
         return new CreateTokenReply(Status.Ok, new FlashvarsWire(token, ticket));
     }
 
@@ -42,54 +41,59 @@ internal sealed class TokenOperations(GatewayCore core)
         return new TokenStatusReply(alive is null ? Status.NoAction : Status.Ok);
     }
 
-    public async Task<object> LoginAsync(LoginRequest r, CancellationToken ct)
+    public async Task<object> LoginAsync(LoginRequest r, CallInfo call, CancellationToken ct)
     {
         var session = await core.AliveSessionAsync(r.Token, ct);
         if (session is null) return new StatusReply(Status.Error);
-        var nick = r.Login ?? "";
+        var nick = SqlGatewayStore.NormalizeNick(r.Login ?? "");
         var password = r.Password ?? "";
         if (nick.Length == 0 || nick.Length > core.Settings.MaxNameLength || password.Length > MaxPasswordLength)
         {
             core.Log.LogInformation("Login refused: unusable user name or password");
-            return new StatusReply(Status.Fail);
+            return new LoginReply(Status.Fail, null);
         }
+        // Looked up in every case, so that a missing name costs the same as an existing one.
         var user = await Store.FindUserAsync(nick, ct);
+        var who = user is null ? "an unknown name" : $"account {user.Id}";
+        var s = core.Settings;
+        ThrottleKey[] keys =
+        [
+            new("account:" + SqlGatewayStore.NickKey(nick), s.LoginFreeAttempts),
+            new("address:" + call.ClientAddress, s.LoginAddressFreeAttempts),
+        ];
         var now = core.Now;
-        if (user is not null && user.LockedUntil > now)
+        var verdict = await Store.ChargeLoginAsync(keys, now, core.Backoff, ct);
+        if (!verdict.Allowed)
         {
-            core.Log.LogWarning("Login of {User} refused: too many failed attempts, waiting {Seconds} s",
-                GatewayCore.ForLog(user.Nick), (user.LockedUntil - now + 999) / 1000);
-            return new StatusReply(Status.Fail);
+            var wait = (int)Math.Max(1, (verdict.RetryAt - now + 999) / 1000);
+            core.Log.LogWarning("Login of {Who} refused: too many failed attempts, back-off for {Seconds} s", who, wait);
+            return new LoginReply(Status.Fail, wait);
         }
         bool ok;
-        if (user is null)
+        if (!await core.HashSlots.WaitAsync(TimeSpan.FromSeconds(s.LoginQueueSeconds), ct))
         {
-            PasswordHasher.Verify(password, decoyHash.Value);
-            ok = false;
+            // The attempt was never checked, so it does not count against anyone.
+            await Store.RefundLoginAsync(keys, core.Now, core.Backoff, neverChecked: true, ct);
+            core.Log.LogWarning("Login of {Who} refused: every password check is busy", who);
+            return new LoginReply(Status.Fail, s.LoginQueueSeconds);
         }
-        else ok = PasswordHasher.Verify(password, user.PasswordHash);
+        try
+        {
+            ok = PasswordHasher.Verify(password, user?.PasswordHash ?? decoyHash.Value) && user is not null;
+        }
+        finally
+        {
+            core.HashSlots.Release();
+        }
         if (!ok)
         {
-            if (user is not null) await CountFailureAsync(user, now, ct);
-            core.Log.LogInformation("Login refused for {User}", GatewayCore.ForLog(nick));
-            return new StatusReply(Status.Fail);
+            core.Log.LogInformation("Login refused for {Who}: wrong name or password", who);
+            return new LoginReply(Status.Fail, null);
         }
-        if (user!.FailedLogins > 0 || user.LockedUntil > 0) await Store.ResetLoginFailuresAsync(user.Id, ct);
-        await Store.BindSessionAsync(session.TokenHash, user.Id, now, ct);
-        core.Log.LogInformation("User {User} signed in", GatewayCore.ForLog(user.Nick));
-        return new StatusReply(Status.Ok);
-    }
-
-    async Task CountFailureAsync(StoredUser user, long now, CancellationToken ct)
-    {
-        var failures = await Store.AddLoginFailureAsync(user.Id, ct);
-        var s = core.Settings;
-        var over = failures - s.LoginFreeAttempts;
-        if (over < 0) return;
-        // Doubles with every further failure: a guessing script slows to a crawl, a child who
-        // mistyped a few times waits a few seconds.
-        var delay = Math.Min((double)s.LoginMaxDelaySeconds, s.LoginBaseDelaySeconds * Math.Pow(2, Math.Min(over, 30)));
-        await Store.SetLockedUntilAsync(user.Id, now + (long)(delay * 1000), ct);
+        await Store.RefundLoginAsync(keys, core.Now, core.Backoff, neverChecked: false, ct);
+        await Store.BindSessionAsync(session.TokenHash, user!.Id, core.Now, ct);
+        core.Log.LogInformation("Account {Id} signed in", user.Id);
+        return new LoginReply(Status.Ok, null);
     }
 
     public async Task<object> CreateSwitchUserTokenAsync(CreateSwitchUserTokenRequest r, CancellationToken ct)
@@ -101,7 +105,7 @@ internal sealed class TokenOperations(GatewayCore core)
         var now = core.Now;
         var expires = now + core.Settings.SwitchTokenLifetimeDays * 86_400_000L;
         await Store.CreateSwitchTokenAsync(new StoredSwitchToken(Secrets.Hash(token), user.Id, session.AppUuid, r.Secret, now, expires), ct);
-        core.Log.LogInformation("Switch-user token issued for {User}", GatewayCore.ForLog(user.Nick));
+        core.Log.LogInformation("Switch-user token issued for account {Id}", user.Id);
         return new CreateSwitchUserTokenReply(Status.Ok, new SwitchUserTokenWire(user.Nick, user.Id, token));
     }
 

@@ -1,3 +1,5 @@
+using Hlidka.Gateway.Security;
+
 namespace Hlidka.Gateway.Storage;
 
 /// <summary>
@@ -20,17 +22,23 @@ internal interface IGatewayStore : IAsyncDisposable
     /// <summary>Removes the user with everything bound to them: sessions' sign-in, switch-user tokens, slots, ranks.</summary>
     Task<bool> RemoveUserAsync(string nick, CancellationToken ct);
     Task<bool> SetPasswordAsync(string nick, string passwordHash, CancellationToken ct);
-    /// <summary>Counts one more failed login and returns the new count.</summary>
-    Task<int> AddLoginFailureAsync(int userId, CancellationToken ct);
-    Task SetLockedUntilAsync(int userId, long lockedUntil, CancellationToken ct);
-    Task ResetLoginFailuresAsync(int userId, CancellationToken ct);
+    /// <summary>
+    /// Counts a sign-in attempt against every key at once, before its password is checked, unless one
+    /// of them is backed off (then nothing changes and the verdict says until when).
+    /// </summary>
+    Task<ThrottleVerdict> ChargeLoginAsync(IReadOnlyList<ThrottleKey> keys, long now, LoginBackoff backoff, CancellationToken ct);
+    /// <summary>Takes back one attempt's charge (a right password, or an attempt that was never checked).</summary>
+    Task RefundLoginAsync(IReadOnlyList<ThrottleKey> keys, long now, LoginBackoff backoff, bool neverChecked, CancellationToken ct);
+    Task<ThrottleRow?> GetThrottleAsync(string key, CancellationToken ct);
+    /// <summary>Fails when the database does not take writes.</summary>
+    Task CheckWritableAsync(CancellationToken ct);
 
     Task CreateSessionAsync(StoredSession session, CancellationToken ct);
     Task<StoredSession?> GetSessionAsync(string tokenHash, CancellationToken ct);
     Task TouchSessionAsync(string tokenHash, long now, CancellationToken ct);
     Task<bool> DeleteSessionAsync(string tokenHash, CancellationToken ct);
     Task BindSessionAsync(string tokenHash, int userId, long now, CancellationToken ct);
-    Task<int> PurgeSessionsAsync(long lastSeenBefore, long now, CancellationToken ct);
+    Task<int> PurgeBatchAsync(long lastSeenBefore, long now, long decayMs, int batch, CancellationToken ct);
 
     Task CreateSwitchTokenAsync(StoredSwitchToken token, CancellationToken ct);
     Task<StoredSwitchToken?> GetSwitchTokenAsync(string tokenHash, CancellationToken ct);

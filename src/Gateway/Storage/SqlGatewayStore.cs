@@ -1,3 +1,4 @@
+using Hlidka.Gateway.Security;
 using System.Data.Common;
 
 namespace Hlidka.Gateway.Storage;
@@ -8,6 +9,8 @@ namespace Hlidka.Gateway.Storage;
 /// </summary>
 internal abstract class SqlGatewayStore : IGatewayStore
 {
+    // Tables added later (login_throttle) are created when missing, so the version stays and an
+    // older gateway can still open the database.
     const int SchemaVersion = 1;
 
     /// <summary>Column type of an auto-numbered key, and of a 64-bit integer.</summary>
@@ -15,6 +18,9 @@ internal abstract class SqlGatewayStore : IGatewayStore
     protected abstract string IntColumn { get; }
 
     protected abstract Task<DbConnection> OpenAsync(CancellationToken ct);
+
+    /// <summary>What a SELECT needs at its end to lock the rows it reads until the transaction ends.</summary>
+    protected virtual string LockRows => "";
 
     /// <summary>Serialises writers where the database cannot do it well itself.</summary>
     protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct) => ValueTask.FromResult<IDisposable?>(null);
@@ -68,6 +74,10 @@ internal abstract class SqlGatewayStore : IGatewayStore
                 PRIMARY KEY (app_uuid, user_id, slot))
             """;
         yield return $"""
+            CREATE TABLE IF NOT EXISTS login_throttle (
+                key TEXT PRIMARY KEY, failures {n} NOT NULL, updated {n} NOT NULL, blocked_until {n} NOT NULL)
+            """;
+        yield return $"""
             CREATE TABLE IF NOT EXISTS counters (
                 app_uuid TEXT NOT NULL, key TEXT NOT NULL, count {n} NOT NULL,
                 PRIMARY KEY (app_uuid, key))
@@ -85,6 +95,37 @@ internal abstract class SqlGatewayStore : IGatewayStore
             await db.ExecAsync("INSERT INTO schema_version (version) VALUES (@v)", ct, ("v", SchemaVersion));
         else if (Convert.ToInt64(version) > SchemaVersion)
             throw new InvalidOperationException($"The database was made by a newer gateway (schema {version}); this one knows {SchemaVersion}.");
+        await RekeyNicksAsync(db, ct);
+        await db.CommitAsync(ct);
+    }
+
+    /// <summary>
+    /// Names made before they were normalised keep a key of their typed form; a name typed the other
+    /// way ("Kubá" with a combining accent) must find the same account. Two old accounts that now
+    /// share a key keep their old keys, so neither is lost.
+    /// </summary>
+    static async Task RekeyNicksAsync(Db db, CancellationToken ct)
+    {
+        var users = await db.ListAsync("SELECT id, nick, nick_key FROM users", r => (Id: L(r, 0), Nick: r.GetString(1), Key: r.GetString(2)), ct);
+        var taken = users.Select(u => u.Key).ToHashSet(StringComparer.Ordinal);
+        foreach (var u in users)
+        {
+            var key = NickKey(u.Nick);
+            if (key == u.Key || !taken.Add(key)) continue;
+            await db.ExecAsync("UPDATE users SET nick = @nick, nick_key = @key WHERE id = @id", ct,
+                ("nick", NormalizeNick(u.Nick)), ("key", key), ("id", u.Id));
+        }
+    }
+
+    /// <summary>
+    /// A write the gateway can undo: proves at start that the database takes writes (a read-only
+    /// file or a full disk otherwise shows only at the first save).
+    /// </summary>
+    public async Task CheckWritableAsync(CancellationToken ct)
+    {
+        using var _ = await EnterWriteAsync(ct);
+        await using var db = await Db.BeginAsync(await OpenAsync(ct), ct);
+        await db.ExecAsync("UPDATE schema_version SET version = version", ct);
         await db.CommitAsync(ct);
     }
 
@@ -104,7 +145,9 @@ internal abstract class SqlGatewayStore : IGatewayStore
         return result;
     }
 
-    static string NickKey(string nick) => nick.Trim().ToLowerInvariant();
+    /// <summary>One spelling of a name: composed (NFC) and without surrounding blanks.</summary>
+    public static string NormalizeNick(string nick) => nick.Trim().Normalize(System.Text.NormalizationForm.FormC);
+    public static string NickKey(string nick) => NormalizeNick(nick).ToLowerInvariant();
     static long L(DbDataReader r, int i) => Convert.ToInt64(r.GetValue(i));
 
     public Task RegisterApplicationAsync(StoredApplication a, bool overwrite, CancellationToken ct) => WriteAsync(async db =>
@@ -143,7 +186,7 @@ internal abstract class SqlGatewayStore : IGatewayStore
             INSERT INTO users (nick, nick_key, gender, password_hash, failed_logins, locked_until, created)
             VALUES (@nick, @key, @gender, @hash, 0, 0, @now)
             ON CONFLICT (nick_key) DO NOTHING RETURNING id
-            """, ct, ("nick", nick.Trim()), ("key", NickKey(nick)), ("gender", gender), ("hash", passwordHash), ("now", now));
+            """, ct, ("nick", NormalizeNick(nick)), ("key", NickKey(nick)), ("gender", gender), ("hash", passwordHash), ("now", now));
         return id is null or DBNull ? (int?)null : (int)Convert.ToInt64(id);
     }, ct);
 
@@ -175,18 +218,46 @@ internal abstract class SqlGatewayStore : IGatewayStore
         await db.ExecAsync("UPDATE users SET password_hash = @hash, failed_logins = 0, locked_until = 0 WHERE nick_key = @key", ct,
             ("hash", passwordHash), ("key", NickKey(nick))) > 0, ct);
 
-    public Task<int> AddLoginFailureAsync(int userId, CancellationToken ct) => WriteAsync(async db =>
-    {
-        var n = await db.ScalarAsync("UPDATE users SET failed_logins = failed_logins + 1 WHERE id = @id RETURNING failed_logins", ct, ("id", userId));
-        return n is null or DBNull ? 0 : (int)Convert.ToInt64(n);
-    }, ct);
+    public Task<ThrottleVerdict> ChargeLoginAsync(IReadOnlyList<ThrottleKey> keys, long now, LoginBackoff backoff, CancellationToken ct) =>
+        WriteAsync(async db =>
+        {
+            // Sorted, so that two processes charging the same keys lock them in the same order.
+            var sorted = keys.OrderBy(k => k.Key, StringComparer.Ordinal).ToList();
+            foreach (var k in sorted)
+                await db.ExecAsync("INSERT INTO login_throttle (key, failures, updated, blocked_until) VALUES (@k, 0, @now, 0) ON CONFLICT (key) DO NOTHING",
+                    ct, ("k", k.Key), ("now", now));
+            var rows = new List<ThrottleRow>();
+            foreach (var k in sorted)
+                rows.Add((await db.SingleAsync($"SELECT failures, updated, blocked_until FROM login_throttle WHERE key = @k{LockRows}",
+                    r => new ThrottleRow(L(r, 0), L(r, 1), L(r, 2)), ct, ("k", k.Key)))!);
+            var retryAt = rows.Max(r => r.BlockedUntil);
+            if (retryAt > now) return new ThrottleVerdict(false, retryAt);
+            for (var i = 0; i < sorted.Count; i++)
+            {
+                var next = backoff.Charge(rows[i], sorted[i].FreeAttempts, now);
+                await db.ExecAsync("UPDATE login_throttle SET failures = @f, updated = @now, blocked_until = @b WHERE key = @k", ct,
+                    ("f", next.Failures), ("now", now), ("b", next.BlockedUntil), ("k", sorted[i].Key));
+            }
+            return new ThrottleVerdict(true, 0);
+        }, ct, transaction: true);
 
-    public Task SetLockedUntilAsync(int userId, long lockedUntil, CancellationToken ct) => WriteAsync(db =>
-        db.ExecAsync("UPDATE users SET locked_until = @until WHERE id = @id", ct, ("until", lockedUntil), ("id", userId)), ct);
+    public Task RefundLoginAsync(IReadOnlyList<ThrottleKey> keys, long now, LoginBackoff backoff, bool neverChecked, CancellationToken ct) =>
+        WriteAsync(async db =>
+        {
+            foreach (var k in keys.OrderBy(k => k.Key, StringComparer.Ordinal))
+            {
+                var row = await db.SingleAsync($"SELECT failures, updated, blocked_until FROM login_throttle WHERE key = @k{LockRows}",
+                    r => new ThrottleRow(L(r, 0), L(r, 1), L(r, 2)), ct, ("k", k.Key));
+                if (row is null) continue;
+                var next = backoff.Refund(row, k.FreeAttempts, now, neverChecked);
+                await db.ExecAsync("UPDATE login_throttle SET failures = @f, updated = @now, blocked_until = @b WHERE key = @k", ct,
+                    ("f", next.Failures), ("now", now), ("b", next.BlockedUntil), ("k", k.Key));
+            }
+            return 0;
+        }, ct, transaction: true);
 
-    public Task ResetLoginFailuresAsync(int userId, CancellationToken ct) => WriteAsync(db =>
-        db.ExecAsync("UPDATE users SET failed_logins = 0, locked_until = 0 WHERE id = @id AND (failed_logins <> 0 OR locked_until <> 0)", ct,
-            ("id", userId)), ct);
+    public Task<ThrottleRow?> GetThrottleAsync(string key, CancellationToken ct) => ReadAsync(db => db.SingleAsync(
+        "SELECT failures, updated, blocked_until FROM login_throttle WHERE key = @k", r => new ThrottleRow(L(r, 0), L(r, 1), L(r, 2)), ct, ("k", key)), ct);
 
     public Task CreateSessionAsync(StoredSession s, CancellationToken ct) => WriteAsync(db => db.ExecAsync("""
         INSERT INTO sessions (token_hash, app_uuid, ticket, user_id, created, last_seen)
@@ -207,10 +278,20 @@ internal abstract class SqlGatewayStore : IGatewayStore
     public Task BindSessionAsync(string tokenHash, int userId, long now, CancellationToken ct) => WriteAsync(db =>
         db.ExecAsync("UPDATE sessions SET user_id = @u, last_seen = @now WHERE token_hash = @t", ct, ("u", userId), ("now", now), ("t", tokenHash)), ct);
 
-    public Task<int> PurgeSessionsAsync(long lastSeenBefore, long now, CancellationToken ct) => WriteAsync(async db =>
+    /// <summary>
+    /// At most <paramref name="batch"/> rows of each kind: idle sessions, expired switch-user tokens and
+    /// sign-in counts that have decayed to nothing. Small batches keep every write lock short.
+    /// </summary>
+    public Task<int> PurgeBatchAsync(long lastSeenBefore, long now, long decayMs, int batch, CancellationToken ct) => WriteAsync(async db =>
     {
-        var n = await db.ExecAsync("DELETE FROM sessions WHERE last_seen < @before", ct, ("before", lastSeenBefore));
-        n += await db.ExecAsync("DELETE FROM switch_tokens WHERE expires < @now", ct, ("now", now));
+        var n = await db.ExecAsync("DELETE FROM sessions WHERE token_hash IN (SELECT token_hash FROM sessions WHERE last_seen < @before LIMIT @n)", ct,
+            ("before", lastSeenBefore), ("n", batch));
+        n += await db.ExecAsync("DELETE FROM switch_tokens WHERE token_hash IN (SELECT token_hash FROM switch_tokens WHERE expires < @now LIMIT @n)", ct,
+            ("now", now), ("n", batch));
+        n += await db.ExecAsync("""
+            DELETE FROM login_throttle WHERE key IN (SELECT key FROM login_throttle
+                WHERE blocked_until < @now AND updated + failures * @decay / 1000 < @now LIMIT @n)
+            """, ct, ("now", now), ("decay", decayMs), ("n", batch));
         return n;
     }, ct);
 

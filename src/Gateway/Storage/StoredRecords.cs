@@ -14,3 +14,11 @@ internal sealed record StoredSession(string TokenHash, string AppUuid, int Ticke
 internal sealed record StoredSwitchToken(string TokenHash, int UserId, string AppUuid, int ClientKey, long Created, long Expires);
 
 internal sealed record SlotSummary(int SlotNumber, string Metadata);
+
+/// <summary>One counter of sign-in attempts: an account name or a client address, with its free attempts.</summary>
+internal sealed record ThrottleKey(string Key, int FreeAttempts);
+
+/// <summary>Failures in thousandths (they decay continuously), when they were last counted, and the end of the back-off.</summary>
+internal sealed record ThrottleRow(long Failures, long Updated, long BlockedUntil);
+
+internal readonly record struct ThrottleVerdict(bool Allowed, long RetryAt);

@@ -17,6 +17,16 @@ internal static class Status
 
 internal sealed record StatusReply([property: JsonPropertyName("status")] string Status);
 
+/// <summary>The body of an HTTP refusal (503, 429): the status ERROR and a short reason for people reading it.</summary>
+internal sealed record ErrorReply(
+    [property: JsonPropertyName("status")] string Status,
+    [property: JsonPropertyName("error")] string Error);
+
+/// <summary>retryAfter (seconds) is there only when the gateway will not check a password now: too many attempts, or too busy.</summary>
+internal sealed record LoginReply(
+    [property: JsonPropertyName("status")] string Status,
+    [property: JsonPropertyName("retryAfter")] int? RetryAfter);
+
 internal sealed record TokenStatusReply([property: JsonPropertyName("tokenStatus")] string TokenStatus);
 
 internal sealed record FlashvarsWire(
@@ -67,9 +77,11 @@ internal sealed record AppConfigReply(
     [property: JsonPropertyName("application")] ApplicationWire Application,
     [property: JsonPropertyName("player")] PlayerWire Player);
 
+/// <summary>store is "unhealthy" (with the status ERROR) while the database does not take writes.</summary>
 internal sealed record ServerStatusReply(
     [property: JsonPropertyName("status")] string Status,
-    [property: JsonPropertyName("now")] long Now);
+    [property: JsonPropertyName("now")] long Now,
+    [property: JsonPropertyName("store")] string? Store = null);
 
 internal sealed record SlotMetadataWire(
     [property: JsonPropertyName("slotNumber")] int SlotNumber,

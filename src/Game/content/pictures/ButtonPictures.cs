@@ -47,6 +47,25 @@ public static class ButtonPictures
     public static Sprite BackgroundSprite(ButtonLook look, int width, int height) =>
         PictureCache.Get($"button/wide/{look}/{Math.Clamp(width, MinSize, MaxSize)}x{Math.Clamp(height, MinSize, MaxSize)}/sprite", () => Sprite.Whole(Background(look, width, height)));
 
+    /// <summary>
+    /// The background of a <paramref name="width"/> × <paramref name="height"/> button rendered
+    /// <paramref name="step"/> times finer (see <see cref="PictureScale"/>): the wide picture
+    /// drawn at that step and 9-sliced with margins of that step.
+    /// </summary>
+    public static Sprite BackgroundSprite(ButtonLook look, int width, int height, float step)
+    {
+        if (step <= 1f) return BackgroundSprite(look, width, height);
+        int w = Math.Clamp((int)MathF.Round(width * step), MinSize, MaxSize), h = Math.Clamp((int)MathF.Round(height * step), MinSize, MaxSize);
+        return PictureCache.Get($"button/wide/{look}/{w}x{h}@{step}/sprite", () =>
+        {
+            int sw = (int)MathF.Round(WideWidth * step), sh = (int)MathF.Round(WideHeight * step);
+            var source = PictureFiles.Texture(File(look), sw, sh);
+            var b = Border;
+            var scaled = new SliceBorder((int)(b.left * step), (int)(b.top * step), (int)(b.right * step), (int)(b.bottom * step));
+            return Sprite.Whole(Sliced(source, scaled, w, h, $"button {look} {w}x{h}"));
+        });
+    }
+
     /// <summary>A round coloured button for an icon, 128 × 128.</summary>
     public static Texture Round(ButtonLook look) => PictureFiles.Texture($"button-round-{PictureCatalog.Kebab(look.ToString())}.svg", RoundSize, RoundSize);
 
@@ -61,11 +80,12 @@ public static class ButtonPictures
     /// The wide picture 9-sliced onto a <paramref name="width"/> × <paramref name="height"/>
     /// texture: corners keep their size, edges stretch along one axis and the middle along both.
     /// </summary>
-    private static Texture Sliced(ButtonLook look, int width, int height)
+    private static Texture Sliced(ButtonLook look, int width, int height) =>
+        Sliced(Background(look), Border, width, height, $"button {look} {width}x{height}");
+
+    private static Texture Sliced(Texture source, SliceBorder b, int width, int height, string name)
     {
-        var source = Background(look);
-        var t = new Texture(width, height, $"button {look} {width}x{height}");
-        var b = Border;
+        var t = new Texture(width, height, name);
         int sw = source.width, sh = source.height;
         for (int y = 0; y < height; y++)
         {

@@ -10,10 +10,14 @@ public static class PictureCatalog
     /// <summary>
     /// Draws every picture on a worker thread so none is drawn on the main thread when first
     /// shown (drawing is pure computation and the cache is shared safely). Start it during the
-    /// intro; a picture asked for before it is ready is simply drawn by the one who asks.
+    /// intro, with the window's <see cref="PictureScale"/> step; a picture asked for before it is
+    /// ready is simply drawn by the one who asks.
     /// </summary>
-    public static Task PrepareAsync(CancellationToken cancel = default) => Task.Run(() =>
+    public static Task PrepareAsync(float step = 1f, CancellationToken cancel = default) => Task.Run(() =>
     {
+        // The window's own sizes first: the menu backdrop and the button the home menu opens with.
+        GameArt.MenuBackgroundAt(step);
+        GameArt.ButtonBackgroundAt(step);
         foreach (var (_, make) in All)
         {
             cancel.ThrowIfCancellationRequested();

@@ -27,7 +27,7 @@ public static class BootstrapScene
         audio.clip = GameSounds.Jingle;
         audio.playOnAwake = false;
         // The other pictures and sounds are made on worker threads while the jingle plays.
-        _ = Hlidka.Content.Pictures.PictureCatalog.PrepareAsync();
+        _ = Hlidka.Content.Pictures.PictureCatalog.PrepareAsync(Hlidka.Content.Pictures.PictureScale.For(Screen.height));
         _ = GameSounds.PreloadAsync();
         jingleObject.AddComponent<Jingle>();
 

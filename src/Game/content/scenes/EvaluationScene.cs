@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hlidka.Content.Pictures;
 using Hlidka.Engine;
 using Hlidka.Engine.Audio;
 using Hlidka.Engine.UI;
@@ -20,7 +21,7 @@ public static class EvaluationScene
         Controller();
         var (_, black) = CameraWithBlack(Color.FromHex("#5AB4F0"));
         var canvas = Canvas("Evaluation Canvas");
-        Backdrop(canvas, "Background", GameArt.MenuBackground, new Color(0.75f, 0.8f, 0.9f));
+        PictureDetail.Keep(Backdrop(canvas, "Background", GameArt.MenuBackground, new Color(0.75f, 0.8f, 0.9f)), GameArt.MenuBackgroundAt);
 
         var card = Image(canvas, "Card", Center, new Vector2(0, 40), new Vector2(1560, 860), GameArt.White, Card).sceneObject;
         var ev = card.AddComponent<Evaluation>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hlidka.Content.Pictures;
 using Hlidka.Engine;
 using Hlidka.Engine.Platform;
 using Hlidka.Engine.UI;
@@ -20,7 +21,7 @@ public static class HomeScene
         var (_, black) = CameraWithBlack(Color.FromHex("#5AB4F0"));
 
         var canvas = Canvas("Home Canvas");
-        Backdrop(canvas, "Background", GameArt.MenuBackground, Color.white);
+        PictureDetail.Keep(Backdrop(canvas, "Background", GameArt.MenuBackground, Color.white), GameArt.MenuBackgroundAt);
 
         var panel = Image(canvas, "Panel", Center, Vector2.Zero, new Vector2(820, 980), GameArt.White, Shade);
         var home = panel.sceneObject.AddComponent<HomeController>();

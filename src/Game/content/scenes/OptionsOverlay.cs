@@ -33,6 +33,7 @@ public static class OptionsOverlay
     public const string TextEffects = "Efekty";
     public const string TextMusic = "Hudba";
     public const string TextVoices = "Hlasy";
+    public const string TextCloudSaveFailed = "Uložení na server se nepovedlo, zkusím to znovu.";
 
     private static readonly Color Ink = Color.FromHex("#1D2B4F");
     private static readonly Color Muted = Color.FromHex("#5A6782");
@@ -68,6 +69,7 @@ public static class OptionsOverlay
         BuildUser(root);
         BuildSound(root, config);
         BuildOpener(root, menu);
+        BuildCloudNotice(root, options);
         return options;
     }
 
@@ -166,6 +168,22 @@ public static class OptionsOverlay
         }
         for (int i = 0; i < sliders.Count; i++)
             sliders[i].navigation = UiNavigation.Explicit(i > 0 ? sliders[i - 1] : null, i + 1 < sliders.Count ? sliders[i + 1] : null);
+    }
+
+    /// <summary>A small line under the opener, shown while the last cloud save has not got through.</summary>
+    private static void BuildCloudNotice(SceneObject root, Options options)
+    {
+        var plate = Ui("Cloud notice", root);
+        plate.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-36, -186), new Vector2(640, 64), new Vector2(1f, 1f));
+        var back = plate.AddComponent<VectorImage>();
+        back.preserveAspect = false;
+        back.raycastTarget = false;
+        back.sprite = new VectorSprite(640, 64, "cloud notice").RoundedRect(0, 0, 640, 64, 22, PanelBorder).RoundedRect(3, 3, 634, 58, 19, Color.white);
+        var text = Label("Text", plate, TextCloudSaveFailed, 26, Warning, bold: true, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(610, 56), TextAnchor.MiddleCenter);
+        text.bestFit = true;
+        text.minFontSize = 16;
+        plate.SetActive(false);
+        options.cloudNotice = plate;
     }
 
     private static void BuildOpener(SceneObject root, Menu menu)

@@ -114,6 +114,7 @@ public static class SceneKit
         Rect(o, anchor, position, size);
         var image = o.AddComponent<Image>();
         image.sprite = GameArt.ButtonBackground;
+        Hlidka.Content.Pictures.PictureDetail.Keep(image, GameArt.ButtonBackgroundAt);
         var button = o.AddComponent<Button>();
         button.targetGraphic = image;
         // Greyed while it does not respond, so an unavailable choice never looks like a live one.

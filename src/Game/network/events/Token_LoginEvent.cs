@@ -16,6 +16,8 @@ public sealed class Token_LoginEvent : EventHub<Token_LoginEvent, Token_LoginEve
         public string? status;
         public string? error;
         public long code;
+        /// <summary>Seconds the gateway asks to wait before the next attempt; 0 when it checked the password.</summary>
+        public int retryAfter;
     }
 
     public static Token_LoginEvent? CreateInstance() => Lunko.AddHub<Token_LoginEvent>(quietWarning: false);

@@ -18,6 +18,8 @@ public sealed class Token_Login : GatewayMessage<Token_Login.RequestData, Token_
     public sealed class ResponseData
     {
         public string? status;
+        /// <summary>Seconds to wait when the gateway will not check a password now (too many attempts, or too busy); 0 otherwise.</summary>
+        public int retryAfter;
     }
 
     public static string Request(string? token, string? login, string? password, bool loginOnWeb) =>

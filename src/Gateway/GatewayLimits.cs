@@ -1,0 +1,57 @@
+using System.Globalization;
+using System.Threading.RateLimiting;
+using Hlidka.Gateway.Operations;
+using Hlidka.Gateway.Wire;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.RateLimiting;
+
+namespace Hlidka.Gateway;
+
+/// <summary>
+/// Per client address: how many sessions may be started and how many sign-ins tried in a minute.
+/// Everything else is bounded by needing a live session, so it is not limited here.
+/// </summary>
+internal static class GatewayLimits
+{
+    const string CreateToken = "createToken";
+    const string Login = "login";
+
+    public static void Configure(RateLimiterOptions o, GatewaySettings settings)
+    {
+        o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(ctx =>
+        {
+            var target = (ctx.Items[GatewayServer.ParsedItem] as ParsedRequest)?.Target;
+            var perMinute = target switch
+            {
+                CreateToken when settings.CreateTokenPerMinute > 0 => settings.CreateTokenPerMinute,
+                Login when settings.LoginPerMinute > 0 => settings.LoginPerMinute,
+                _ => 0,
+            };
+            if (perMinute == 0) return RateLimitPartition.GetNoLimiter("");
+            return RateLimitPartition.GetTokenBucketLimiter(target + " " + GatewayServer.ClientAddressOf(ctx), _ => new TokenBucketRateLimiterOptions
+            {
+                TokenLimit = perMinute,
+                TokensPerPeriod = perMinute,
+                ReplenishmentPeriod = TimeSpan.FromMinutes(1),
+                QueueLimit = 0,
+                AutoReplenishment = true,
+            });
+        });
+        o.OnRejected = async (context, ct) =>
+        {
+            var ctx = context.HttpContext;
+            var seconds = context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var after) ? Math.Max(1, (int)Math.Ceiling(after.TotalSeconds)) : 60;
+            ctx.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
+            if ((ctx.Items[GatewayServer.ParsedItem] as ParsedRequest)?.Target == Login)
+            {
+                // The sign-in form reads this as "too many attempts, try again in a while".
+                ctx.Response.StatusCode = StatusCodes.Status200OK;
+                ctx.Response.ContentType = "application/json; charset=utf-8";
+                await System.Text.Json.JsonSerializer.SerializeAsync(ctx.Response.Body,
+                    ReplyEnvelope.For(new LoginReply(Status.Fail, seconds)), WireJson.Options, ct);
+                return;
+            }
+            await GatewayServer.WriteErrorAsync(ctx, StatusCodes.Status429TooManyRequests, "too many requests from this address");
+        };
+    }
+}

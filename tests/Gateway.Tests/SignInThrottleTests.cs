@@ -1,0 +1,180 @@
+using System.Diagnostics;
+using System.Net;
+
+namespace Hlidka.Gateway.Tests;
+
+/// <summary>Sign-in under attack: bursts, unknown names, many names from one address, a full queue of password checks.</summary>
+public sealed class SignInThrottleTests
+{
+    const string Password = "kuba-heslo-1";
+
+    static async Task<TestGateway> StartAsync(Action<GatewaySettings>? configure = null)
+    {
+        var gw = await TestGateway.StartAsync(configure: s =>
+        {
+            s.LoginFreeAttempts = 5;
+            s.LoginBaseDelaySeconds = 30;
+            s.LoginMaxDelaySeconds = 900;
+            s.LoginDecaySeconds = 600;
+            s.TrustedProxies = ["127.0.0.1"];
+            configure?.Invoke(s);
+        });
+        await gw.Server.Users.AddAsync("Kuba", Password);
+        return gw;
+    }
+
+    static bool Checked(Reply r) => r.Code == HttpStatusCode.OK && !r.Has("retryAfter");
+
+    [Fact]
+    public async Task A_burst_of_41_guesses_gets_at_most_the_free_attempts_checked_and_the_right_one_is_refused_while_backed_off()
+    {
+        // Enough rounds that the guesses overlap while their passwords are checked.
+        await using var gw = await StartAsync(s => { s.PasswordIterations = 20_000; s.MaxConcurrentHashes = 8; });
+        var tokens = new List<string>();
+        for (var i = 0; i < 41; i++) tokens.Add((await gw.CreateTokenAsync()).Token);
+        var replies = await Task.WhenAll(tokens.Select((t, i) => Task.Run(() => gw.LoginAsync(t, "Kuba", i == 40 ? Password : "hádám" + i))));
+        // Five wrong guesses are checked at most. The right one counts too unless it came early
+        // enough to be checked and signed in, which gives its own attempt back and nothing else.
+        var wrongChecked = replies.Take(40).Count(Checked);
+        Assert.True(wrongChecked <= 5, $"{wrongChecked} wrong guesses were checked");
+        Assert.True(replies[40].Status == "ok" || replies[40].Has("retryAfter"), replies[40].Body);
+        Assert.All(replies.Where(r => !Checked(r)), r => Assert.Equal("fail", r.Status));
+        // Whatever the order was, the right password now waits out the back-off, and the form is told so.
+        var (token, _) = await gw.CreateTokenAsync();
+        var right = await gw.LoginAsync(token, "Kuba", Password);
+        Assert.Equal("fail", right.Status);
+        Assert.InRange(right.Record.GetProperty("retryAfter").GetInt32(), 1, 900);
+        var player = (await gw.CallAsync("AppConfig", "getAppConfig", ("token", token))).Record.GetProperty("player");
+        Assert.Equal("false", player.GetProperty("logged").GetString());
+    }
+
+    [Fact]
+    public async Task Names_that_do_not_exist_are_counted_like_real_ones_and_the_back_off_fades()
+    {
+        await using var gw = await StartAsync();
+        var (token, _) = await gw.CreateTokenAsync();
+        foreach (var name in new[] { "Nikdo", "Kuba" })
+        {
+            for (var i = 0; i < 5; i++) Assert.True(Checked(await gw.LoginAsync(token, name, "špatně" + i)), $"{name} attempt {i}");
+            Assert.True((await gw.LoginAsync(token, name, "špatně")).Has("retryAfter"), name);
+        }
+        // Letter case and the way an accent is typed do not make a new name to guess under.
+        Assert.True((await gw.LoginAsync(token, "KUBA", Password)).Has("retryAfter"));
+
+        // The first back-off ends; one more failure doubles it; a long pause forgives everything.
+        gw.Clock.Advance(TimeSpan.FromSeconds(31));
+        (token, _) = await gw.CreateTokenAsync();
+        Assert.True(Checked(await gw.LoginAsync(token, "Kuba", "zase špatně")));
+        Assert.InRange((await gw.LoginAsync(token, "Kuba", Password)).Record.GetProperty("retryAfter").GetInt32(), 31, 60);
+        gw.Clock.Advance(TimeSpan.FromHours(2));
+        (token, _) = await gw.CreateTokenAsync();
+        for (var i = 0; i < 4; i++) Assert.True(Checked(await gw.LoginAsync(token, "Kuba", "překlep" + i)));
+        Assert.Equal("ok", (await gw.LoginAsync(token, "Kuba", Password)).Status);
+    }
+
+    [Fact]
+    public async Task One_address_trying_many_names_is_backed_off_and_other_addresses_are_not()
+    {
+        await using var gw = await StartAsync(s => s.LoginAddressFreeAttempts = 3);
+        var (token, _) = await gw.CreateTokenAsync();
+        for (var i = 0; i < 3; i++) Assert.True(Checked(await gw.LoginAsync(token, "jméno" + i, "x", forwardedFor: "203.0.113.7")));
+        Assert.True((await gw.LoginAsync(token, "jméno9", "x", forwardedFor: "203.0.113.7")).Has("retryAfter"));
+        Assert.True((await gw.LoginAsync(token, "Kuba", Password, forwardedFor: "203.0.113.7")).Has("retryAfter"));
+        Assert.Equal("ok", (await gw.LoginAsync(token, "Kuba", Password, forwardedFor: "198.51.100.2")).Status);
+    }
+
+    [Fact]
+    public async Task Existing_and_missing_names_take_the_same_time_fresh_and_backed_off()
+    {
+        const int Free = 8, Tries = Free - 1;
+        await using var gw = await StartAsync(s => { s.PasswordIterations = 100_000; s.LoginFreeAttempts = Free; s.LoginBaseDelaySeconds = 900; });
+        var (token, _) = await gw.CreateTokenAsync();
+
+        // Taken in turns, so that a busy machine slows both alike.
+        async Task<(double Existing, double Missing)> Medians()
+        {
+            var existing = new List<double>();
+            var missing = new List<double>();
+            for (var i = 0; i < Tries; i++)
+                foreach (var (name, times) in new[] { ("Kuba", existing), ("Nikdo", missing) })
+                {
+                    var sw = Stopwatch.StartNew();
+                    await gw.LoginAsync(token, name, "špatně");
+                    times.Add(sw.Elapsed.TotalMilliseconds);
+                }
+            return (existing.Order().ElementAt(Tries / 2), missing.Order().ElementAt(Tries / 2));
+        }
+
+        var fresh = await Medians();
+        Assert.InRange(fresh.Missing / fresh.Existing, 0.4, 2.5);
+
+        // The last free attempt of each starts the back-off; from then on neither checks a password.
+        await gw.LoginAsync(token, "Kuba", "špatně");
+        await gw.LoginAsync(token, "Nikdo", "špatně");
+        Assert.True((await gw.LoginAsync(token, "Kuba", "špatně")).Has("retryAfter"));
+        Assert.True((await gw.LoginAsync(token, "Nikdo", "špatně")).Has("retryAfter"));
+        var blocked = await Medians();
+        var check = Math.Min(fresh.Existing, fresh.Missing);
+        Assert.True(blocked.Existing < check / 2 && blocked.Missing < check / 2,
+            $"backed off: existing {blocked.Existing:F1} ms, missing {blocked.Missing:F1} ms; one check {check:F1} ms");
+    }
+
+    [Fact]
+    public async Task When_every_password_check_is_busy_the_attempt_is_told_to_try_later_and_not_counted()
+    {
+        await using var gw = await StartAsync(s => { s.MaxConcurrentHashes = 1; s.LoginQueueSeconds = 1; s.LoginFreeAttempts = 1; });
+        var (token, _) = await gw.CreateTokenAsync();
+        await gw.Server.Core.HashSlots.WaitAsync();
+        Reply busy;
+        try
+        {
+            busy = await gw.LoginAsync(token, "Kuba", Password);
+        }
+        finally
+        {
+            gw.Server.Core.HashSlots.Release();
+        }
+        Assert.Equal("fail", busy.Status);
+        Assert.True(busy.Has("retryAfter"));
+        // The one free attempt is still there.
+        Assert.Equal("ok", (await gw.LoginAsync(token, "Kuba", Password)).Status);
+    }
+
+    [Fact]
+    public async Task Sessions_and_sign_ins_per_address_are_rate_limited()
+    {
+        await using var gw = await StartAsync(s => { s.CreateTokenPerMinute = 5; s.LoginPerMinute = 3; });
+        var create = Envelope.Request("createToken", ("appUuid", TestGateway.AppUuid), ("posterEnabled", false), ("closeButtonEnabled", false),
+            ("controllerEnabled", false));
+        var codes = new List<HttpStatusCode>();
+        for (var i = 0; i < 6; i++) codes.Add((await gw.PostAsync("Token", create, forwardedFor: "203.0.113.9")).Code);
+        Assert.Equal([.. Enumerable.Repeat(HttpStatusCode.OK, 5), HttpStatusCode.TooManyRequests], codes);
+        var limited = await gw.PostAsync("Token", create, forwardedFor: "203.0.113.9");
+        Assert.Equal("ERROR", System.Text.Json.JsonDocument.Parse(limited.Body).RootElement.GetProperty("bodies")[0].GetProperty("data")[0]
+            .GetProperty("status").GetString());
+        Assert.Equal(HttpStatusCode.OK, (await gw.PostAsync("Token", create, forwardedFor: "198.51.100.4")).Code);
+
+        var (token, _) = await gw.CreateTokenAsync();
+        for (var i = 0; i < 3; i++) Assert.True(Checked(await gw.LoginAsync(token, "Kuba", "x" + i, forwardedFor: "203.0.113.10")));
+        Assert.True((await gw.LoginAsync(token, "Kuba", Password, forwardedFor: "203.0.113.10")).Has("retryAfter"));
+    }
+
+    [Fact]
+    public async Task Logs_name_account_ids_never_typed_names_and_escape_direction_marks()
+    {
+        await using var gw = await StartAsync();
+        var (token, _) = await gw.CreateTokenAsync();
+        const string typedPassword = "moje-tajné-heslo-omylem";
+        await gw.LoginAsync(token, typedPassword, "x");
+        await gw.LoginAsync(token, "Kuba", Password);
+        await gw.CallAsync("Token", "createToken", ("appUuid", "evil\u202Etxt.exe\u2028next line"), ("posterEnabled", false),
+            ("closeButtonEnabled", false), ("controllerEnabled", false));
+        var log = string.Join('\n', gw.Logs.Lines);
+        Assert.DoesNotContain(typedPassword, log);
+        Assert.DoesNotContain("Kuba", log);
+        Assert.Contains("Account 1 signed in", log);
+        Assert.DoesNotContain('\u202E', log);
+        Assert.DoesNotContain('\u2028', log);
+        Assert.Contains("\\u202E", log);
+    }
+}
