@@ -116,8 +116,11 @@ public partial class ComputerControl : Component
     protected override void FixedUpdate()
     {
         EnsureState();
-        HandleRide();
-        Steer();
+        if (!MakeWay())
+        {
+            HandleRide();
+            Steer();
+        }
         ReachCheckpoint();
     }
 
@@ -138,7 +141,8 @@ public partial class ComputerControl : Component
     private void ReachCheckpoint()
     {
         if (checkpoint is null || checkpoint.isDestroyed || nextCheckpointObject is null) return;
-        if (Vector3.Distance(transform.position, checkpoint.transform.position) >= Checkpoint.radius) return;
+        if (Vector3.Distance(transform.position, checkpoint.transform.position) >= ReachRadius) return;
+        _rejoining = false;
         if (checkpoint.isCrossroadExit) SetCrossingVisual(Road.CrossingType.GoStraight);
         checkpoint = nextCheckpointObject.Checkpoint;
         SetCrossingState();

@@ -56,6 +56,8 @@ public static class TrafficPlacement
                 driver.checkpoint = checkpoint;
                 driver.inputIncSpeed = config.inputIncSpeed;
                 driver.gridlockWait = config.gridlockWait;
+                driver.sirenReach = config.sirenReach;
+                driver.pullOverOffset = config.pullOverOffset;
             }
             cars.Add(car);
         }
