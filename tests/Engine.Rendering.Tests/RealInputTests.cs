@@ -37,7 +37,11 @@ public class RealInputTests
             xdotool windowfocus --sync $wid
             xdotool mousemove --window $wid {{I(field.X)}} {{I(field.Y)}} mousedown 1 sleep 1 mouseup 1
             sleep 0.6
-            xdotool type --delay 150 'Kuba žx'
+            xdotool type --delay 150 'Kuba '
+            # xdotool maps the Czech letter onto a spare key only while it types it: on a busy
+            # machine a short mapping is gone before the program reads the key, so it is held long.
+            xdotool type --delay 1200 'ž'
+            xdotool type --delay 150 'x'
             # A tap, not a hold: a held key on a slow frame starts the field's key repeat.
             xdotool key BackSpace
             sleep 0.4
