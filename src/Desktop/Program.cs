@@ -74,6 +74,7 @@ OptionsShowcase.Register(host);
 Garage.Register(host);
 EvaluationShowcase.Register(host);
 CityOverview.Register(host);
+OffenseShowcase.Register(host);
 if (options.quality is { } level) QualitySettings.SetQualityLevel(level);
 
 if (options.bench)
