@@ -74,6 +74,8 @@ OptionsShowcase.Register(host);
 Garage.Register(host);
 EvaluationShowcase.Register(host);
 CityOverview.Register(host);
+WalkersLook.Register(host);
+TrafficLook.Register(host);
 OffenseShowcase.Register(host);
 if (options.quality is { } level) QualitySettings.SetQualityLevel(level);
 
