@@ -60,8 +60,12 @@ public partial class Character : Component
 
     public bool IsHuman => bodyType is BodyType.Human or BodyType.HumanDog;
 
+    // The look's stride and tumble; off with the walking, so far characters cost no look at all.
+    private CharacterAnimation? _animation;
+
     protected override void Awake()
     {
+        _animation = GetComponent<CharacterAnimation>();
         rb = GetComponent<Rigidbody>();
         capsuleCollider = GetComponent<CapsuleCollider>();
         characterMove = GetComponent<CharacterMove>();
@@ -78,6 +82,7 @@ public partial class Character : Component
         gender = RandomSource.Range(0, 2) == 0 ? Gender.Male : Gender.Female;
         if (bodyType == BodyType.Dog) textureOffset?.Randomize(DogTiling);
         else if (IsHuman) textureOffset?.Randomize(HumanTiling);
+        _animation?.MatchTextureParts();
     }
 
     protected override void Update() => Activate(ObjectActivation.IsSingleObjectInActiveArea(transform.position));
@@ -88,6 +93,7 @@ public partial class Character : Component
         isActive = active;
         if (hasDangerTrigger && dangerTrigger is not null && dangerTrigger.activeSelf != active) dangerTrigger.SetActive(active);
         if (characterMove is not null) characterMove.enabled = active;
+        if (_animation is not null) _animation.enabled = active;
         if (capsuleCollider is not null) capsuleCollider.enabled = active;
         if (rb is null) return;
         if (active) { if (rb.IsSleeping()) rb.WakeUp(); }
