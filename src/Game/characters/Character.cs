@@ -102,12 +102,13 @@ public partial class Character : Component
 
     /// <summary>
     /// A vehicle came into the danger volume. A moving one makes the character cry out; only the
-    /// patrol car (tagged "Player") costs the round points.
+    /// patrol car (tagged "Player") costs the round points. Moving means along the ground: a car
+    /// standing at the kerb and settling on its springs endangers nobody passing by.
     /// </summary>
     public void CrashHandler(SceneObject other)
     {
         var body = BodyOf(other);
-        float speed = body?.velocity.Length() ?? 0f;
+        float speed = body is null ? 0f : Vec.Flat(body.velocity).Length();
         if (speed < DangerSpeed) return;
         if (other.CompareTag(PlayerTag)) Round.Instance?.CharacterThreated();
         if (RoundAudioPlayer.Instance is not { } audio) return;
