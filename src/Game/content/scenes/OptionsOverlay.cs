@@ -128,6 +128,8 @@ public static class OptionsOverlay
 
         user.textMessage = message;
         name.onSelect.AddListener(() => user.InputFieldSelect_Handler("user"));
+        name.onValueChanged.AddListener(_ => user.FormEdited());
+        password.onValueChanged.AddListener(_ => user.FormEdited());
         password.onSelect.AddListener(() => user.InputFieldSelect_Handler("password"));
         name.onSubmit.AddListener(_ => password.Select());
         password.onSubmit.AddListener(_ => user.ButtonClick_Handler("login"));
