@@ -68,12 +68,13 @@ public sealed class MultiProcessTests
             async Task<int> Ticket(string url, string token) =>
                 (await PostAsync(http, url, "AppConfig", Envelope.Request("getAppConfig", ("token", token)))).GetProperty("flashvars").GetProperty("sessionTicket").GetInt32();
             var (ka, kb) = (await Ticket(a.BaseUrl, ta), await Ticket(b.BaseUrl, tb));
-            await Task.WhenAll(Enumerable.Range(0, 100).Select(i => Task.Run(() =>
+            // Eight at a time: within each process's five connections, on a server the other tests share.
+            await Parallel.ForEachAsync(Enumerable.Range(0, 100), new ParallelOptions { MaxDegreeOfParallelism = 8 }, async (i, _) =>
             {
                 var (url, token, ticket) = i % 2 == 0 ? (a.BaseUrl, ta, ka) : (b.BaseUrl, tb, kb);
-                return PostAsync(http, url, "Metric", Envelope.Request("incrementCounter", ("key", "jízdy"), ("increment", 1),
+                await PostAsync(http, url, "Metric", Envelope.Request("incrementCounter", ("key", "jízdy"), ("increment", 1),
                     ("signature", unchecked((ticket ^ TestGateway.SignatureKey) + 1)), ("token", token)));
-            })));
+            });
             var count = await PostAsync(http, b.BaseUrl, "Metric", Envelope.Request("getCounter", ("token", ta), ("key", "jízdy")));
             Assert.Equal(100, count.GetProperty("count").GetInt32());
         }
