@@ -17,7 +17,7 @@ public sealed class Host : IDisposable
     private readonly List<SceneDefinition> _buildList = [];
     private readonly List<IEngineSystem> _systems = [];
     private IEngineSystem[] _systemArray = [];
-    private readonly List<LogLine> _logLines = [];
+    private readonly LogRing _logLines = new();
     private int _requestedLoad = -1;
     private bool _disposed;
 
@@ -257,7 +257,7 @@ public sealed class Host : IDisposable
 
     private void Remember(LogLine line)
     {
-        lock (_logLines) _logLines.Add(line);
+        _logLines.Add(line);
     }
 
     private enum SystemStep { FrameStart, FixedStep, AfterUpdate, Render, EndFrame, SceneUnloaded, Shutdown }

@@ -91,19 +91,11 @@ public sealed class GatewaySettings
     /// <summary>The host's logging (the desktop game passes its own); null logs to the console.</summary>
     [JsonIgnore] public ILoggerFactory? LoggerFactory { get; set; }
 
-    /// <summary>HLIDKA_DATA_DIR, else XDG_DATA_HOME/hlidka/gateway, else ~/.local/share/hlidka/gateway.</summary>
-    public static string DataDirectory
-    {
-        get
-        {
-            var over = Environment.GetEnvironmentVariable("HLIDKA_DATA_DIR");
-            if (!string.IsNullOrWhiteSpace(over)) return over;
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            if (string.IsNullOrWhiteSpace(xdg))
-                xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-            return Path.Combine(xdg, "hlidka", "gateway");
-        }
-    }
+    /// <summary>HLIDKA_DATA_DIR, else XDG_DATA_HOME/hlidka/gateway (an absolute XDG_DATA_HOME only), else ~/.local/share/hlidka/gateway: the game's own rule.</summary>
+    public static string DataDirectory => Hlidka.Engine.UserFolders.GatewayData;
+
+    /// <summary>The folder as an environment of <paramref name="variable"/> values gives it.</summary>
+    public static string DataDirectoryIn(Func<string, string?> variable) => Hlidka.Engine.UserFolders.GatewayDataIn(variable);
 
     public string ResolvedSqlitePath =>
         string.IsNullOrWhiteSpace(SqlitePath) ? Path.Combine(DataDirectory, "gateway.db") : SqlitePath;

@@ -103,7 +103,10 @@ public sealed class CrowdTests : IDisposable
         // throttle held open (whatever its driver would do), straight at a walker standing on its lane.
         var traffic = Scenes.FindAll<Car>().Where(c => c.IsComputer).MinBy(c => Vector3.Distance(c.transform.position, hero.transform.position))!;
         hero.transform.position = traffic.transform.position - traffic.transform.forward * 12f + traffic.transform.right * 3f;
-        void Drive() { traffic.carMove!.inputEngine = 1f; traffic.carMove.inputSteering = 0f; }
+        // Held where it waits: the city's traffic drives past and must not nudge it into anyone.
+        hero.rb!.isKinematic = true;
+        // Its driver sits out the steps (the car switches it back on each frame, so again before each step).
+        void Drive() { traffic.computerControl!.enabled = false; traffic.carMove!.inputEngine = 1f; traffic.carMove.inputSteering = 0f; }
         Assert.True(_host.StepUntil(() => { Drive(); return traffic.rb!.velocity.Length() > 2f; }, 600), "the traffic car drives");
         var walker = Crowd(traffic.transform.position + traffic.transform.forward * 4f, traffic.transform.forward, 1, 0f)[0];
         var stood = walker.transform.position;

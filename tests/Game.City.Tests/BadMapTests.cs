@@ -113,6 +113,36 @@ public class BadMapTests
     }
 
     [Fact]
+    public void A_map_too_large_to_build_in_a_few_seconds_is_refused_with_its_size()
+    {
+        var folder = Directory.CreateTempSubdirectory("hlidka-bigmap-").FullName;
+        var wide = Path.Combine(folder, "wide.map");
+        File.WriteAllText(wide, Cities.MapText(Enumerable.Repeat(new string('.', 101), 100).ToArray()));
+        Assert.Null(CityLoader.Load(wide, out var error, requireEveryDistrict: false));
+        Assert.Contains("101 × 100", error!.Message);
+        Assert.Contains(CityLoader.MaxTiles.ToString(), error.Message);
+
+        var padded = Path.Combine(folder, "padded.map");
+        File.WriteAllText(padded, new string(';', (int)CityLoader.MaxBytes) + "\n" + Cities.MapText(Good));
+        Assert.Null(CityLoader.Load(padded, out error, requireEveryDistrict: false));
+        Assert.Contains("bytes", error!.Message);
+    }
+
+    [Fact]
+    public void The_city_is_laid_out_once_and_again_only_when_its_map_changes()
+    {
+        var path = Path.Combine(Directory.CreateTempSubdirectory("hlidka-once-").FullName, "town.map");
+        File.WriteAllText(path, Cities.MapText(Good));
+        var first = CityLoader.Load(path, out _, requireEveryDistrict: false);
+        Assert.NotNull(first);
+        Assert.Same(first, CityLoader.Load(path, out _, requireEveryDistrict: false));
+        File.WriteAllText(path, Cities.MapText(Good) + "; a designer's note\n");
+        var changed = CityLoader.Load(path, out _, requireEveryDistrict: false);
+        Assert.NotNull(changed);
+        Assert.NotSame(first, changed);
+    }
+
+    [Fact]
     public void The_shipped_map_is_accepted()
     {
         var city = CityLoader.LoadDefault(out var error);

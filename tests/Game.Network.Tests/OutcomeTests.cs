@@ -34,6 +34,28 @@ public class OutcomeTests
     }
 
     [Fact]
+    public void A_reply_far_larger_than_any_envelope_is_not_read_whole_and_is_a_malformed_reply()
+    {
+        using var f = new NetworkFixture();
+        string huge = new('x', (int)GatewayHttp.MaxReplyBytes * 2);
+        f.gateway.Enqueue(ScriptedReply.Json(ScriptedGateway.Envelope("{\"flashvars\":{\"token\":\"" + huge + "\",\"sessionTicket\":9}}")));
+        var inbox = new Inbox<Token_CreateTokenEvent.Response>();
+        Token_CreateTokenEvent.AddEventListener(Token_CreateTokenEvent.Type.CreateToken, inbox.Add);
+        RestAPI.TokenService!.CreateToken(RestAPI.UUID);
+        Assert.True(f.StepUntil(() => inbox.items.Count > 0), "no outcome");
+        Assert.Equal(Token_CreateTokenEvent.Status.Error, inbox.Single.eventStatus);
+        Assert.Null(RestAPI.Token);
+        Assert.Contains(f.Errors, e => e.text.Contains($"more than {GatewayHttp.MaxReplyBytes} bytes"));
+
+        // A reply of ordinary size still comes through.
+        f.gateway.Enqueue(ScriptedReply.Json(ScriptedGateway.Envelope("{\"flashvars\":{\"token\":\"NEW\",\"sessionTicket\":9}}")));
+        inbox.items.Clear();
+        RestAPI.TokenService!.CreateToken(RestAPI.UUID);
+        Assert.True(f.StepUntil(() => inbox.items.Count > 0), "no second outcome");
+        Assert.Equal(Token_CreateTokenEvent.Status.Ok, inbox.Single.eventStatus);
+    }
+
+    [Fact]
     public void No_listening_gateway_is_a_network_error_too()
     {
         using var f = new NetworkFixture();

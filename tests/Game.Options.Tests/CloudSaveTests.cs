@@ -103,4 +103,48 @@ public sealed class CloudSaveTests : IAsyncLifetime
         Assert.Equal(1, AppState.daysTotal);
         Assert.True(HomeController.Instance!.playButton!.interactable);
     }
+
+    private static void PlayShortDay(Host host)
+    {
+        AppController.Instance!.roundLibrary!.configs[AppState.startRoundIndex].roundTime = 2;
+        Assert.True(Until(host, () => HomeController.Instance!.playButton!.interactable), "New game never reacted");
+        UiSystem.current.SimulateClick(HomeController.Instance!.playButton!);
+        Assert.True(Until(host, () => Scenes.activeSceneName == GameScenes.Evaluation), "the day never ended");
+    }
+
+    private static int LocalDays() =>
+        SaveGame.Decode(Hlidka.Engine.Storage.Settings.GetString(SaveGame.SettingsKey)) is { } s ? s.DaysTotal : -1;
+
+    [Fact]
+    public void A_desktop_player_who_is_not_signed_in_continues_after_a_restart_and_the_cloud_campaign_stays_apart()
+    {
+        using (var first = StartGame())
+        {
+            Assert.False(RestAPI.UserLogged);
+            PlayShortDay(first);
+            Assert.True(Until(first, () => LocalDays() == 1), "the day was not saved locally");
+        }
+
+        AppController.Instance = null;
+        using var second = StartGame();
+        Assert.True(Until(second, () => HomeController.Instance!.continueButton!.interactable), "Continue never came on after the restart");
+        Assert.Equal(1, AppState.daysTotal);
+
+        // Signing in switches to that player's own (still empty) cloud campaign.
+        Assert.True(Until(second, () => second.logLines.Any(l => l.text.Contains("Options ready"))), "the overlay never got ready");
+        var options = Brevona.Options.Options.Instance!;
+        options.services!.SignInUser(new Brevona.Network.Data.Credentials(Name, Password));
+        Assert.True(Until(second, () => second.logLines.Any(l => l.text.Contains("User signed: True"))), "the sign-in failed");
+        Assert.True(Until(second, () => HomeController.Instance!.playButton!.interactable), "the cloud load never answered");
+        Assert.Equal(0, AppState.daysTotal);
+        Assert.False(HomeController.Instance!.continueButton!.interactable);
+
+        AppState_SaveAppStateEvent.Response? saved = null;
+        AppState_SaveAppStateEvent.AddEventListener(AppState_SaveAppStateEvent.Type.SaveAppState, r => saved = r);
+        PlayShortDay(second);
+        Assert.True(Until(second, () => saved is not null), "no cloud save answered");
+        Assert.Equal(AppState_SaveAppStateEvent.Status.Ok, saved!.eventStatus);
+        // The local campaign is untouched by the signed-in player's day.
+        Assert.Equal(1, LocalDays());
+    }
 }

@@ -170,6 +170,36 @@ public sealed class SignInTests : IAsyncLifetime
         Assert.True(run.host.settings.HasKey(Key));
     }
 
+    [Theory]
+    [InlineData("update", Brevona.Network.Events.Token_UpdateSwitchUserTokensEvent.Status.HttpError, true, true)]
+    [InlineData("update", Brevona.Network.Events.Token_UpdateSwitchUserTokensEvent.Status.NetworkError, true, true)]
+    [InlineData("update", Brevona.Network.Events.Token_UpdateSwitchUserTokensEvent.Status.Error, true, false)]
+    [InlineData("update", Brevona.Network.Events.Token_UpdateSwitchUserTokensEvent.Status.Ok, false, false)]
+    [InlineData("apply", Brevona.Network.Events.Token_UpdateSwitchUserTokensEvent.Status.HttpError, false, true)]
+    [InlineData("apply", Brevona.Network.Events.Token_UpdateSwitchUserTokensEvent.Status.Error, false, false)]
+    public void Only_the_gateways_refusal_of_the_stored_sign_in_forgets_it_a_failed_connection_keeps_it(
+        string step, Brevona.Network.Events.Token_UpdateSwitchUserTokensEvent.Status status, bool valid, bool kept)
+    {
+        using (var first = Run())
+        {
+            first.WaitFor("Options ready");
+            first.OpenUserPanel();
+            first.SignIn(LoopbackGateway.UserName, LoopbackGateway.Password);
+            first.WaitFor("User signed: True");
+        }
+        // The next start cannot reach the gateway at first; the check's answer is then played in by hand.
+        using var run = Run(url: "http://127.0.0.1:" + FreePort());
+        run.WaitFor("Options ready");
+        var services = run.options.services!;
+        if (step == "update")
+            services.UpdateSwitchUserTokensHandler(new Brevona.Network.Events.Token_UpdateSwitchUserTokensEvent.Response { eventStatus = status, code = 503, switchUserTokensValid = [valid] });
+        else
+            services.ApplySwitchUserTokenHandler(new Brevona.Network.Events.Token_ApplySwitchUserTokenEvent.Response { eventStatus = (Brevona.Network.Events.Token_ApplySwitchUserTokenEvent.Status)(int)status, code = 503 });
+        Assert.Equal(kept, run.host.settings.HasKey(Key));
+        Assert.False(RestAPI.UserLogged);
+        Assert.Equal(Services.Scenario.MobileForm, services.scenario);
+    }
+
     [Fact]
     public async Task A_web_page_signs_in_with_one_login_on_the_pages_session_and_offers_logout()
     {

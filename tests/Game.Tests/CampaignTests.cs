@@ -155,6 +155,33 @@ public sealed class CampaignTests : IDisposable
     }
 
     [Fact]
+    public void A_saved_text_that_unpacks_to_far_more_than_a_campaign_is_refused_without_unpacking_it_whole()
+    {
+        // Megabytes of spaces pack into a few kilobytes: a small text that would fill the memory.
+        string bomb = SaveGame.Encode("{\"RoundIndex\":3" + new string(' ', 64 << 20) + "}");
+        Assert.True(bomb.Length < 200_000);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(SaveGame.Decode(bomb));
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 8 << 20, "the whole stream was unpacked");
+        Assert.Contains(_host.logLines, l => l.level == LogLevel.Warning && l.text.Contains("unpacks to more than"));
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, 5, int.MaxValue)]
+    [InlineData(int.MinValue, -5, int.MinValue)]
+    [InlineData(int.MaxValue - 2, 1, int.MaxValue - 1)]
+    public void Totals_stop_at_the_ends_of_their_range_instead_of_wrapping(int total, int add, int expected)
+    {
+        Assert.Equal(expected, AppState.Saturating(total, add));
+        AppState.SetSaveState(new SaveState(0, int.MaxValue, total, 0, 0, total, 0, 0));
+        Score.value = add; Character.penaltyCounter = add;
+        AppState.DayFinished();
+        Assert.Equal(int.MaxValue, AppState.daysTotal);
+        Assert.Equal(expected, AppState.scoreTotal);
+        Assert.Equal(expected, AppState.charactersPenaltyTotal);
+    }
+
+    [Fact]
     public void The_shipped_ladder_is_playable()
     {
         var lib = RoundLibraryLoader.Load(GameAssets.PathOf(RoundLibraryLoader.RelativePath), out var error);
@@ -170,6 +197,10 @@ public sealed class CampaignTests : IDisposable
     [InlineData("{\"configs\":[{\"scoreObjective\":5,\"roundTime\":90,\"stareMesto\":true,\"staticOffenseWeight\":1,\"carPower\":1},{\"scoreObjective\":5,\"roundTime\":90,\"staticOffenseWeight\":1,\"carPower\":1},{}]}", "round 1")]
     [InlineData("{\"configs\":[{\"scoreObjective\":0,\"roundTime\":90,\"stareMesto\":true,\"staticOffenseWeight\":1,\"carPower\":1},{},{}]}", "objective 0")]
     [InlineData("{\"configs\": [", "not valid")]
+    [InlineData(Ladder.Prefix + "\"trafficOffenseWeight\":-1" + Ladder.Suffix, "trafficOffenseWeight -1")]
+    [InlineData(Ladder.Prefix + "\"maxOffenseDistanceScale\":-0.5" + Ladder.Suffix, "maxOffenseDistanceScale -0.5")]
+    [InlineData(Ladder.Prefix + "\"playerRank\":99" + Ladder.Suffix, "playerRank 99")]
+    [InlineData(Ladder.Prefix + "\"carBodyType\":7" + Ladder.Suffix, "carBodyType 7")]
     public void A_broken_ladder_is_refused_naming_the_file_and_round(string json, string expected)
     {
         var path = Path.Combine(Directory.CreateTempSubdirectory("hlidka-ladder-").FullName, "RoundLibrary.json");
@@ -178,4 +209,12 @@ public sealed class CampaignTests : IDisposable
         Assert.Contains(expected, error);
         Assert.Contains(path, error);
     }
+}
+
+/// <summary>A playable ladder of three rounds whose second round gets one more value.</summary>
+internal static class Ladder
+{
+    public const string Round = "{\"scoreObjective\":5,\"roundTime\":90,\"stareMesto\":true,\"staticOffenseWeight\":2,\"carPower\":1}";
+    public const string Prefix = "{\"configs\":[" + Round + ",{\"scoreObjective\":5,\"roundTime\":90,\"stareMesto\":true,\"staticOffenseWeight\":2,\"carPower\":1,";
+    public const string Suffix = "}," + Round + "]}";
 }

@@ -39,14 +39,17 @@ public static class AppState
     /// <summary>Adds the finished day's counters to the totals; the counters stay for the evaluation screen.</summary>
     public static void DayFinished()
     {
-        daysTotal += 1;
-        scoreTotal += Score.value;
-        offenseTotal += Offense.counter;
-        charactersTotal += Character.collisionCounter;
-        charactersPenaltyTotal += Character.penaltyCounter;
-        crashesTotal += PlayerControl.crashCounter;
-        crashesPenaltyTotal += PlayerControl.crashPenaltyCounter;
+        daysTotal = Saturating(daysTotal, 1);
+        scoreTotal = Saturating(scoreTotal, Score.value);
+        offenseTotal = Saturating(offenseTotal, Offense.counter);
+        charactersTotal = Saturating(charactersTotal, Character.collisionCounter);
+        charactersPenaltyTotal = Saturating(charactersPenaltyTotal, Character.penaltyCounter);
+        crashesTotal = Saturating(crashesTotal, PlayerControl.crashCounter);
+        crashesPenaltyTotal = Saturating(crashesPenaltyTotal, PlayerControl.crashPenaltyCounter);
     }
+
+    /// <summary>A total that stops at the ends of its range: a long (or tampered) campaign never wraps to the other sign.</summary>
+    public static int Saturating(int total, int add) => (int)Math.Clamp((long)total + add, int.MinValue, int.MaxValue);
 
     /// <summary>Moves one rung for a promotion or demotion, saves, and picks the next day's round.</summary>
     public static void Evaluate(Evaluation.RankAction rankAction)

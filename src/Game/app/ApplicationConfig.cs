@@ -20,14 +20,16 @@ public sealed class ApplicationConfig
     /// <summary>Where the gateway is and what it shares with the client.</summary>
     public NetworkSettings gateway = new();
 
+    /// <summary>Shown to the player when the file cannot be used and the game plays without its network services.</summary>
+    public const string BrokenText = "Nastavení hry je poškozené: hra běží bez připojení a postup se ukládá v tomto počítači.";
+
     /// <summary>Reads the configuration file; null (and one error line) when it is missing or unreadable.</summary>
     public static ApplicationConfig? Load(string path)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        string? text = GameAssets.ReadDesignerFile(path, out string problem);
+        if (text is null)
         {
-            Log.Error($"Application config {path} could not be read: {ex.Message}");
+            Log.Error($"Application config could not be read: {problem}");
             return null;
         }
         if (!JsonRecords.TryDeserialize<ApplicationConfig>(text, out var config, out var error))
@@ -37,6 +39,18 @@ public sealed class ApplicationConfig
         }
         config.UUID ??= "";
         config.gateway ??= new NetworkSettings();
+        if (!Enum.IsDefined(config.networkServises) || !Enum.IsDefined(config.serverMobileAndEditor) || !Enum.IsDefined(config.playback))
+        {
+            Log.Error($"Application config {path} holds a value outside its choices (networkServises {(int)config.networkServises}, serverMobileAndEditor {(int)config.serverMobileAndEditor}, playback {(int)config.playback}).");
+            return null;
+        }
         return config;
     }
+
+    /// <summary>What a run without a usable file plays with: no network services, the jingle as usual.</summary>
+    public static ApplicationConfig Offline() => new()
+    {
+        networkServises = RestAPI.NetworkServices.Disabled,
+        playback = Jingle.JinglePlayback.Enabled,
+    };
 }

@@ -10,12 +10,12 @@ public static class RoundLibraryLoader
     {
         error = "";
         string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        if (GameAssets.ReadDesignerFile(path, out string problem) is not { } read)
         {
-            error = $"Round ladder {path} cannot be read: {ex.Message}";
+            error = $"Round ladder cannot be read: {problem}";
             return null;
         }
+        text = read;
         RoundLibrary? library;
         try { library = JsonSerializer.Deserialize<RoundLibrary>(text, GameAssets.DesignerJson); }
         catch (JsonException ex)
@@ -47,7 +47,22 @@ public static class RoundLibraryLoader
             if (c.roundTime <= 0) return $"{where} lasts {c.roundTime} s; it must last longer than 0 s.";
             if (c.TotalOffenseWeight <= 0) return $"{where} gives every kind of offense the weight 0.";
             if (!float.IsFinite(c.carPower) || c.carPower <= 0f) return $"{where} has the car power {c.carPower}; it must be positive.";
+            if (ValueProblem(c) is { } problem) return $"{where} {problem}.";
         }
         return "";
+    }
+
+    /// <summary>A weight or scale below zero, or a number that names no rank or body: what the round would misuse.</summary>
+    private static string? ValueProblem(RoundConfig c)
+    {
+        if (c.staticOffenseWeight < 0) return $"has the staticOffenseWeight {c.staticOffenseWeight}; a weight must not be negative";
+        if (c.characterOffenseWeight < 0) return $"has the characterOffenseWeight {c.characterOffenseWeight}; a weight must not be negative";
+        if (c.trafficOffenseWeight < 0) return $"has the trafficOffenseWeight {c.trafficOffenseWeight}; a weight must not be negative";
+        if (!float.IsFinite(c.maxOffenseDistanceScale) || c.maxOffenseDistanceScale < 0f)
+            return $"has the maxOffenseDistanceScale {c.maxOffenseDistanceScale}; it must not be negative";
+        if (!Enum.IsDefined(c.playerRank)) return $"has the playerRank {(int)c.playerRank}, which is no rank";
+        if (!Enum.IsDefined(c.carBodyType)) return $"has the carBodyType {(int)c.carBodyType}, which is no body";
+        if (c.rankLevel < 0) return $"has the rankLevel {c.rankLevel}; it must not be negative";
+        return null;
     }
 }

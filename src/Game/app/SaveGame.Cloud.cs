@@ -20,12 +20,23 @@ public static partial class SaveGame
         home?.SetContinueButtonEnabled(false);
         if (AppState.IsMobile)
         {
-            if (!Hlidka.Engine.Storage.Settings.HasKey(SettingsKey)) return;
-            if (SetState(Hlidka.Engine.Storage.Settings.GetString(SettingsKey))) HomeController.Instance?.SetContinueButtonEnabled(true);
+            LoadLocally();
             return;
         }
-        if (!RestAPI.UserLogged) return;
+        if (!RestAPI.UserLogged)
+        {
+            if (!Hlidka.Engine.Platform.PlatformInfo.isWebPage) LoadLocally();
+            return;
+        }
         _cloudRead = true;
+        if (_campaignIsLocal)
+        {
+            // From here on the campaign is the signed-in player's: the local one stays in its own
+            // key, untouched, and does not leak into the cloud slot.
+            _campaignIsLocal = false;
+            AppState.SetSaveState(new SaveState(0, 0, 0, 0, 0, 0, 0, 0));
+            HomeController.Instance?.SetContinueButtonEnabled(false);
+        }
         home?.SetPlayButtonEnabled(false);
         Trace.Log("AppState: LoadAppState");
         AppState_LoadAppStateEvent.AddEventListener(AppState_LoadAppStateEvent.Type.LoadAppState, LoadAppStateHandler);
@@ -42,6 +53,8 @@ public static partial class SaveGame
     // Whether this run has asked for the cloud slot, or has a day of its own that a load would overwrite.
     private static bool _cloudRead;
     private static bool _playedThisRun;
+    // Whether the campaign in play came from (and goes back to) the local save on desktop.
+    private static bool _campaignIsLocal;
 
     /// <summary>
     /// A player who signs in on the home menu after it was first shown (the automatic sign-in
@@ -59,6 +72,7 @@ public static partial class SaveGame
     {
         _cloudRead = false;
         _playedThisRun = false;
+        _campaignIsLocal = false;
         _cloudPending = null;
         _cloudSending = null;
         _renewedForThisSave = false;

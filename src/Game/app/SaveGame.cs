@@ -2,15 +2,19 @@ using System.IO.Compression;
 using System.Text;
 using Brevona.Tools;
 using Hlidka.Engine.Serialization;
+using Hlidka.Engine.Platform;
 using Hlidka.Engine.Storage;
 
 /// <summary>
-/// Keeps the campaign: as Base64 of a gzip stream of the record's UTF-8 JSON, locally on phones
-/// under "SaveGame".
+/// Keeps the campaign: as Base64 of a gzip stream of the record's UTF-8 JSON, locally under
+/// "SaveGame" on phones and for a desktop player who is not signed in, else in the cloud slot.
 /// </summary>
 public static partial class SaveGame
 {
     public const string SettingsKey = "SaveGame";
+    /// <summary>The unpacked record is a few hundred bytes; this leaves room for any growth of it.</summary>
+    public const int MaxJsonBytes = 64 * 1024;
+    private const int MaxSavedTextLength = 4 * MaxJsonBytes;
 
     public static void Save(SaveState saveState)
     {
@@ -18,13 +22,37 @@ public static partial class SaveGame
         Trace.Log("json " + json);
         string compressed = Encode(json);
         Trace.Log("compressed " + compressed);
-        if (AppState.IsMobile)
+        if (KeepsLocally)
         {
-            Settings.SetString(SettingsKey, compressed);
-            Settings.Save();
+            SaveLocally(compressed);
             return;
         }
         SaveToCloud(compressed);
+    }
+
+    /// <summary>
+    /// Whether the campaign in play lives in the stored settings: always on a phone; on desktop
+    /// when nobody is signed in, and for as long as the campaign in play is the local one (a
+    /// player who signs in in the middle of it gets the cloud campaign at the home menu). Without
+    /// this a desktop child who is not signed in (every child of a fresh install) would lose the
+    /// campaign at every quit.
+    /// </summary>
+    public static bool KeepsLocally => AppState.IsMobile || (!PlatformInfo.isWebPage && (!Brevona.Network.RestAPI.UserLogged || _campaignIsLocal));
+
+    private static void SaveLocally(string compressed)
+    {
+        if (!AppState.IsMobile) _campaignIsLocal = true;
+        Settings.SetString(SettingsKey, compressed);
+        Settings.Save();
+    }
+
+    /// <summary>Restores the local save, if any, and switches Continue on when it was applied.</summary>
+    private static void LoadLocally()
+    {
+        if (!Settings.HasKey(SettingsKey)) return;
+        if (!SetState(Settings.GetString(SettingsKey))) return;
+        if (!AppState.IsMobile) _campaignIsLocal = true;
+        HomeController.Instance?.SetContinueButtonEnabled(true);
     }
 
     /// <summary>Cloud save of a signed-in user; completed by the network side of the game.</summary>
@@ -43,12 +71,26 @@ public static partial class SaveGame
     public static SaveState? Decode(string text)
     {
         string json;
+        if (text.Length > MaxSavedTextLength)
+        {
+            Hlidka.Engine.Log.Warning($"Saved game of {text.Length} characters is far larger than a campaign; it is ignored.");
+            return null;
+        }
         try
         {
             var compressed = Convert.FromBase64String(text);
             using var input = new GZipStream(new MemoryStream(compressed), CompressionMode.Decompress);
             using var output = new MemoryStream();
-            input.CopyTo(output);
+            // A campaign is a few hundred bytes: a stream that unpacks to more is not one (and may be a bomb).
+            var chunk = new byte[MaxJsonBytes + 1];
+            int n;
+            while ((n = input.Read(chunk, 0, (int)Math.Min(chunk.Length, MaxJsonBytes + 1 - output.Length))) > 0)
+                output.Write(chunk, 0, n);
+            if (output.Length > MaxJsonBytes)
+            {
+                Hlidka.Engine.Log.Warning($"Saved game unpacks to more than {MaxJsonBytes} bytes; it is ignored.");
+                return null;
+            }
             json = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(output.ToArray());
         }
         catch (Exception ex) when (ex is FormatException or InvalidDataException or DecoderFallbackException or IOException)

@@ -18,6 +18,13 @@ public static class GameAssets
 
     public static string Root => _root ??= Locate(AppContext.BaseDirectory);
 
+    /// <summary>A designers' JSON file is a few kilobytes; one far larger is a mistake, not data.</summary>
+    public const long MaxDesignerFileBytes = 1 << 20;
+
+    /// <summary>A designers' text file, read only when it is a regular file under the cap; null with the reason otherwise.</summary>
+    public static string? ReadDesignerFile(string path, out string problem, long maxBytes = MaxDesignerFileBytes) =>
+        Hlidka.Engine.Storage.StoredFile.ReadText(path, maxBytes, out _, out problem);
+
     /// <summary>A file under the assets folder, from parts or a path with forward slashes.</summary>
     public static string PathOf(params string[] parts) =>
         Path.Combine([Root, .. parts.SelectMany(p => p.Split('/', StringSplitOptions.RemoveEmptyEntries))]);

@@ -62,7 +62,7 @@ public abstract class ServiceBase : Component
         try
         {
             request = Request(jsonRequest);
-            sending = GatewayHttp.client.SendAsync(request, HttpCompletionOption.ResponseContentRead, timeout.Token);
+            sending = GatewayHttp.client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token);
         }
         catch (Exception ex) when (ex is HttpRequestException or InvalidOperationException or UriFormatException or ArgumentException)
         {
@@ -109,7 +109,7 @@ public abstract class ServiceBase : Component
                 yield break;
             }
 
-            var reading = response.Content.ReadAsStringAsync(timeout.Token);
+            var reading = GatewayHttp.ReadCappedAsync(response.Content, timeout.Token);
             yield return reading;
             if (!reading.IsCompletedSuccessfully && timeout.IsCancellationRequested)
             {
@@ -123,15 +123,19 @@ public abstract class ServiceBase : Component
                 yield break;
             }
 
-            string text = reading.Result;
+            string? text = reading.Result;
             reply.text = text;
             string? problem;
-            try
+            if (text is null) problem = $"the reply is longer than {GatewayHttp.MaxReplyBytes} bytes";
+            else
             {
-                reply.record = read(text);
-                problem = check?.Invoke(reply.record);
+                try
+                {
+                    reply.record = read(text);
+                    problem = check?.Invoke(reply.record);
+                }
+                catch (Exception ex) when (IsReadFailure(ex)) { problem = ex.Message; }
             }
-            catch (Exception ex) when (IsReadFailure(ex)) { problem = ex.Message; }
             if (problem is null)
             {
                 reply.kind = GatewayReplyKind.Record;
@@ -142,7 +146,8 @@ public abstract class ServiceBase : Component
                 reply.kind = GatewayReplyKind.Malformed;
                 reply.record = null;
                 reply.error = MalformedReply(problem);
-                Log.Error($"{Service} {targetURI}: the reply of {text.Length} characters is not a readable envelope: {reply.error}");
+                string size = text is null ? $"more than {GatewayHttp.MaxReplyBytes} bytes" : $"{text.Length} characters";
+                Log.Error($"{Service} {targetURI}: the reply of {size} is not a readable envelope: {reply.error}");
             }
         }
         finally

@@ -41,16 +41,15 @@ public sealed class OptionsConfig
     /// <summary>Reads the file; null (and one error line) when it is missing or unreadable.</summary>
     public static OptionsConfig? Load(string path)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        // The overlay is built with several scenes; a broken file is told once a run.
+        if (GameAssets.ReadDesignerFile(path, out string problem) is not { } text)
         {
-            Log.Error($"Options config {path} could not be read: {ex.Message}");
+            Log.Once(LogLevel.Error, $"Options config could not be read: {problem}");
             return null;
         }
         if (!JsonRecords.TryDeserialize<OptionsConfig>(text, out var config, out var error))
         {
-            Log.Error($"Options config {path} is not valid: {error}");
+            Log.Once(LogLevel.Error, $"Options config {path} is not valid: {error}");
             return null;
         }
         config.openerColor ??= [];

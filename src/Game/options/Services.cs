@@ -179,6 +179,8 @@ public sealed class Services
             ColorIt(response.eventStatus.ToString()), valid, response.code, response.error));
         if (response.eventStatus == Token_UpdateSwitchUserTokensEvent.Status.Ok && valid)
             ApplySwitchUserToken(RestAPI.SwitchTokenKey, RestAPI.SwitchUserToken, RestAPI.Token);
+        else if (response.eventStatus is Token_UpdateSwitchUserTokensEvent.Status.NetworkError or Token_UpdateSwitchUserTokensEvent.Status.HttpError)
+            KeepForNextRun();
         else Forget(response.status);
     }
 
@@ -188,6 +190,8 @@ public sealed class Services
         Log.Info(string.Format("Token ApplySwitchUserTokenHandler eventStatus: {0}, code: {1}, error: {2}",
             ColorIt(response.eventStatus.ToString()), response.code, response.error));
         if (response.eventStatus == Token_ApplySwitchUserTokenEvent.Status.Ok) Store();
+        else if (response.eventStatus is Token_ApplySwitchUserTokenEvent.Status.NetworkError or Token_ApplySwitchUserTokenEvent.Status.HttpError)
+            KeepForNextRun();
         else Forget(response.status);
     }
 
@@ -225,6 +229,19 @@ public sealed class Services
     {
         SwitchTokenStore.Write(keyUserSwitchToken, RestAPI.SwitchUserToken ?? "");
         GetAppConfig(RestAPI.Token);
+    }
+
+    /// <summary>
+    /// The gateway could not be asked (no connection, an HTTP failure): that says nothing about the
+    /// stored sign-in, so it stays for the next start, as after a failed token request; only the
+    /// gateway's own refusal of the token forgets it. In this run the form takes over.
+    /// </summary>
+    private void KeepForNextRun()
+    {
+        Log.Warning("The gateway could not check the stored sign-in; it is kept for the next start.");
+        RestAPI.UserLogged = false;
+        scenario = Scenario.MobileForm;
+        Ready();
     }
 
     private void Forget(string? status)

@@ -49,7 +49,8 @@ public static class CitySceneBuilder
     {
         var layout = CityLoader.Load(path, out var error);
         if (layout is not null) return Build(layout, options, shipped: true);
-        Log.Error($"The city map cannot be used, so a small town stands in for it: {error}");
+        // The same map gives the same refusal every day: it is told once a run.
+        Log.Once(LogLevel.Error, $"The city map cannot be used, so a small town stands in for it: {error}");
         return BuildSafeTown(options);
     }
 

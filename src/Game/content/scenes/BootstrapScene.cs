@@ -17,6 +17,12 @@ public static class BootstrapScene
         var core = new SceneObject(WebPageBridge.CoreObjectName);
         var lunko = core.AddComponent<Lunko>();
         lunko.applicationConfig = ApplicationConfig.Load(GameAssets.PathOf("config", ApplicationConfig.FileName));
+        if (lunko.applicationConfig is null)
+        {
+            // The reason is in the log already; the player is told in Czech, and the game goes on offline.
+            lunko.applicationConfig = ApplicationConfig.Offline();
+            Notice(ApplicationConfig.BrokenText);
+        }
 
         var camObject = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
         camObject.AddComponent<Camera>().backgroundColor = Color.FromHex("#0E2152");
@@ -48,5 +54,17 @@ public static class BootstrapScene
         animator.AddState(clip);
         art.AddComponent<JinglePlayer>();
         art.AddComponent<JingleAnimationCallback>();
+    }
+
+    private const int NoticeSortOrder = 900;
+
+    private static void Notice(string text)
+    {
+        var canvas = SceneKit.Canvas("Config notice", NoticeSortOrder);
+        var notice = canvas.AddComponent<ConfigNotice>();
+        // Below the home menu's panel, where nothing else stands.
+        var panel = SceneKit.Image(canvas, "Panel", SceneKit.Bottom, new Vector2(0, 26), new Vector2(1180, 44), null, SceneKit.Shade);
+        SceneKit.Label(panel.sceneObject, "Text", SceneKit.Center, Vector2.Zero, new Vector2(1160, 40), text, 26, Color.white);
+        notice.message = panel.sceneObject;
     }
 }

@@ -16,13 +16,6 @@ public static class TrafficPlacement
     /// <summary>No traffic car starts closer than this to the patrol car's start.</summary>
     public const float HeroStartClearance = 10f;
 
-    /// <summary>The traffic's bodies and how often each comes: mostly cars, now and then a bus or a truck.</summary>
-    public static readonly (Car.BodyType body, int weight)[] Mix =
-    [
-        (Car.BodyType.Basic, 5), (Car.BodyType.Combi, 3), (Car.BodyType.Sporty, 2),
-        (Car.BodyType.Mini, 3), (Car.BodyType.Bus, 1), (Car.BodyType.Truck, 1),
-    ];
-
     /// <summary>The districts a round opens; without a round, all of them.</summary>
     public static List<District.Name> OpenDistricts(RoundConfig? round) =>
         round?.DistrictsEnabled ?? [.. Enum.GetValues<District.Name>()];
@@ -35,14 +28,14 @@ public static class TrafficPlacement
         return Place(city.layout, round, parent, graph, city.roads);
     }
 
-    public static List<Car> Place(CityLayout layout, RoundConfig? round, SceneObject parent, RoundTrafficGraph? graph = null, RoadNetwork? roads = null)
+    public static List<Car> Place(CityLayout layout, RoundConfig? round, SceneObject parent, RoundTrafficGraph? graph = null, RoadNetwork? roads = null, TrafficConfig? config = null)
     {
         var open = OpenDistricts(round);
         graph ??= layout.TrafficGraphFor(open);
+        config ??= TrafficConfig.Current;
         var cars = new List<Car>();
-        foreach (var start in layout.CarStarts)
+        foreach (var start in Chosen(layout, open, config))
         {
-            if (!open.Contains(start.District)) continue;
             if (!graph.Contains(start.Checkpoint))
             {
                 Log.Warning($"Traffic: the car start at {Place(start.Position)} in {start.District} heads for a checkpoint the round's traffic cannot drive on, so no car stands there.");
@@ -57,8 +50,15 @@ public static class TrafficPlacement
                 continue;
             }
             var position = start.Position + new Vector3(0, CarOriginHeight, 0);
-            var car = VehicleFactory.TrafficCar(PickBody(), position, start.Yaw, start.District, parent);
-            if (car.GetComponent<ComputerControl>() is { } driver) driver.checkpoint = checkpoint;
+            var car = VehicleFactory.TrafficCar(PickBody(config.Of(start.District).bodies), position, start.Yaw, start.District, parent);
+            if (car.GetComponent<ComputerControl>() is { } driver)
+            {
+                driver.checkpoint = checkpoint;
+                driver.inputIncSpeed = config.inputIncSpeed;
+                driver.gridlockWait = config.gridlockWait;
+                driver.sirenReach = config.sirenReach;
+                driver.pullOverOffset = config.pullOverOffset;
+            }
             cars.Add(car);
         }
         foreach (var district in open)
@@ -69,11 +69,29 @@ public static class TrafficPlacement
 
     private static string Place(Vector3 p) => FormattableString.Invariant($"({p.X:0.#}, {p.Z:0.#})");
 
-    private static Car.BodyType PickBody()
+    /// <summary>Of each open district's car places, the share its density asks for, drawn at random, in layout order.</summary>
+    private static IEnumerable<CarStart> Chosen(CityLayout layout, List<District.Name> open, TrafficConfig config)
     {
-        int total = Mix.Sum(m => m.weight);
+        var chosen = new HashSet<CarStart>();
+        foreach (var district in open)
+        {
+            var places = layout.CarStartsOf(district).ToList();
+            int count = (int)MathF.Ceiling(places.Count * config.Of(district).density);
+            for (int taken = 0; taken < count && places.Count > 0; taken++)
+            {
+                int i = RandomSource.Range(0, places.Count);
+                chosen.Add(places[i]);
+                places.RemoveAt(i);
+            }
+        }
+        return layout.CarStarts.Where(chosen.Contains);
+    }
+
+    private static Car.BodyType PickBody(Dictionary<Car.BodyType, int> bodies)
+    {
+        int total = bodies.Values.Sum();
         int roll = RandomSource.Range(0, total);
-        foreach (var (body, weight) in Mix)
+        foreach (var (body, weight) in bodies)
         {
             if (roll < weight) return body;
             roll -= weight;

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Hlidka.Engine;
+using Hlidka.Engine.Physics;
+using static Hlidka.Game.Traffic.Tests.DriverFixture;
+
+namespace Hlidka.Game.Traffic.Tests;
+
+/// <summary>Crossings where every car waits on another: after a while one of them goes, and only one.</summary>
+public sealed class GridlockTests : IDisposable
+{
+    private readonly DriverFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    /// <summary>
+    /// Four cars, each 3 before its entry of one crossing, each going straight and each seeing the
+    /// next one in the volume on its right (and the others oncoming and on its left).
+    /// </summary>
+    private ComputerControl[] FourWays(bool heroOnOneApproach = false)
+    {
+        var cars = new ComputerControl[4];
+        var entries = new Checkpoint[4];
+        var volumes = new IncomingTraffic[4];
+        _f.Build(() =>
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                // Apart from each other, so their sensors see nothing: only the volumes tie them.
+                var at = new Vector3(i * 12f, 0, 0);
+                entries[i] = Cp($"Entry {i}", at + new Vector3(0, 0, 3f), entry: true);
+                Link(entries[i], Road.CrossingType.GoStraight, Cp($"Exit {i}", at + new Vector3(0, 0, 8f), exit: true));
+                cars[i] = Car(at, 0f, entries[i]);
+                volumes[i] = new SceneObject($"Approach {i}").AddComponent<IncomingTraffic>();
+                volumes[i].checkpoint = entries[i];
+            }
+        });
+        for (int i = 0; i < 4; i++)
+        {
+            volumes[i].carList.Add(heroOnOneApproach && i == 2 ? _f.hero.transform : cars[i].transform);
+            // Seen from entry i: oncoming is i + 2, the right i + 1, the left i + 3.
+            entries[i].incomingTraffics[0] = volumes[(i + 2) % 4];
+            entries[i].incomingTraffics[1] = volumes[(i + 1) % 4];
+            entries[i].incomingTraffics[2] = volumes[(i + 3) % 4];
+        }
+        return cars;
+    }
+
+    [Fact]
+    public void Four_approaches_all_giving_way_let_the_first_car_in_the_fixed_order_go_after_a_wait()
+    {
+        var cars = FourWays();
+        _f.host.Advance(cars[0].gridlockWait * 0.5f);
+        Assert.All(cars, c => Assert.Equal(0f, c.carMove!.inputEngine));
+        _f.host.Advance(cars[0].gridlockWait);
+        var going = cars.Where(c => c.carMove!.inputEngine == 1f).ToList();
+        Assert.Single(going);
+        Assert.Same(cars.MinBy(c => c.order), going[0]);
+    }
+
+    [Fact]
+    public void The_patrol_car_standing_in_a_watched_approach_keeps_everyone_waiting()
+    {
+        var cars = FourWays(heroOnOneApproach: true);
+        _f.host.Advance(cars[0].gridlockWait * 3f);
+        // The car whose right the patrol car holds waits; so does every car that sees it there.
+        Assert.All(cars.Where((_, i) => i != 2), c => Assert.Equal(0f, c.carMove!.inputEngine));
+    }
+
+    [Fact]
+    public void A_car_coming_along_a_watched_approach_keeps_the_crossing_waiting()
+    {
+        var cars = FourWays();
+        var coming = cars[3];
+        coming.rb!.isKinematic = false;
+        _f.host.Step();
+        _f.host.Advance(cars[0].gridlockWait * 2f);
+        Assert.Equal(1f, cars.MinBy(c => c.order)!.carMove!.inputEngine);
+        // The fourth car drives off along its open road; while it is in a volume, moving, nobody takes the way.
+        coming.rb.velocity = new Vector3(0, 0, 3f);
+        _f.host.Step();
+        Assert.All(cars.Take(3), c => Assert.Equal(0f, c.carMove!.inputEngine));
+    }
+
+    [Fact]
+    public void Two_cars_nose_to_nose_in_a_crossing_let_the_first_in_the_fixed_order_push_on_but_a_wall_still_stops_a_car()
+    {
+        ComputerControl a = null!, b = null!, walled = null!;
+        _f.Build(() =>
+        {
+            var far = Cp("Far", new Vector3(0, 0, 40f));
+            Link(far, Road.CrossingType.GoStraight, Cp("After", new Vector3(0, 0, 50f)));
+            a = Car(Vector3.Zero, 0f, far);
+            b = Car(new Vector3(0, 0, 2.6f), 180f, far);
+            walled = Car(new Vector3(20f, 0, 0), 0f, far);
+            Wall(0.5f + 1f, PhysicsLayers.Architecture, x: 20f);
+        });
+        _f.host.Advance(a.gridlockWait * 0.5f);
+        Assert.Equal(0f, a.carMove!.inputEngine);
+        Assert.Equal(0f, b.carMove!.inputEngine);
+        _f.host.Advance(a.gridlockWait);
+        var first = a.order < b.order ? a : b;
+        var second = first == a ? b : a;
+        Assert.Equal(1f, first.carMove!.inputEngine);
+        Assert.Equal(0f, second.carMove!.inputEngine);
+        Assert.Equal(0f, walled.carMove!.inputEngine);
+    }
+}
