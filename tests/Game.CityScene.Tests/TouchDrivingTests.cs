@@ -49,12 +49,12 @@ public sealed class TouchDrivingTests : IDisposable
         Assert.Equal(HowTo.TouchOverland, howTo.GetComponent<Animator>()!.currentState);
         var router = Scenes.FindFirst<GameController>()!;
         Assert.False(router.active);
-        Assert.False(car.GetComponent<PlayerControl>()!.enabled);
+        Assert.True(car.GetComponent<PlayerControl>()!.drivingHeld);
 
         _host.Advance(DrivingControlsLength + 0.5f);
         Assert.True(howTo.isDestroyed);
         Assert.True(router.active);
-        Assert.True(car.GetComponent<PlayerControl>()!.enabled);
+        Assert.False(car.GetComponent<PlayerControl>()!.drivingHeld);
 
         var start = car.transform.position;
         float yaw0 = car.transform.eulerAngles.Y;

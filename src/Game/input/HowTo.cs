@@ -74,9 +74,9 @@ public sealed class HowTo : Component
     private void HoldDriving()
     {
         if (_held is not null) return;
-        if (Round.Instance?.hero?.GetComponent<PlayerControl>() is { enabled: true } control)
+        if (Round.Instance?.hero?.GetComponent<PlayerControl>() is { drivingHeld: false } control)
         {
-            control.enabled = false;
+            control.drivingHeld = true;
             _held = control;
         }
     }
@@ -87,7 +87,7 @@ public sealed class HowTo : Component
         _finished = true;
         _playing = false;
         if (Scenes.FindFirst<GameController>(includeInactive: true) is { } controller) controller.active = true;
-        if (_held is { isDestroyed: false }) _held.enabled = true;
+        if (_held is { isDestroyed: false }) _held.drivingHeld = false;
         _held = null;
         SceneObject.Destroy(sceneObject);
     }
