@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Running;
 
 // "day" and "activation" are plain timed runs of a whole day; anything else goes to BenchmarkDotNet.
-if (args.Length > 0 && args[0] is "day" or "activation" or "draws") return Hlidka.City.Bench.DayRun.Run(args);
+if (args.Length > 0 && args[0] is "day" or "activation" or "draws" or "allocs") return Hlidka.City.Bench.DayRun.Run(args);
 BenchmarkSwitcher.FromAssembly(typeof(Hlidka.City.Bench.CityBenchmarks).Assembly).Run(args);
 return 0;
