@@ -10,6 +10,7 @@ namespace GameInputController;
 /// switches the <see cref="GameController"/> on and removes itself. While it plays, the hero's
 /// driving waits.
 /// </summary>
+[ExecutionOrder(-500)]
 public sealed class HowTo : Component
 {
     public enum Scene
@@ -62,7 +63,12 @@ public sealed class HowTo : Component
         HoldDriving();
     }
 
-    protected override void Update()
+    // Checked before the car's own steps (the execution order), so the first press already drives.
+    protected override void FixedUpdate() => Watch();
+
+    protected override void Update() => Watch();
+
+    private void Watch()
     {
         if (!_playing || _finished) return;
         HoldDriving();
