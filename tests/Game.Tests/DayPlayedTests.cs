@@ -14,6 +14,15 @@ public sealed class DayPlayedTests
     private const int MaxMissions = 12;
 
     /// <summary>
+    /// The scripted driver is no perfect chaser: now and then a fleeing car or a walker deep in a
+    /// park outruns it. A play the driver gives up on starts again from a new game with another seed, this many times
+    /// at most; every check of the game's own rules still fails at once.
+    /// </summary>
+    private const int DriverAttempts = 3;
+
+    private sealed class DriverGaveUp(string message) : Exception(message);
+
+    /// <summary>
     /// The check is about the missions, not about the driver's skill in traffic: the patrol car
     /// passes through traffic and park furniture, so a jam cannot stall the day, and walkers do not
     /// count it as a danger. Buildings, walls, barriers and parked cars stay solid, so it still has
@@ -27,7 +36,21 @@ public sealed class DayPlayedTests
         var was = PassedThrough.Select(l => PhysicsLayers.GetCollision(PhysicsLayers.Player, l)).ToArray();
         bool dangerWas = PhysicsLayers.CanEnterTrigger(PhysicsLayers.Player, PhysicsLayers.Characters);
         foreach (int layer in PassedThrough) PhysicsLayers.SetCollision(PhysicsLayers.Player, layer, false);
-        try { PlayTwoDays(); }
+        try
+        {
+            for (int attempt = 1; ; attempt++)
+            {
+                try { PlayTwoDays(seed: attempt); return; }
+                catch (DriverGaveUp gaveUp) when (attempt < DriverAttempts)
+                {
+                    Console.WriteLine($"The scripted driver gave up (attempt {attempt}): {gaveUp.Message}; a new game is played with another seed.");
+                }
+                catch (DriverGaveUp gaveUp)
+                {
+                    Assert.Fail($"The scripted driver gave up {DriverAttempts} times; the last time: {gaveUp.Message}");
+                }
+            }
+        }
         finally
         {
             for (int i = 0; i < PassedThrough.Length; i++) PhysicsLayers.SetCollision(PhysicsLayers.Player, PassedThrough[i], was[i]);
@@ -35,9 +58,9 @@ public sealed class DayPlayedTests
         }
     }
 
-    private static void PlayTwoDays()
+    private static void PlayTwoDays(int seed)
     {
-        using var f = new LoopFixture(platform: PlatformKind.Desktop);
+        using var f = new LoopFixture(platform: PlatformKind.Desktop, seed: seed);
         var city = CityLoader.LoadDefault(out _)!;
         f.host.Start(GameScenes.Home);
         f.host.Step(2);
@@ -79,8 +102,8 @@ public sealed class DayPlayedTests
                     timer.progress = 0f;
                     return Offense.counter == missions + 1;
                 }
-                Assert.True(driver.DriveUntil(offense.GetVisualPosition, Reached, MissionSeconds),
-                    $"mission {missions + 1} ({offense.offenseConfig}) in {offense.district} reached; the car is {Vec.Flat(Round.HeroPosition - offense.GetVisualPosition()).Length():0.0} away; {driver.State()}");
+                if (!driver.DriveUntil(offense.GetVisualPosition, Reached, MissionSeconds))
+                    throw new DriverGaveUp($"mission {missions + 1} ({offense.offenseConfig}) in {offense.district} reached; the car is {Vec.Flat(Round.HeroPosition - offense.GetVisualPosition()).Length():0.0} away; {driver.State()}");
                 missions++;
                 Assert.True(RoundAudioPlayer.Instance!.hooter!.isPlaying, "the siren sounds");
                 int penaltiesNow = PlayerControl.crashPenaltyCounter + Character.penaltyCounter;

@@ -11,12 +11,12 @@ namespace Hlidka.Game.Tests;
 public sealed class LoopFixture : IDisposable
 {
     public LoopFixture(PlatformKind platform = PlatformKind.Android, string? folder = null, Action<Host>? beforeStart = null,
-        Action<string>? tweakScene = null, int width = 1280, int height = 720)
+        Action<string>? tweakScene = null, int width = 1280, int height = 720, int seed = 3)
     {
         ResetRunState();
         this.folder = folder ?? Directory.CreateTempSubdirectory("hlidka-loop-").FullName;
         backend = new HeadlessBackend(width, height);
-        host = new Host(backend, new HostOptions { frameTime = 0.05f, configFolder = this.folder, dataFolder = this.folder, consoleLog = false, platform = platform, seed = 3 });
+        host = new Host(backend, new HostOptions { frameTime = 0.05f, configFolder = this.folder, dataFolder = this.folder, consoleLog = false, platform = platform, seed = seed });
         GameScenes.Register(host);
         beforeStart?.Invoke(host);
     }
