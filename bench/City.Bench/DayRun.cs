@@ -23,7 +23,7 @@ namespace Hlidka.City.Bench;
 public static class DayRun
 {
     private const float FrameTime = 0.02f;
-    private const int WarmFrames = 1500;
+    private const int WarmFrames = 3000;
     private const int Chunks = 9;
     private const float TourSpeed = 12f;
 
@@ -31,13 +31,14 @@ public static class DayRun
     {
         string mode = args[0];
         int round = args.Length > 1 ? int.Parse(args[1]) : 0;
-        int frames = args.Length > 2 ? int.Parse(args[2]) : 300;
+        int frames = args.Length > 2 ? int.Parse(args[2]) : 3000;
         using var day = new Day(round);
         switch (mode)
         {
             case "day": day.Frames(frames); break;
             case "activation": day.Activation(frames); break;
             case "draws": day.Draws(); break;
+            case "allocs": day.Allocations(frames); break;
             default: Console.Error.WriteLine("modes: day R [frames], activation R [frames]"); return 2;
         }
         return 0;
@@ -111,6 +112,33 @@ public static class DayRun
                 foreach (var g in view.shadowCasters.GroupBy(Key).OrderByDescending(g => g.Count()).Take(12)) Console.WriteLine($"  shadow {g.Count(),4} {g.Key}");
             }
             Console.WriteLine($"renderers {RenderSystem.ForCurrentHost().renderers.Count}");
+        }
+
+        /// <summary>Which types the steady frame allocates, sampled by the runtime about every 100 KB.</summary>
+        public void Allocations(int frames)
+        {
+            using var listener = new AllocationListener();
+            for (int i = 0; i < frames; i++) Step();
+            foreach (var (type, n) in listener.counts.OrderByDescending(kv => kv.Value).Take(25)) Console.WriteLine($"{n,6} {type}");
+        }
+
+        private sealed class AllocationListener : System.Diagnostics.Tracing.EventListener
+        {
+            public readonly Dictionary<string, int> counts = [];
+
+            protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+            {
+                if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                    EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+            }
+
+            protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+            {
+                if (e.EventName is not { } name || !name.StartsWith("GCAllocationTick") || e.Payload is null) return;
+                int i = e.PayloadNames!.IndexOf("TypeName");
+                string type = i >= 0 ? e.Payload[i]?.ToString() ?? "?" : "?";
+                lock (counts) counts[type] = counts.GetValueOrDefault(type) + 1;
+            }
         }
 
         public void Frames(int frames)
@@ -199,27 +227,28 @@ public static class DayRun
             double testMs = Median(chunkMs);
             Console.WriteLine($"P2 round {_round}: {tests.Count} proximity tests, {testMs:F3} ms a frame = {testMs / 16.7 * 100:F2} % of a 16.7 ms frame");
 
-            // A traffic car switched off against one switched on: the frame with all of them on,
-            // all of them off and none at all; the difference divided by their number.
-            var cars = Scenes.FindAll<Car>(true).Where(c => c.IsComputer).ToList();
-            if (cars.Count == 0) { Console.WriteLine("P2: no traffic cars in this round"); return; }
-            var heroPos = Round.HeroPosition;
-            double on = CarsFrame(cars, true), off = CarsFrame(cars, false);
-            foreach (var car in cars) SceneObject.Destroy(car.sceneObject);
-            _host.Step(2);
-            double none = FrameMs(frames / 2, () => { });
-            double perOn = (on - none) / cars.Count * 1000, perOff = (off - none) / cars.Count * 1000;
-            Console.WriteLine($"P2 round {_round}: {cars.Count} traffic cars; frame all on {on:F3} ms, all off {off:F3} ms, none {none:F3} ms; a car on {perOn:F1} us, off {perOff:F1} us = {perOff / perOn * 100:F1} % of on");
-            _ = heroPos;
+            // A traffic car (and a walker) switched off against one switched on: the frame with all of
+            // them on, all off and none at all; the differences divided by their number.
+            Compare("traffic car", Scenes.FindAll<Car>(true).Where(c => c.IsComputer).ToList(), (c, on) => c.Activate(on), frames);
+            Compare("walker", Scenes.FindAll<Character>(true).ToList(), (c, on) => c.Activate(on), frames);
         }
 
-        private double CarsFrame(List<Car> cars, bool active)
+        private void Compare<T>(string what, List<T> all, Action<T, bool> activate, int frames) where T : Component
         {
-            // The hero stays put while the cars are held in one state (their own test would switch them back).
-            void Hold() { foreach (var c in cars) { c.enabled = false; c.Activate(active); } }
-            Hold();
-            _host.Step(3);
-            return FrameMs(300, () => { });
+            if (all.Count == 0) { Console.WriteLine($"P2 round {_round}: no {what}s in this round"); return; }
+            double Held(bool active)
+            {
+                // Their own proximity test is held off, so the state stays as set.
+                foreach (var c in all) { c.enabled = false; activate(c, active); }
+                _host.Step(3);
+                return FrameMs(frames, () => { });
+            }
+            double on = Held(true), off = Held(false);
+            foreach (var c in all) SceneObject.Destroy(c.sceneObject);
+            _host.Step(2);
+            double none = FrameMs(frames, () => { });
+            double perOn = (on - none) / all.Count * 1000, perOff = (off - none) / all.Count * 1000;
+            Console.WriteLine($"P2 round {_round}: {all.Count} {what}s; frame all on {on:F3} ms, all off {off:F3} ms, none {none:F3} ms; one on {perOn:F2} us, off {perOff:F2} us = {perOff / perOn * 100:F1} % of on");
         }
 
         private double FrameMs(int frames, Action before)

@@ -43,6 +43,8 @@ public abstract class Component
         }
     }
 
+    internal bool isAttached => _sceneObject is not null;
+
     public bool isActiveAndEnabled => _enabled && !isDestroyed && _sceneObject is { activeInHierarchy: true };
 
     internal void Attach(SceneObject owner)

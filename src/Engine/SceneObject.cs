@@ -51,6 +51,7 @@ public sealed class SceneObject
     public SceneObject? parent => _parent;
     public IReadOnlyList<SceneObject> children => _children;
     internal List<SceneObject> childList => _children;
+    internal List<Component> componentList => _components;
     public int childCount => _children.Count;
     public IReadOnlyList<Component> components => _components;
 

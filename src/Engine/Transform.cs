@@ -17,6 +17,12 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => sceneObject = owner;
 
+    // Renderers on this object, told when it moves (the render system keeps them in a grid by place).
+    private List<Rendering.Renderer>? _renderers;
+
+    internal void Watch(Rendering.Renderer r) { _renderers ??= []; if (!_renderers.Contains(r)) _renderers.Add(r); }
+    internal void Unwatch(Rendering.Renderer r) => _renderers?.Remove(r);
+
     public SceneObject sceneObject { get; }
 
     /// <summary>Raised after this transform or one of its parents moved (physics uses it to follow).</summary>
@@ -134,6 +140,8 @@ public sealed class Transform
         _dirty = true;
         version++;
         Changed?.Invoke();
+        if (_renderers is { } watching)
+            for (int i = 0; i < watching.Count; i++) watching[i].Moved();
         var children = sceneObject.childList;
         for (int i = 0; i < children.Count; i++) children[i].transform.Invalidate();
     }

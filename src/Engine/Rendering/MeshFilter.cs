@@ -10,7 +10,7 @@ public sealed class MeshFilter : Component
     public Mesh? sharedMesh
     {
         get => _shared;
-        set { _shared = value; _ownsCopy = false; }
+        set { _shared = value; _ownsCopy = false; MeshChanged(); }
     }
 
     /// <summary>
@@ -28,7 +28,15 @@ public sealed class MeshFilter : Component
             }
             return _shared;
         }
-        set { _shared = value; _ownsCopy = value is not null; }
+        set { _shared = value; _ownsCopy = value is not null; MeshChanged(); }
+    }
+
+    // A new mesh has new bounds: the renderer's place in the render grid may change.
+    private void MeshChanged()
+    {
+        if (isDestroyed || !isAttached) return;
+        foreach (var c in sceneObject.componentList)
+            if (c is MeshRenderer r) r.Moved();
     }
 
     /// <summary>True once this object has its own copy.</summary>

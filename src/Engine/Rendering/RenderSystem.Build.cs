@@ -30,7 +30,9 @@ public sealed partial class RenderSystem
             q.shadows && sun.shadows != LightShadows.None, q.softShadows && sun.shadows == LightShadows.Soft, Math.Clamp(sun.shadowStrength, 0f, 1f));
         bool shadows = list.sun is { shadows: true };
 
-        foreach (var r in _renderers) r.isVisible = false;
+        foreach (var r in _shown) r.isVisible = false;
+        _shown.Clear();
+        _grid.Settle();
 
         // Stable by depth: cameras of equal depth keep the order they were enabled in.
         _orderedCameras.Clear();
@@ -72,8 +74,12 @@ public sealed partial class RenderSystem
         float seenNear = float.PositiveInfinity, seenFar = float.NegativeInfinity;
         _casterCandidates.Clear();
 
-        int culled = 0;
-        foreach (var r in _renderers)
+        // Only the grid cells round what the view can reach are visited; the rest count as culled.
+        _visit.Clear();
+        var (areaMin, areaMax) = GroundArea(view, shadows ? ShadowCasterMargin : 0f);
+        _grid.Collect(areaMin, areaMax, _visit);
+        int culled = _grid.count - _visit.Count;
+        foreach (var r in _visit)
         {
             if (!r.isActiveAndEnabled) continue;
             if (r is MeshRenderer mr)
@@ -87,7 +93,7 @@ public sealed partial class RenderSystem
                 if (shadows && mr.castShadows && Vector3.DistanceSquared(bounds.ClosestPoint(wideCenter), wideCenter) <= wideReach * wideReach)
                     _casterCandidates.Add((draw, bounds));
                 if (!cam.MayShowInView(inView, view.far, tanHalf)) { culled++; continue; }
-                mr.isVisible = true;
+                if (!mr.isVisible) { mr.isVisible = true; _shown.Add(mr); }
                 (mat.transparent ? view.transparent : view.opaque).Add(draw);
                 if (mr.receiveShadows)
                 {
@@ -103,7 +109,7 @@ public sealed partial class RenderSystem
                 // A top-layer sprite is a fade over the whole picture: the draw distance does not hide it.
                 var inView = bounds.Transformed(toCamera);
                 if (!cam.MayShowInView(inView, top ? cam.farClipPlane : view.far, tanHalf)) { culled++; continue; }
-                sr.isVisible = true;
+                if (!sr.isVisible) { sr.isVisible = true; _shown.Add(sr); }
                 var world = sr.transform.localToWorldMatrix;
                 var (bl, tl, tr, br) = sr.LocalCorners();
                 var uv = sprite.uv;
@@ -115,6 +121,7 @@ public sealed partial class RenderSystem
                 (top ? view.overlaySprites : view.sprites).Add(draw);
             }
         }
+        _visit.Clear();
         view.culled = culled;
 
         // The shadowed volume is the slice of the view between the nearest and the farthest thing
@@ -138,6 +145,58 @@ public sealed partial class RenderSystem
         view.transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));
         view.sprites.Sort(CompareSprites);
         view.overlaySprites.Sort(CompareSprites);
+    }
+
+    private readonly List<Renderer> _visit = [];
+    private readonly List<Renderer> _shown = [];
+
+    /// <summary>
+    /// The ground rectangle (x, z) of the part of the view that holds anything: the view's pyramid
+    /// up to its far plane, cut to the heights the renderers reach, widened by <paramref name="margin"/>.
+    /// </summary>
+    private (Vector2 min, Vector2 max) GroundArea(CameraView view, float margin)
+    {
+        float lowY = _grid.minY, highY = _grid.maxY;
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        if (lowY > highY) return (min, max);
+        var rot = view.camera.transform.rotation;
+        Span<Vector3> c = stackalloc Vector3[8];
+        for (int k = 0; k < 2; k++)
+        {
+            float z = k == 0 ? view.near : view.far;
+            float hh = view.orthographic ? view.orthographicSize : MathF.Tan(view.fieldOfView * 0.5f * Rot.Deg2Rad) * z;
+            float hw = hh * view.aspect;
+            c[k * 4 + 0] = view.position + Vector3.Transform(new Vector3(-hw, -hh, z), rot);
+            c[k * 4 + 1] = view.position + Vector3.Transform(new Vector3(hw, -hh, z), rot);
+            c[k * 4 + 2] = view.position + Vector3.Transform(new Vector3(hw, hh, z), rot);
+            c[k * 4 + 3] = view.position + Vector3.Transform(new Vector3(-hw, hh, z), rot);
+        }
+        // The pyramid cut by the two heights is convex; its corners lie on the pyramid's twelve edges.
+        void Edge(Vector3 a, Vector3 b, ref Vector2 min, ref Vector2 max)
+        {
+            float t0 = 0f, t1 = 1f, dy = b.Y - a.Y;
+            if (MathF.Abs(dy) < 1e-6f) { if (a.Y < lowY || a.Y > highY) return; }
+            else
+            {
+                float ta = (lowY - a.Y) / dy, tb = (highY - a.Y) / dy;
+                t0 = MathF.Max(t0, MathF.Min(ta, tb));
+                t1 = MathF.Min(t1, MathF.Max(ta, tb));
+                if (t0 > t1) return;
+            }
+            var p = a + (b - a) * t0;
+            var q = a + (b - a) * t1;
+            min = Vector2.Min(min, Vector2.Min(new Vector2(p.X, p.Z), new Vector2(q.X, q.Z)));
+            max = Vector2.Max(max, Vector2.Max(new Vector2(p.X, p.Z), new Vector2(q.X, q.Z)));
+        }
+        for (int i = 0; i < 4; i++)
+        {
+            Edge(c[i], c[(i + 1) % 4], ref min, ref max);
+            Edge(c[4 + i], c[4 + (i + 1) % 4], ref min, ref max);
+            Edge(c[i], c[4 + i], ref min, ref max);
+        }
+        if (min.X > max.X) return (min, max);
+        return (min - new Vector2(margin), max + new Vector2(margin));
     }
 
     // Map sides come in steps, so that a view moving a little does not make the backend build a new map.

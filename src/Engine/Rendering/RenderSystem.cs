@@ -57,13 +57,17 @@ public sealed partial class RenderSystem : IEngineSystem
 
     internal void Add(Renderer r)
     {
-        if (_rendererSet.Add(r)) _renderers.Add(r);
+        if (_rendererSet.Add(r)) { _renderers.Add(r); _grid.Add(r); }
     }
 
     internal void Remove(Renderer r)
     {
-        if (_rendererSet.Remove(r)) _renderers.Remove(r);
+        if (_rendererSet.Remove(r)) { _renderers.Remove(r); _grid.Remove(r); }
     }
+
+    internal void Moved(Renderer r) => _grid.Moved(r);
+
+    private readonly RenderGrid _grid = new();
 
     internal Camera? MainCamera()
     {

@@ -11,21 +11,43 @@ internal sealed class UiPainter
 
     public Vector2 ToScreen(Vector3 world) => new(world.X, screenHeight - world.Y);
 
+    // The point arrays of the commands, kept by length and handed out again once the list they
+    // went into has been emptied for the next frame.
+    private readonly Dictionary<int, Stack<Vector2[]>> _free = [];
+    private readonly List<Vector2[]> _lent = [];
+
+    /// <summary>The last frame's commands are gone: their point arrays can be used again.</summary>
+    public void BeginFrame()
+    {
+        foreach (var a in _lent)
+        {
+            if (!_free.TryGetValue(a.Length, out var stack)) _free[a.Length] = stack = new Stack<Vector2[]>();
+            stack.Push(a);
+        }
+        _lent.Clear();
+    }
+
+    private Vector2[] Points(int length)
+    {
+        var a = _free.TryGetValue(length, out var stack) && stack.Count > 0 ? stack.Pop() : new Vector2[length];
+        _lent.Add(a);
+        return a;
+    }
+
     /// <summary>A quad from local corners of <paramref name="t"/>: top left, top right, bottom right, bottom left.</summary>
     public void Quad(Transform t, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Color color, Texture? texture, Vector4 uv)
     {
         var m = t.localToWorldMatrix;
+        var points = Points(4);
+        points[0] = ToScreen(Vector3.Transform(new Vector3(tl, 0), m));
+        points[1] = ToScreen(Vector3.Transform(new Vector3(tr, 0), m));
+        points[2] = ToScreen(Vector3.Transform(new Vector3(br, 0), m));
+        points[3] = ToScreen(Vector3.Transform(new Vector3(bl, 0), m));
         target.Add(new UiDrawCommand
         {
             kind = UiDrawKind.Quad,
             color = color,
-            points =
-            [
-                ToScreen(Vector3.Transform(new Vector3(tl, 0), m)),
-                ToScreen(Vector3.Transform(new Vector3(tr, 0), m)),
-                ToScreen(Vector3.Transform(new Vector3(br, 0), m)),
-                ToScreen(Vector3.Transform(new Vector3(bl, 0), m)),
-            ],
+            points = points,
             texture = texture,
             uv = uv,
         });
@@ -36,7 +58,7 @@ internal sealed class UiPainter
     {
         if (local.Count < 3) return;
         var m = t.localToWorldMatrix;
-        var pts = new Vector2[local.Count - local.Count % 3];
+        var pts = Points(local.Count - local.Count % 3);
         for (int i = 0; i < pts.Length; i++) pts[i] = ToScreen(Vector3.Transform(new Vector3(local[i], 0), m));
         target.Add(new UiDrawCommand { kind = UiDrawKind.Triangles, color = color, points = pts });
     }

@@ -33,6 +33,7 @@ public sealed partial class UiSystem
     private void Draw(UiDrawList frame)
     {
         frame.Clear();
+        _painter.BeginFrame();
         foreach (var s in _selectables.ToArray())
             if (!s.isDestroyed) s.BeforeDraw();
         _painter.screenHeight = Screen.height;

@@ -10,6 +10,9 @@ public sealed class VectorImage : Graphic
     /// <summary>Keeps the view box's proportions, centred in the rectangle.</summary>
     public bool preserveAspect { get; set; } = true;
 
+    // Drawing is on the main thread only: one scratch list serves every vector image.
+    private static readonly List<Vector2> _local = [];
+
     internal override void Draw(UiPainter painter, Color drawColor)
     {
         if (sprite is null) return;
@@ -23,9 +26,11 @@ public sealed class VectorImage : Graphic
             oy = (r.height - sprite.size.Y * s) * 0.5f;
             sx = sy = s;
         }
-        var local = new List<Vector2>();
-        foreach (var (color, tris) in sprite.shapes)
+        var local = _local;
+        var shapes = sprite.shapes;
+        for (int k = 0; k < shapes.Count; k++)
         {
+            var (color, tris) = shapes[k];
             local.Clear();
             // View box y runs down; the rectangle's y runs up.
             foreach (var p in tris) local.Add(new Vector2(r.xMin + ox + p.X * sx, r.yMax - oy - p.Y * sy));

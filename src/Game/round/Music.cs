@@ -14,7 +14,38 @@ public sealed class Music : Component
     public AudioClip? OspalaLhota;
     public AudioSource? audioSource;
 
+    /// <summary>
+    /// The songs being synthesized on a worker thread, one a district in the order of
+    /// <see cref="District.Name"/>; they take their places once ready, so a day starts without waiting for them.
+    /// </summary>
+    public Task<AudioClip[]>? songs;
+
+    // A district asked for before its song was ready: it plays as soon as the songs are in place.
+    private District.Name? _waiting;
+
     protected override void Awake() => audioSource = GetComponent<AudioSource>();
+
+    protected override void Update()
+    {
+        if (songs is not { IsCompleted: true } done) return;
+        songs = null;
+        if (!done.IsCompletedSuccessfully)
+        {
+            Log.Error($"The district songs could not be made: {done.Exception?.GetBaseException().Message}; the day stays without music.");
+            return;
+        }
+        var clips = done.Result;
+        AudioClip? At(District.Name d) => (int)d < clips.Length ? clips[(int)d] : null;
+        StareMesto ??= At(District.Name.StareMesto);
+        SlunecnePobrezi ??= At(District.Name.SlunecnePobrezi);
+        ZlateMesto ??= At(District.Name.ZlateMesto);
+        SedyVrch ??= At(District.Name.SedyVrch);
+        NoveMesto ??= At(District.Name.NoveMesto);
+        ZapadniOstrov ??= At(District.Name.ZapadniOstrov);
+        MladaVes ??= At(District.Name.MladaVes);
+        OspalaLhota ??= At(District.Name.OspalaLhota);
+        if (_waiting is { } d) TryChangeMusic(d);
+    }
 
     public AudioClip? ClipOf(District.Name districtName) => District.FieldIndex(districtName) switch
     {
@@ -32,6 +63,8 @@ public sealed class Music : Component
     {
         if (audioSource is null) return;
         var clip = ClipOf(districtName);
+        if (clip is null && songs is not null) { _waiting = districtName; return; }
+        _waiting = null;
         if (clip == audioSource.clip) return;
         audioSource.clip = clip;
         audioSource.Play();

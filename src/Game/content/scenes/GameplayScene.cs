@@ -66,14 +66,8 @@ public static class GameplayScene
         musicSource.playOnAwake = false;
         musicSource.outputGroup = AudioMixer.Music;
         var m = music.AddComponent<Music>();
-        m.StareMesto = GameSounds.Music(District.Name.StareMesto);
-        m.SlunecnePobrezi = GameSounds.Music(District.Name.SlunecnePobrezi);
-        m.ZlateMesto = GameSounds.Music(District.Name.ZlateMesto);
-        m.SedyVrch = GameSounds.Music(District.Name.SedyVrch);
-        m.NoveMesto = GameSounds.Music(District.Name.NoveMesto);
-        m.ZapadniOstrov = GameSounds.Music(District.Name.ZapadniOstrov);
-        m.MladaVes = GameSounds.Music(District.Name.MladaVes);
-        m.OspalaLhota = GameSounds.Music(District.Name.OspalaLhota);
+        // The eight songs take about a second to synthesize: a worker makes them while the day begins.
+        m.songs = Task.Run(() => Enum.GetValues<District.Name>().Select(GameSounds.Music).ToArray());
         offense.music = m;
 
         var sounds = new SceneObject("Round Audio").AddComponent<RoundAudioPlayer>();
