@@ -73,6 +73,7 @@ BenchScene.Register(host);
 OptionsShowcase.Register(host);
 Garage.Register(host);
 CityOverview.Register(host);
+OffenseShowcase.Register(host);
 if (options.quality is { } level) QualitySettings.SetQualityLevel(level);
 
 if (options.bench)

@@ -16,6 +16,8 @@ internal static class GatewayLimits
     const string CreateToken = "createToken";
     const string Login = "login";
 
+    public static bool IsLimited(HttpContext ctx) => (ctx.Items[GatewayServer.ParsedItem] as ParsedRequest)?.Target is CreateToken or Login;
+
     public static void Configure(RateLimiterOptions o, GatewaySettings settings)
     {
         o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(ctx =>

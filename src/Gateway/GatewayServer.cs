@@ -104,7 +104,8 @@ public sealed class GatewayServer : IAsyncDisposable
             if (hosts.Count > 0) web.UseHostFiltering();
             if (settings.TrustedProxies.Count > 0) web.UseForwardedHeaders(ForwardedOptions(settings));
             web.Use((ctx, next) => ReadEnvelopeAsync(ctx, next, dispatcher, settings));
-            web.UseRateLimiter();
+            // Only the two limited operations pass the limiter: its partitions sit behind one lock.
+            web.UseWhen(GatewayLimits.IsLimited, b => b.UseRateLimiter());
             web.Run(ctx => HandleAsync(ctx, dispatcher, core, log));
             await web.StartAsync(ct);
             var addresses = web.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses;

@@ -120,30 +120,42 @@ public sealed class OffenseTests : IDisposable
         Assert.True(Round.Instance.navigation.active);
     }
 
-    [Fact]
-    public void A_traffic_offense_shows_only_the_ring_which_rides_with_its_car()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_moving_offense_shows_only_the_ring_which_goes_with_its_car_or_character(bool character)
     {
         var round = VillageRound();
         round.staticOffenseWeight = 0;
-        round.trafficOffenseWeight = 1;
+        round.trafficOffenseWeight = character ? 0 : 1;
+        round.characterOffenseWeight = character ? 1 : 0;
         round.stareMesto = true;
         Start(round);
         WaitForMission();
-        var car = Offense.transform.parent!.sceneObject.GetComponent<Car>()!;
-        Assert.True(car.IsComputer);
-        Assert.Equal(District.Name.StareMesto, car.district);
+        var carrier = Offense.transform.parent!;
+        if (character)
+        {
+            var walker = carrier.sceneObject.GetComponent<Character>()!;
+            Assert.Equal(Offense.BodyTypeOf(Offense.offenseConfig!.representation), walker.bodyType);
+        }
+        else
+        {
+            var car = carrier.sceneObject.GetComponent<Car>()!;
+            Assert.True(car.IsComputer);
+            Assert.Equal(District.Name.StareMesto, car.district);
+        }
         var visual = Offense.visual!;
         Assert.Null(visual.activeVisual);
         Assert.Equal(new Vector3(0, 0.01f, 0), visual.circle!.transform.localPosition);
         Assert.All(visual.offenseVisuals!.children, look => Assert.False(look.activeSelf));
 
-        // Wherever the car goes, the ring goes with it.
-        car.transform.position += car.transform.forward * 5f;
+        // Wherever the carrier goes, the ring goes with it.
+        carrier.position += carrier.forward * 5f;
         _host.Step(3);
-        Assert.True(Vector3.Distance(Vec.Flat(car.transform.position), Vec.Flat(Offense.GetVisualPosition())) < 0.05f);
+        Assert.True(Vector3.Distance(Vec.Flat(carrier.position), Vec.Flat(Offense.GetVisualPosition())) < 0.05f);
         Assert.Equal(0, Offense.counter);
 
-        Teleport(Vec.Flat(Offense.GetVisualPosition()) - car.transform.forward * 1.2f);
+        Teleport(Vec.Flat(Offense.GetVisualPosition()) - carrier.forward * 1.2f);
         Assert.Equal(1, Offense.counter);
     }
 

@@ -161,3 +161,18 @@ public sealed class HardeningTests
         Assert.Equal(("ERROR", "unhealthy"), (status.Status, status.Str("store")));
     }
 }
+
+public sealed class ReadOnlyDatabaseTests
+{
+    [SkippableFact]
+    public async Task A_database_that_takes_no_writes_stops_the_start_with_a_clear_error()
+    {
+        TestDatabase.SkipUnlessAvailable("postgres");
+        await using var db = PostgresTestDatabase.Create();
+        var settings = TestGateway.Settings(db);
+        settings.Postgres = new Npgsql.NpgsqlConnectionStringBuilder(db.ConnectionString) { Options = "-c default_transaction_read_only=on" }.ToString();
+        var e = await Assert.ThrowsAnyAsync<Exception>(() => GatewayServer.StartAsync(settings));
+        Assert.True(e is IOException or System.Data.Common.DbException, e.ToString());
+        Assert.Contains("read-only", e.Message);
+    }
+}

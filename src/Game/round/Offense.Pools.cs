@@ -7,5 +7,9 @@ public partial class Offense
 
     private partial Component? DrawCar(District.Name districtName) => cars?.GetRandom(districtName);
 
-    private partial Component? DrawCharacter(District.Name districtName, Character.BodyType bodyType, Place place) => null;
+    /// <summary>The pedestrians and animals that character offenses walk with.</summary>
+    public Characters? characters;
+
+    private partial Component? DrawCharacter(District.Name districtName, Character.BodyType bodyType, Place place) =>
+        characters?.GetRandom(districtName, bodyType, place);
 }

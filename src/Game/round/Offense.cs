@@ -183,6 +183,7 @@ public partial class Offense : Component
         if (spawnPlace is null || config is null) return Failed(Type.Motionless, districtName);
         transform.SetParent(null);
         transform.SetPositionAndRotation(spawnPlace.transform.position, spawnPlace.transform.rotation);
+        offenseCollider?.Reach(0f);
         offenseConfig = config;
         return true;
     }
@@ -197,12 +198,18 @@ public partial class Offense : Component
         _ => Character.BodyType.Human,
     };
 
+    /// <summary>Round a long carrier the trigger reaches this far past its ends, so the patrol car can reach it from behind.</summary>
+    public const float CarrierMargin = 0.9f;
+
     /// <summary>Becomes a child of the carrier at its position, keeping its own rotation.</summary>
     private void AttachTo(Component carrier)
     {
         var rotation = transform.rotation;
         transform.SetParent(carrier.transform);
         transform.SetPositionAndRotation(carrier.transform.position, rotation);
+        // A bus or a truck is longer than the trigger is wide: the trigger grows to reach past its ends.
+        float halfLength = carrier.GetComponent<Hlidka.Engine.Physics.CapsuleCollider>() is { } body ? body.height / 2f : 0f;
+        offenseCollider?.Reach(halfLength + CarrierMargin);
     }
 
     private bool Failed(Type kind, District.Name districtName)

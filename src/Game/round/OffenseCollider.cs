@@ -10,7 +10,19 @@ public sealed class OffenseCollider : Component, ITriggerListener
     public Offense? offense;
     public Collider? volume;
 
+    /// <summary>The sphere's own radius, as the scene data set it: the least it ever reaches.</summary>
+    private float _baseRadius = -1f;
+
     protected override void Awake() => volume ??= GetComponent<Collider>();
+
+    /// <summary>Reaches at least <paramref name="radius"/> round its centre (never less than the scene data's radius).</summary>
+    public void Reach(float radius)
+    {
+        if (volume is not SphereCollider sphere) return;
+        if (_baseRadius < 0f) _baseRadius = sphere.radius;
+        float wanted = Math.Max(_baseRadius, radius);
+        if (wanted != sphere.radius) sphere.radius = wanted;
+    }
 
     public void OnTriggerEnter(Collider other)
     {

@@ -70,11 +70,15 @@ internal sealed class GatewayCore(IGatewayStore store, GatewaySettings settings,
     /// <summary>A live session signed in as a user who still exists, with that user's application.</summary>
     public async Task<(StoredSession Session, StoredUser User, StoredApplication App)?> SignedInAsync(string? token, CancellationToken ct)
     {
-        var session = await AliveSessionAsync(token, ct);
-        if (session?.UserId is not int userId) return null;
-        var user = await Store.GetUserAsync(userId, ct);
-        var app = await Store.GetApplicationAsync(session.AppUuid, ct);
-        return user is null || app is null ? null : (session, user, app);
+        if (string.IsNullOrEmpty(token) || token.Length > MaxTokenLength) return null;
+        var hash = Secrets.Hash(token);
+        // One read for the session, its user and its application: the path of every save and load.
+        var view = await Store.GetSignedInAsync(hash, ct);
+        if (view is not { User: { } user, App: { } app }) return null;
+        var now = Now;
+        if (now - view.Session.LastSeen >= IdleMs) return null;
+        if (now - view.Session.LastSeen >= TouchEveryMs) await Store.TouchSessionAsync(hash, now, ct);
+        return (view.Session with { LastSeen = now }, user, app);
     }
 
     /// <summary>

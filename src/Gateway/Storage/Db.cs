@@ -3,15 +3,33 @@ using System.Data.Common;
 namespace Hlidka.Gateway.Storage;
 
 /// <summary>One open connection, optionally inside a transaction, with parameterised commands only.</summary>
-internal sealed class Db(DbConnection connection, DbTransaction? transaction) : IAsyncDisposable
+/// <remarks>
+/// With a command cache (one per connection, from the store) a statement is parsed once per
+/// connection and then only bound to new values, instead of being parsed again for every step.
+/// </remarks>
+internal sealed class Db(DbConnection connection, DbTransaction? transaction, Func<DbConnection, ValueTask>? release = null,
+    Dictionary<string, DbCommand>? commands = null) : IAsyncDisposable
 {
-    public static async Task<Db> BeginAsync(DbConnection connection, CancellationToken ct) =>
-        new(connection, await connection.BeginTransactionAsync(ct));
+    public static async Task<Db> BeginAsync(DbConnection connection, CancellationToken ct, Func<DbConnection, ValueTask>? release = null,
+        Dictionary<string, DbCommand>? commands = null) =>
+        new(connection, await connection.BeginTransactionAsync(ct), release, commands);
 
-    DbCommand Command(string sql, (string Name, object? Value)[] args)
+    /// <summary>A command to run and dispose; a cached one comes back wrapped so that disposing it keeps it.</summary>
+    Lease Command(string sql, (string Name, object? Value)[] args)
     {
-        var cmd = connection.CreateCommand();
-        cmd.CommandText = sql;
+        DbCommand cmd;
+        var cached = commands is not null;
+        if (cached && commands!.TryGetValue(sql, out var known))
+        {
+            cmd = known;
+            cmd.Parameters.Clear();
+        }
+        else
+        {
+            cmd = connection.CreateCommand();
+            cmd.CommandText = sql;
+            if (cached) commands![sql] = cmd;
+        }
         cmd.Transaction = transaction;
         foreach (var (name, value) in args)
         {
@@ -21,32 +39,38 @@ internal sealed class Db(DbConnection connection, DbTransaction? transaction) : 
             p.Value = value switch { null => DBNull.Value, int i => (long)i, _ => value };
             cmd.Parameters.Add(p);
         }
-        return cmd;
+        return new Lease(cmd, cached);
+    }
+
+    readonly struct Lease(DbCommand cmd, bool cached) : IAsyncDisposable
+    {
+        public DbCommand Cmd => cmd;
+        public ValueTask DisposeAsync() => cached ? ValueTask.CompletedTask : cmd.DisposeAsync();
     }
 
     public async Task<int> ExecAsync(string sql, CancellationToken ct, params (string, object?)[] args)
     {
-        await using var cmd = Command(sql, args);
-        return await cmd.ExecuteNonQueryAsync(ct);
+        await using var lease = Command(sql, args);
+        return await lease.Cmd.ExecuteNonQueryAsync(ct);
     }
 
     public async Task<object?> ScalarAsync(string sql, CancellationToken ct, params (string, object?)[] args)
     {
-        await using var cmd = Command(sql, args);
-        return await cmd.ExecuteScalarAsync(ct);
+        await using var lease = Command(sql, args);
+        return await lease.Cmd.ExecuteScalarAsync(ct);
     }
 
     public async Task<T?> SingleAsync<T>(string sql, Func<DbDataReader, T> read, CancellationToken ct, params (string, object?)[] args) where T : class
     {
-        await using var cmd = Command(sql, args);
-        await using var r = await cmd.ExecuteReaderAsync(ct);
+        await using var lease = Command(sql, args);
+        await using var r = await lease.Cmd.ExecuteReaderAsync(ct);
         return await r.ReadAsync(ct) ? read(r) : null;
     }
 
     public async Task<IReadOnlyList<T>> ListAsync<T>(string sql, Func<DbDataReader, T> read, CancellationToken ct, params (string, object?)[] args)
     {
-        await using var cmd = Command(sql, args);
-        await using var r = await cmd.ExecuteReaderAsync(ct);
+        await using var lease = Command(sql, args);
+        await using var r = await lease.Cmd.ExecuteReaderAsync(ct);
         var list = new List<T>();
         while (await r.ReadAsync(ct)) list.Add(read(r));
         return list;
@@ -60,6 +84,7 @@ internal sealed class Db(DbConnection connection, DbTransaction? transaction) : 
     public async ValueTask DisposeAsync()
     {
         if (transaction is not null) await transaction.DisposeAsync();
-        await connection.DisposeAsync();
+        if (release is not null) await release(connection);
+        else await connection.DisposeAsync();
     }
 }

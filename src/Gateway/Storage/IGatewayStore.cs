@@ -35,6 +35,7 @@ internal interface IGatewayStore : IAsyncDisposable
 
     Task CreateSessionAsync(StoredSession session, CancellationToken ct);
     Task<StoredSession?> GetSessionAsync(string tokenHash, CancellationToken ct);
+    Task<SignedInView?> GetSignedInAsync(string tokenHash, CancellationToken ct);
     Task TouchSessionAsync(string tokenHash, long now, CancellationToken ct);
     Task<bool> DeleteSessionAsync(string tokenHash, CancellationToken ct);
     Task BindSessionAsync(string tokenHash, int userId, long now, CancellationToken ct);

@@ -22,6 +22,12 @@ internal abstract class SqlGatewayStore : IGatewayStore
     /// <summary>What a SELECT needs at its end to lock the rows it reads until the transaction ends.</summary>
     protected virtual string LockRows => "";
 
+    /// <summary>The prepared commands kept with a connection, or null where the driver keeps them itself.</summary>
+    protected virtual Dictionary<string, DbCommand>? CommandsOf(DbConnection connection) => null;
+
+    /// <summary>Gives a connection back when a step is done; the default closes it (a driver's pool keeps it).</summary>
+    protected virtual ValueTask ReleaseAsync(DbConnection connection) => connection.DisposeAsync();
+
     /// <summary>Serialises writers where the database cannot do it well itself.</summary>
     protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct) => ValueTask.FromResult<IDisposable?>(null);
 
@@ -87,7 +93,7 @@ internal abstract class SqlGatewayStore : IGatewayStore
     public virtual async Task MigrateAsync(CancellationToken ct)
     {
         using var _ = await EnterWriteAsync(ct);
-        await using var db = await Db.BeginAsync(await OpenAsync(ct), ct);
+        await using var db = await OpenDbAsync(true, ct);
         await BeforeMigrateAsync(db, ct);
         foreach (var sql in SchemaStatements()) await db.ExecAsync(sql, ct);
         var version = await db.ScalarAsync("SELECT MAX(version) FROM schema_version", ct);
@@ -124,22 +130,28 @@ internal abstract class SqlGatewayStore : IGatewayStore
     public async Task CheckWritableAsync(CancellationToken ct)
     {
         using var _ = await EnterWriteAsync(ct);
-        await using var db = await Db.BeginAsync(await OpenAsync(ct), ct);
+        await using var db = await OpenDbAsync(true, ct);
         await db.ExecAsync("UPDATE schema_version SET version = version", ct);
         await db.CommitAsync(ct);
     }
 
+    async Task<Db> OpenDbAsync(bool transaction, CancellationToken ct)
+    {
+        var conn = await OpenAsync(ct);
+        var commands = CommandsOf(conn);
+        return transaction ? await Db.BeginAsync(conn, ct, ReleaseAsync, commands) : new Db(conn, null, ReleaseAsync, commands);
+    }
+
     async Task<T> ReadAsync<T>(Func<Db, Task<T>> work, CancellationToken ct)
     {
-        await using var db = new Db(await OpenAsync(ct), null);
+        await using var db = await OpenDbAsync(false, ct);
         return await work(db);
     }
 
     async Task<T> WriteAsync<T>(Func<Db, Task<T>> work, CancellationToken ct, bool transaction = false)
     {
         using var _ = await EnterWriteAsync(ct);
-        var conn = await OpenAsync(ct);
-        await using var db = transaction ? await Db.BeginAsync(conn, ct) : new Db(conn, null);
+        await using var db = await OpenDbAsync(transaction, ct);
         var result = await work(db);
         if (transaction) await db.CommitAsync(ct);
         return result;
@@ -267,6 +279,20 @@ internal abstract class SqlGatewayStore : IGatewayStore
     public Task<StoredSession?> GetSessionAsync(string tokenHash, CancellationToken ct) => ReadAsync(db => db.SingleAsync(
         "SELECT token_hash, app_uuid, ticket, user_id, created, last_seen FROM sessions WHERE token_hash = @t",
         r => new StoredSession(r.GetString(0), r.GetString(1), (int)L(r, 2), r.IsDBNull(3) ? null : (int)L(r, 3), L(r, 4), L(r, 5)),
+        ct, ("t", tokenHash)), ct);
+
+    public Task<SignedInView?> GetSignedInAsync(string tokenHash, CancellationToken ct) => ReadAsync(db => db.SingleAsync("""
+        SELECT s.token_hash, s.app_uuid, s.ticket, s.user_id, s.created, s.last_seen,
+            u.id, u.nick, u.gender, u.password_hash, u.failed_logins, u.locked_until, u.created,
+            a.uuid, a.name, a.deployment_type, a.version, a.save_state_enabled, a.save_score_enabled, a.max_slots, a.max_slot_bytes,
+            a.urn_service_url, a.app_urn_path
+        FROM sessions s LEFT JOIN users u ON u.id = s.user_id LEFT JOIN applications a ON a.uuid = s.app_uuid
+        WHERE s.token_hash = @t
+        """, r => new SignedInView(
+            new StoredSession(r.GetString(0), r.GetString(1), (int)L(r, 2), r.IsDBNull(3) ? null : (int)L(r, 3), L(r, 4), L(r, 5)),
+            r.IsDBNull(6) ? null : new StoredUser((int)L(r, 6), r.GetString(7), r.GetString(8), r.GetString(9), (int)L(r, 10), L(r, 11), L(r, 12)),
+            r.IsDBNull(13) ? null : new StoredApplication(r.GetString(13), r.GetString(14), r.GetString(15), r.GetString(16), L(r, 17) != 0, L(r, 18) != 0,
+                (int)L(r, 19), (int)L(r, 20), r.GetString(21), r.GetString(22))),
         ct, ("t", tokenHash)), ct);
 
     public Task TouchSessionAsync(string tokenHash, long now, CancellationToken ct) => WriteAsync(db =>

@@ -1,14 +1,23 @@
+using System.Collections.Concurrent;
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
 
 namespace Hlidka.Gateway.Storage;
 
-/// <summary>One file in WAL mode: readers run beside the single writer this process lets in at a time.</summary>
+/// <summary>
+/// One file in WAL mode: readers run beside the single writer this process lets in at a time (one
+/// writer is all SQLite allows). Connections stay open in a small pool of our own, so each is opened
+/// and set up (its PRAGMAs) once rather than for every step.
+/// </summary>
 internal sealed class SqliteGatewayStore : SqlGatewayStore
 {
+    const int MaxIdleConnections = 32;
+
     readonly string connectionString;
     readonly string pragmas;
     readonly SemaphoreSlim writeLock = new(1, 1);
+    readonly ConcurrentStack<SqliteConnection> idle = new();
+    int idleCount;
 
     public SqliteGatewayStore(string path, string synchronous)
     {
@@ -18,7 +27,7 @@ internal sealed class SqliteGatewayStore : SqlGatewayStore
         {
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
+            Pooling = false,
             DefaultTimeout = 30,
         }.ToString();
         // The value comes from a checked setting (FULL, NORMAL or EXTRA), never from a request.
@@ -30,6 +39,12 @@ internal sealed class SqliteGatewayStore : SqlGatewayStore
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken ct)
     {
+        while (idle.TryPop(out var pooled))
+        {
+            Interlocked.Decrement(ref idleCount);
+            if (pooled.State == System.Data.ConnectionState.Open) return pooled;
+            await pooled.DisposeAsync();
+        }
         var conn = new SqliteConnection(connectionString);
         await conn.OpenAsync(ct);
         await using var cmd = conn.CreateCommand();
@@ -37,6 +52,23 @@ internal sealed class SqliteGatewayStore : SqlGatewayStore
         await cmd.ExecuteNonQueryAsync(ct);
         return conn;
     }
+
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<DbConnection, Dictionary<string, DbCommand>> commands = new();
+
+    protected override Dictionary<string, DbCommand> CommandsOf(DbConnection connection) => commands.GetOrCreateValue(connection);
+
+    protected override ValueTask ReleaseAsync(DbConnection connection)
+    {
+        if (disposed || connection.State != System.Data.ConnectionState.Open || Interlocked.Increment(ref idleCount) > MaxIdleConnections)
+        {
+            if (!disposed && connection.State == System.Data.ConnectionState.Open) Interlocked.Decrement(ref idleCount);
+            return connection.DisposeAsync();
+        }
+        idle.Push((SqliteConnection)connection);
+        return ValueTask.CompletedTask;
+    }
+
+    volatile bool disposed;
 
     protected override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct)
     {
@@ -55,11 +87,12 @@ internal sealed class SqliteGatewayStore : SqlGatewayStore
         await base.MigrateAsync(ct);
     }
 
-    public override ValueTask DisposeAsync()
+    public override async ValueTask DisposeAsync()
     {
-        // Pooled connections would keep the file (and its WAL) open after the gateway stops.
+        // Open connections would keep the file (and its WAL) open after the gateway stops.
+        disposed = true;
+        while (idle.TryPop(out var c)) await c.DisposeAsync();
         SqliteConnection.ClearAllPools();
-        return ValueTask.CompletedTask;
     }
 
     sealed class Releaser(SemaphoreSlim s) : IDisposable

@@ -13,6 +13,9 @@ internal sealed record StoredSession(string TokenHash, string AppUuid, int Ticke
 
 internal sealed record StoredSwitchToken(string TokenHash, int UserId, string AppUuid, int ClientKey, long Created, long Expires);
 
+/// <summary>A session with its user (if one is signed in and still exists) and its application (if still registered), read at once.</summary>
+internal sealed record SignedInView(StoredSession Session, StoredUser? User, StoredApplication? App);
+
 internal sealed record SlotSummary(int SlotNumber, string Metadata);
 
 /// <summary>One counter of sign-in attempts: an account name or a client address, with its free attempts.</summary>

@@ -65,22 +65,22 @@ public static class OffenseLooks
         // Two people chatting on the road.
         visual.humansTwo = Look("Humans Two", Vector3.Zero, s =>
         {
-            Person(s, new Vector3(0, 0, 0.45f), 180f, 1);
-            Person(s, new Vector3(0, 0, -0.45f), 0f, 2, waving: true);
+            Person(s, new Vector3(0, 0, 0.55f), 180f, 1);
+            Person(s, new Vector3(0, 0, -0.55f), 0f, 2, waving: true);
         });
 
         // Three people in a ring.
         visual.humansThree = Look("Humans Three", Vector3.Zero, s =>
         {
-            Person(s, new Vector3(0, 0, 0.6f), 180f, 3, waving: true);
-            Person(s, new Vector3(-0.5f, 0, -0.3f), 60f, 4);
-            Person(s, new Vector3(0.5f, 0, -0.3f), -60f, 5);
+            Person(s, new Vector3(0, 0, 0.8f), 180f, 3, waving: true);
+            Person(s, new Vector3(-0.7f, 0, -0.4f), 60f, 4);
+            Person(s, new Vector3(0.7f, 0, -0.4f), -60f, 5);
         });
 
         // Someone on the pavement who tipped the bin over.
         visual.humanSidewalk = Look("Human Sidewalk", new Vector3(PavementX, KerbLift, 0), s =>
         {
-            Person(s, new Vector3(0, 0, 0.5f), 180f, 2);
+            Person(s, new Vector3(0, 0, 0.7f), 180f, 2);
             Placed(s, new Vector3(0, 0.22f, -0.45f), 0f, b => b.Box(new Vector3(0, -0.22f, 0), new Vector3(0.44f, 0.44f, 0.6f), BinGreen, bottom: true), roll: 90f);
             for (int i = 0; i < 5; i++)
                 s.Box(new Vector3(-0.3f + i * 0.18f, 0.01f, -0.95f - (i % 2) * 0.25f), new Vector3(0.14f, 0.05f, 0.14f), i % 2 == 0 ? Litter : Cardboard, i * 23f);
@@ -90,22 +90,22 @@ public static class OffenseLooks
         visual.cow = Look("Cow", Vector3.Zero, s => Cow(s, Vector3.Zero, 20f));
         visual.sheep = Look("Sheep", Vector3.Zero, s =>
         {
-            Sheep(s, new Vector3(0, 0, 0.6f), 10f);
-            Sheep(s, new Vector3(-0.35f, 0, -0.5f), -30f);
-            Sheep(s, new Vector3(0.45f, 0, -0.2f), 60f);
+            Sheep(s, new Vector3(0, 0, 0.85f), 10f);
+            Sheep(s, new Vector3(-0.5f, 0, -0.6f), -30f);
+            Sheep(s, new Vector3(0.65f, 0, -0.25f), 60f);
         });
 
         // A car stopped on the road and its driver beside it.
-        visual.carHuman = Look("Car Human", Vector3.Zero, s => Person(s, new Vector3(0.95f, KerbLift, 0.3f), -90f, 4, waving: true));
+        visual.carHuman = Look("Car Human", Vector3.Zero, s => Person(s, new Vector3(1.05f, KerbLift, 0.3f), -90f, 4, waving: true));
         Car(visual.carHuman, "Car", global::Car.BodyType.Sporty, Purple, new Vector3(-0.05f, CarOrigin, 0), Vector3.Zero);
 
         // A delivery truck unloading its boxes in the street.
         var (truckLength, _) = SizeOf(global::Car.BodyType.Truck);
         visual.truckHuman = Look("Truck Human", Vector3.Zero, s =>
         {
-            Person(s, new Vector3(0.2f, 0, -truckLength / 2 - 0.5f), 180f, 5);
-            s.Box(new Vector3(-0.3f, 0, -truckLength / 2 - 0.9f), new Vector3(0.45f, 0.4f, 0.45f), Cardboard, 10f);
-            s.Box(new Vector3(0.6f, 0, -truckLength / 2 - 1.1f), new Vector3(0.4f, 0.35f, 0.4f), Cardboard, -20f);
+            Person(s, new Vector3(0.3f, 0, -truckLength / 2 - 0.45f), 180f, 5);
+            s.Box(new Vector3(-0.35f, 0, -truckLength / 2 - 1.1f), new Vector3(0.5f, 0.45f, 0.5f), Cardboard, 10f);
+            s.Box(new Vector3(0.55f, 0, -truckLength / 2 - 1.35f), new Vector3(0.45f, 0.4f, 0.45f), Cardboard, -20f);
         });
         Car(visual.truckHuman, "Truck", global::Car.BodyType.Truck, VehicleModels.DefaultPaint(global::Car.BodyType.Truck), new Vector3(0, CarOrigin, 0.3f), Vector3.Zero);
 
@@ -120,17 +120,26 @@ public static class OffenseLooks
 
         // A bus lying on its roof, wheels in the air.
         visual.busOverturned = Look("Bus Overturned", Vector3.Zero, s => Debris(s, new Vector3(-0.3f, 0, 2.2f), 5));
-        Car(visual.busOverturned, "Bus", global::Car.BodyType.Bus, VehicleModels.DefaultPaint(global::Car.BodyType.Bus), new Vector3(0.1f, BusRoofOrigin, 0), new Vector3(0, 8f, 180f));
+        var bus = Car(visual.busOverturned, "Bus", global::Car.BodyType.Bus, VehicleModels.DefaultPaint(global::Car.BodyType.Bus), new Vector3(0.1f, BusRoofOrigin, 0), new Vector3(0, 8f, 180f));
+        // The dark underside with its axles faces the sky now.
+        var (busLength, busWidth) = SizeOf(global::Car.BodyType.Bus);
+        var under = new ShapeBuilder(palette, Vector3.Zero);
+        under.Box(new Vector3(0, BusFloor - 0.06f, 0), new Vector3(busWidth * 0.92f, 0.06f, busLength * 0.94f), Chassis, bottom: true);
+        foreach (float z in new[] { -busLength * 0.3f, busLength * 0.3f })
+            under.Box(new Vector3(0, BusFloor - 0.12f, z), new Vector3(busWidth * 0.95f, 0.06f, 0.1f), Chassis, bottom: true);
+        Part(bus, "Underside", under.ToMesh("bus underside"), palette.material);
 
         // Someone walking a dog on a long red lead.
         visual.humanDog = Look("Human Dog", Vector3.Zero, s =>
         {
-            Person(s, new Vector3(0, 0, -0.35f), 0f, 1);
-            Dog(s, new Vector3(0.1f, 0, 0.75f), 10f, dark: true);
-            s.Box(new Vector3(0.2f, 0.62f, 0.2f), new Vector3(0.05f, 0.05f, 0.62f), Leash, -10f);
+            Person(s, new Vector3(0, 0, -0.55f), 0f, 1);
+            Dog(s, new Vector3(0.15f, 0, 0.85f), 10f, dark: true);
+            s.Box(new Vector3(0.3f, 0.7f, 0.2f), new Vector3(0.06f, 0.06f, 0.7f), Leash, -10f);
         });
     }
 
     /// <summary>Upside down, the bus's roof (0.78 above its origin) rests on the ground.</summary>
     private const float BusRoofOrigin = 0.8f;
+    /// <summary>The floor of a bus body, below its origin.</summary>
+    private const float BusFloor = -0.25f;
 }

@@ -17,7 +17,7 @@ public static class OffenseMarkers
 
     public static readonly Color RingRed = Color.FromHex("#FF2D2D");
     public static readonly Color RingWhite = Color.FromHex("#FFFFFF");
-    public static readonly Color RingGlow = new(1f, 0.85f, 0.1f, 0.35f);
+    public static readonly Color RingGlow = new(1f, 0.9f, 0.3f, 0.22f);
     public static readonly Color ArrowGold = Color.FromHex("#FFC928");
     public static readonly Color ArrowRed = Color.FromHex("#FF3B30");
 

@@ -31,10 +31,16 @@ public static class OffensePieces
     public static readonly Color Litter = Color.FromHex("#E9E4D8");
     public static readonly Color Leash = Color.FromHex("#D62828");
     public static readonly Color Shard = Color.FromHex("#9FB4C7");
+    public static readonly Color Chassis = Color.FromHex("#3A3D45");
 
-    /// <summary>Paints <paramref name="paint"/> turned by <paramref name="yaw"/> and moved to <paramref name="at"/>.</summary>
-    public static void Placed(ShapeBuilder s, Vector3 at, float yaw, Action<ShapeBuilder> paint, float roll = 0f) =>
-        s.Transformed(Matrix4x4.CreateFromQuaternion(Rot.FromEuler(0, yaw, roll)) * Matrix4x4.CreateTranslation(at), paint);
+    /// <summary>People are drawn this much larger than their modelled size, so they read from high above.</summary>
+    public const float PersonScale = 1.4f;
+    /// <summary>Dogs and sheep likewise; a cow is big enough as it is.</summary>
+    public const float SmallAnimalScale = 1.35f;
+
+    /// <summary>Paints <paramref name="paint"/> scaled, turned by <paramref name="yaw"/> and moved to <paramref name="at"/>.</summary>
+    public static void Placed(ShapeBuilder s, Vector3 at, float yaw, Action<ShapeBuilder> paint, float roll = 0f, float scale = 1f) =>
+        s.Transformed(Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(Rot.FromEuler(0, yaw, roll)) * Matrix4x4.CreateTranslation(at), paint);
 
     /// <summary>A person about 1.25 tall, facing +Z; arms up when waving.</summary>
     public static void Person(ShapeBuilder s, Vector3 at, float yaw, int variant, bool waving = false) => Placed(s, at, yaw, p =>
@@ -60,7 +66,7 @@ public static class OffensePieces
         }
         p.Ball(new Vector3(0, 1.05f, 0), 0.23f, skin, 7);
         p.Box(new Vector3(0, 1.16f, -0.03f), new Vector3(0.4f, 0.14f, 0.38f), hair);
-    });
+    }, scale: PersonScale);
 
     /// <summary>A dog about 0.75 long, facing +Z.</summary>
     public static void Dog(ShapeBuilder s, Vector3 at, float yaw, bool dark = false) => Placed(s, at, yaw, p =>
@@ -75,7 +81,7 @@ public static class OffensePieces
         p.Box(new Vector3(-0.14f, 0.58f, 0.34f), new Vector3(0.08f, 0.14f, 0.1f), other);
         p.Box(new Vector3(0.14f, 0.58f, 0.34f), new Vector3(0.08f, 0.14f, 0.1f), other);
         p.Box(new Vector3(0, 0.42f, -0.36f), new Vector3(0.07f, 0.07f, 0.22f), other);
-    });
+    }, scale: SmallAnimalScale);
 
     /// <summary>A cow about 1.3 long, facing +Z, with spots that show from above.</summary>
     public static void Cow(ShapeBuilder s, Vector3 at, float yaw) => Placed(s, at, yaw, p =>
@@ -104,7 +110,7 @@ public static class OffensePieces
         p.Box(new Vector3(0, 0.48f, 0.42f), new Vector3(0.24f, 0.26f, 0.26f), SheepFace);
         p.Box(new Vector3(-0.17f, 0.62f, 0.4f), new Vector3(0.12f, 0.06f, 0.08f), SheepFace);
         p.Box(new Vector3(0.17f, 0.62f, 0.4f), new Vector3(0.12f, 0.06f, 0.08f), SheepFace);
-    });
+    }, scale: SmallAnimalScale);
 
     /// <summary>A red warning triangle lying where the driver put it.</summary>
     public static void WarningTriangle(ShapeBuilder s, Vector3 at, float yaw) =>

@@ -53,7 +53,7 @@ public static class GameplayScene
         camera.sceneObject.AddComponent<CameraMove>();
 
         // Pedestrians and animals walk every district from the day's first frame; their lists lend them to offenses.
-        WalkerPlacement.Place(city);
+        offense.characters = WalkerPlacement.Place(city);
 
         // Traffic drives the round's graph from its starts in the open districts; the pools hand it to traffic offenses.
         var traffic = TrafficPlacement.Place(city, AppState.roundConfig ?? round.testConfig, new SceneObject("Traffic"));

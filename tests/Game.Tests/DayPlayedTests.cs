@@ -1,0 +1,81 @@
+using Hlidka.Content.City;
+using Hlidka.Engine;
+using Hlidka.Engine.InputSystem;
+using Hlidka.Engine.Platform;
+
+namespace Hlidka.Game.Tests;
+
+/// <summary>Two working days of the ladder played from the home menu by a scripted driver at the wheel of the real patrol car.</summary>
+public sealed class DayPlayedTests
+{
+    /// <summary>A mission anywhere in the open districts is reached within this much driving.</summary>
+    private const float MissionSeconds = 180f;
+    private const int MaxMissions = 12;
+
+    [Fact]
+    public void Missions_follow_one_another_all_day_and_the_evaluation_promotes_with_the_count()
+    {
+        using var f = new LoopFixture(platform: PlatformKind.Desktop);
+        var city = CityLoader.LoadDefault(out _)!;
+        f.host.Start(GameScenes.Home);
+        f.host.Step(2);
+        AppController.Instance!.NewGame();
+        Assert.True(f.WaitForScene(GameScenes.Gameplay));
+
+        var kinds = new List<Offense.Type>();
+        for (int day = 0; day < 2; day++)
+        {
+            f.host.Step(2);
+            int rung = AppState.roundIndex;
+            var round = AppState.roundConfig!;
+            Assert.True(round.trafficOffenseWeight > 0 && round.characterOffenseWeight > 0, "both rungs deal every kind of offense");
+            var offense = Round.Instance!.target!;
+            var music = f.Find<Music>();
+            var timer = f.Find<Timer>();
+            var driver = new ScriptedDriver(f.backend, f.host, city);
+
+            int missions = 0;
+            // Enough points for the promotion, and on the second day at least one mission on a car or a walker.
+            while (missions < MaxMissions && (Score.value < round.scoreObjective + Round.missionCompleteReward
+                   || (day == 1 && !kinds.Any(k => k != Offense.Type.Motionless))))
+            {
+                Assert.True(f.host.StepUntil(() => offense.isWaiting, 60), "the next mission follows within 2 s");
+                Assert.Equal(missions == 0 ? District.Name.StareMesto : offense.district, offense.district);
+                Assert.Contains(offense.district, round.DistrictsEnabled);
+                Assert.Same(music.ClipOf(offense.district), music.audioSource!.clip);
+                Assert.True(music.audioSource.isPlaying, "the district's music plays");
+                Assert.Equal(offense.offenseConfig!.description, Round.Instance.missionBrief!.text!.text);
+                kinds.Add(offense.offenseConfig.type);
+
+                timer.progress = 0f;
+                int score = Score.value, penalties = PlayerControl.crashPenaltyCounter + Character.penaltyCounter;
+                // The scripted day is bound by its missions, not by the clock: the timer is held while they are played.
+                bool Reached()
+                {
+                    timer.progress = 0f;
+                    return Offense.counter == missions + 1;
+                }
+                Assert.True(driver.DriveUntil(offense.GetVisualPosition, Reached, MissionSeconds),
+                    $"mission {missions + 1} ({offense.offenseConfig}) in {offense.district} reached; the car is {Vec.Flat(Round.HeroPosition - offense.GetVisualPosition()).Length():0.0} away; {driver.State()}");
+                missions++;
+                Assert.True(RoundAudioPlayer.Instance!.hooter!.isPlaying, "the siren sounds");
+                int penaltiesNow = PlayerControl.crashPenaltyCounter + Character.penaltyCounter;
+                Assert.Equal(score + Round.missionCompleteReward + (penaltiesNow - penalties), Score.value);
+            }
+            Assert.True(Score.value >= round.scoreObjective, $"day {day + 1}: {Score.value} of {round.scoreObjective} after {missions} missions");
+
+            // The rest of the day passes with nothing to check.
+            timer.progress = 1f - 1e-4f;
+            Assert.True(f.WaitForScene(GameScenes.Evaluation, 3f));
+            f.host.Step();
+            Assert.Equal($"Splněné úkoly: {missions}\n{missions * Round.missionCompleteReward}", f.Find<Evaluation>().offenses!.text);
+            Assert.Equal("Povýšení", f.TextOf("Rank Comment").text);
+            Assert.Equal(rung + 1, AppState.roundIndex);
+            f.host.Advance(2.2f);
+            f.Tap(KeyCode.Return);
+            Assert.True(f.WaitForScene(GameScenes.Gameplay, 2f));
+        }
+        Assert.Contains(kinds, k => k != Offense.Type.Motionless);
+        Assert.DoesNotContain(f.host.logLines, l => l.level == LogLevel.Error);
+    }
+}
