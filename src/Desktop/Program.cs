@@ -73,6 +73,8 @@ BenchScene.Register(host);
 OptionsShowcase.Register(host);
 Garage.Register(host);
 CityOverview.Register(host);
+WalkersLook.Register(host);
+TrafficLook.Register(host);
 OffenseShowcase.Register(host);
 if (options.quality is { } level) QualitySettings.SetQualityLevel(level);
 

@@ -60,6 +60,7 @@ public class WalkersInTheCityTests
                 Assert.All(layout.WalkerStartsOf(village, kind), s => Assert.Equal(ParkKind.Pasture, s.Checkpoint.Group!.Park!.Kind));
 
         var all = day.all;
+
         Assert.Equal(layout.WalkerStarts.Count, all.Count);
         // All present and started on the day's first frame: a later first frame would wipe the day's count.
         Assert.All(all, c => Assert.Equal(all[0].firstFrame, c.firstFrame));

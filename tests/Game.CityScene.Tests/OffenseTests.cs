@@ -97,7 +97,8 @@ public sealed class OffenseTests : IDisposable
 
         Teleport(marker);
         Assert.Equal(1, Offense.counter);
-        Assert.Equal(Round.missionCompleteReward, Score.value);
+        // Walkers at the place may be endangered by the car dropping in; their penalties are their own.
+        Assert.Equal(Round.missionCompleteReward + Character.penaltyCounter, Score.value);
         Assert.True(RoundAudioPlayer.Instance!.hooter!.isPlaying);
         Assert.False(Round.Instance!.navigation!.active);
 
@@ -106,7 +107,7 @@ public sealed class OffenseTests : IDisposable
         Teleport(marker);
         Assert.False(Offense.isWaiting);
         Assert.Equal(1, Offense.counter);
-        Assert.Equal(Round.missionCompleteReward, Score.value);
+        Assert.Equal(Round.missionCompleteReward + Character.penaltyCounter, Score.value);
 
         // About 0.16 s after the completion the look is still shrinking; by 0.4 s it is gone.
         Assert.True(look.activeSelf);

@@ -189,7 +189,7 @@ public sealed class ComputerDriverTests : IDisposable
         Assert.True(left.activeSelf && !right.activeSelf, "turning left at the next crossing");
         Assert.Equal(Road.CrossingType.TurnLeft, driver.crossingTypeVisual);
 
-        var lamp = left.GetComponent<Hlidka.Engine.Rendering.MeshRenderer>()!;
+        var lamp = left.GetComponentInChildren<Hlidka.Engine.Rendering.MeshRenderer>()!;
         var states = new HashSet<bool>();
         for (int i = 0; i < 60; i++) { _f.host.Step(); states.Add(lamp.enabled); }
         Assert.Equal(2, states.Count);

@@ -104,4 +104,24 @@ public sealed class GridlockTests : IDisposable
         Assert.Equal(0f, second.carMove!.inputEngine);
         Assert.Equal(0f, walled.carMove!.inputEngine);
     }
+
+    [Fact]
+    public void A_queue_behind_a_car_stopped_by_a_wall_waits_and_never_pushes_into_it()
+    {
+        ComputerControl front = null!, back = null!;
+        _f.Build(() =>
+        {
+            var far = Cp("Far", new Vector3(0, 0, 40f));
+            Link(far, Road.CrossingType.GoStraight, Cp("After", new Vector3(0, 0, 50f)));
+            front = Car(new Vector3(0, 0, 2.6f), 0f, far);
+            back = Car(Vector3.Zero, 0f, far);
+            Wall(2.6f + 1f + 0.4f, PhysicsLayers.Architecture);
+        });
+        for (int i = 0; i < 10; i++)
+        {
+            _f.host.Advance(back.gridlockWait * ComputerControl.JamWaitFactor * 0.5f);
+            Assert.Equal(0f, front.carMove!.inputEngine);
+            Assert.Equal(0f, back.carMove!.inputEngine);
+        }
+    }
 }

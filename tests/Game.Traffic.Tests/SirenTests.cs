@@ -58,10 +58,12 @@ public sealed class SirenTests : IDisposable
         Assert.True(car.makingWay);
         Assert.True(Speed(car) < 0.1f, "it stays stopped while the siren sounds");
         Assert.True(car.transform.position.X - laneX > 0.6f, $"pulled right to the kerb: {car.transform.position.X - laneX:0.00}");
-        Assert.True(Vector3.Dot(car.transform.forward, Vector3.UnitZ) > 0.9f, "it stands along the road");
+        Assert.True(Vector3.Dot(car.transform.forward, Vector3.UnitZ) > 0.98f, "it stands along the road, not across it");
 
         _sounds.hooter!.Stop();
-        _f.host.Advance(3f);
+        _f.host.Advance(ComputerControl.SirenGrace * 0.5f);
+        Assert.True(car.makingWay, "a moment at the kerb after the siren stops");
+        _f.host.Advance(ComputerControl.SirenGrace + 3f);
         Assert.False(car.makingWay);
         Assert.True(Speed(car) > 2f, "it drives on when the siren stops");
         _f.host.Advance(4f);

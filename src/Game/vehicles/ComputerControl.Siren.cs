@@ -17,10 +17,14 @@ public partial class ComputerControl
     public const float SirenPassedMargin = 1f;
     /// <summary>A car that pulled over stays there until the patrol car is this many times the reach away.</summary>
     public const float SirenReleaseFactor = 1.5f;
-    /// <summary>How far ahead the car aims while it pulls over.</summary>
-    public const float PullOverLength = 3f;
+    /// <summary>How far ahead the car aims while it pulls over: the longer, the gentler its swerve.</summary>
+    public const float PullOverLength = 4f;
+    /// <summary>Within this angle of the road's way, in degrees, a car at the kerb stands straight.</summary>
+    public const float PullOverAligned = 6f;
     /// <summary>The speed a car slows to while it pulls over.</summary>
     public const float PullOverSpeed = 1.5f;
+    /// <summary>A car at the kerb waits this long, in seconds, after the siren stops before it drives on.</summary>
+    public const float SirenGrace = 1.5f;
     /// <summary>Share of the offset at which the car counts as pulled over and stops.</summary>
     public const float PullOverDone = 0.8f;
 
@@ -37,7 +41,17 @@ public partial class ComputerControl
     // Back from the kerb, the next checkpoint may lie beside the car: it counts as reached from farther.
     private bool _rejoining;
 
-    private static bool SirenSounds => RoundAudioPlayer.Instance?.hooter is { isPlaying: true };
+    private float _sirenHeardAt = float.NegativeInfinity;
+
+    // The siren again soon after it stopped does not send the cars at the kerb off and back again.
+    private bool SirenSounds
+    {
+        get
+        {
+            if (RoundAudioPlayer.Instance?.hooter is { isPlaying: true }) _sirenHeardAt = Time.time;
+            return Time.time - _sirenHeardAt < (makingWay ? SirenGrace : 0f) || RoundAudioPlayer.Instance?.hooter is { isPlaying: true };
+        }
+    }
 
     /// <summary>Whether this car should make way now (with some hold once it has started).</summary>
     private bool ShouldMakeWay()
@@ -64,8 +78,22 @@ public partial class ComputerControl
         {
             makingWay = true;
             _pulledOver = false;
-            _pullFrom = Vec.Flat(transform.position);
-            _pullHeading = Vec.NormalizedOrZero(Vec.Flat(transform.forward));
+            // Measured from the lane's own line, so a car already at the kerb does not pull farther.
+            var here0 = Vec.Flat(transform.position);
+            var heading = Vec.NormalizedOrZero(Vec.Flat(transform.forward));
+            var lanePoint = here0;
+            if (checkpoint is { isDestroyed: false } cp)
+            {
+                var cpHeading = Vec.NormalizedOrZero(Vec.Flat(cp.transform.forward));
+                if (Vec.Angle(cpHeading, heading) < SirenHeadingAngle)
+                {
+                    heading = cpHeading;
+                    var cpPos = Vec.Flat(cp.transform.position);
+                    lanePoint = cpPos + heading * Vector3.Dot(here0 - cpPos, heading);
+                }
+            }
+            _pullFrom = lanePoint;
+            _pullHeading = heading;
         }
         else if (!should && makingWay)
         {
@@ -77,7 +105,8 @@ public partial class ComputerControl
         var right = new Vector3(_pullHeading.Z, 0, -_pullHeading.X);
         var here = Vec.Flat(transform.position);
         float across = Vector3.Dot(here - _pullFrom, right);
-        if (across >= pullOverOffset * PullOverDone) _pulledOver = true;
+        var forward = Vec.Flat(transform.forward);
+        if (across >= pullOverOffset * PullOverDone && Vec.Angle(forward, _pullHeading) < PullOverAligned) _pulledOver = true;
         float speed = rb?.velocity.Length() ?? 0f;
         bool blocked = sensors is { Obstacle: true };
         carMove.inputEngine = _pulledOver || blocked || speed > PullOverSpeed ? 0f : 1f;
@@ -89,8 +118,8 @@ public partial class ComputerControl
         // Aim at the kerb side of the lane a little ahead, straightening as the car gets there.
         float along = Vector3.Dot(here - _pullFrom, _pullHeading);
         var aim = _pullFrom + _pullHeading * (along + PullOverLength) + right * pullOverOffset - here;
-        float side = Vector3.Cross(Vec.Flat(transform.forward), aim).Y > 0f ? 1f : -1f;
-        carMove.inputSteering = Vec.Angle(aim, Vec.Flat(transform.forward)) > StraightAngle
+        float side = Vector3.Cross(forward, aim).Y > 0f ? 1f : -1f;
+        carMove.inputSteering = Vec.Angle(aim, forward) > StraightAngle
             ? Math.Clamp(carMove.inputSteering + side * inputIncSpeed * Time.fixedDeltaTime, -1f, 1f)
             : 0f;
         return true;

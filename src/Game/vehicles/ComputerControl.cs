@@ -50,7 +50,7 @@ public partial class ComputerControl : Component
     public bool crashed;
 
     private bool _stateSet;
-    private MeshRenderer? _leftLamp, _rightLamp;
+    private List<MeshRenderer> _lamps = [];
 
     protected override void Awake()
     {
@@ -61,8 +61,8 @@ public partial class ComputerControl : Component
         // Only switched off here: switching on is the car's, by its distance to the hero.
         if (car is not { IsComputer: true }) enabled = false;
         startRotation = transform.rotation;
-        _leftLamp = leftDirectionalLight?.GetComponent<MeshRenderer>();
-        _rightLamp = rightDirectionalLight?.GetComponent<MeshRenderer>();
+        foreach (var light in new[] { leftDirectionalLight, rightDirectionalLight })
+            if (light is not null) _lamps.AddRange(light.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
     }
 
     protected override void Start() => EnsureState();
@@ -104,7 +104,10 @@ public partial class ComputerControl : Component
         if (carMove is null) return;
         bool obstacle = Blocked();
         bool wait = Waits();
-        carMove.inputEngine = obstacle || wait || nextCheckpointObject is null ? 0f : 1f;
+        bool held = obstacle || wait;
+        if (held && nextCheckpointObject is not null && TakesJamTurn()) held = false;
+        carMove.inputEngine = held || nextCheckpointObject is null ? 0f : 1f;
+        NoteThrottle(carMove.inputEngine > 0f);
     }
 
     /// <summary>Heading for a crossing's entry, close to it, and the chosen way must let others go first.</summary>
@@ -166,9 +169,9 @@ public partial class ComputerControl : Component
     // The lit indicator flashes; a dark one stays hidden.
     private void Blink()
     {
+        if (crossingTypeVisual == Road.CrossingType.GoStraight) return;
         bool lit = (int)(Time.time * BlinkRate * 2f) % 2 == 0;
-        if (_leftLamp is not null) _leftLamp.enabled = lit;
-        if (_rightLamp is not null) _rightLamp.enabled = lit;
+        foreach (var lamp in _lamps) lamp.enabled = lit;
     }
 
     /// <summary>

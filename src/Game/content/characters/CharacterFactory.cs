@@ -71,6 +71,7 @@ public static class CharacterFactory
         move.checkpoint = checkpoint;
 
         var look = Look(root, body);
+        look.model.transform.localScale = new Vector3(tuning.widthScale, tuning.heightScale, tuning.widthScale);
         character.textureOffset = look.bodyOffset;
         var animation = root.AddComponent<CharacterAnimation>();
         animation.character = character;
@@ -79,11 +80,11 @@ public static class CharacterFactory
         animation.legs = [.. look.legs.Select(l => l.transform)];
         animation.legPhases = [.. look.phases];
         animation.textureParts = [.. look.parts];
-        animation.tumblePivotHeight = tuning.height / 2f;
+        animation.tumblePivotHeight = tuning.height * tuning.heightScale / 2f;
 
         var danger = new SceneObject("Danger", root) { layer = PhysicsLayers.Characters };
         // A walked dog trots beside its person: the volume covers both.
-        danger.transform.localPosition = new Vector3(body == Character.BodyType.HumanDog ? CharacterModels.WalkedDogOffset.X / 2f : 0f, capsule.center.Y, 0);
+        danger.transform.localPosition = new Vector3(body == Character.BodyType.HumanDog ? CharacterModels.WalkedDogOffset.X * tuning.widthScale / 2f : 0f, capsule.center.Y, 0);
         var sphere = danger.AddComponent<SphereCollider>();
         sphere.isTrigger = true;
         sphere.radius = tuning.dangerRadius;

@@ -21,10 +21,10 @@ public sealed record FigureModel(Mesh body, Material material, IReadOnlyList<Fig
 public static class CharacterModels
 {
     /// <summary>Where a walked dog trots beside its person, and how big it is against a dog on its own.</summary>
-    public static readonly Vector3 WalkedDogOffset = new(0.8f, 0f, 0.45f);
+    public static readonly Vector3 WalkedDogOffset = new(0.6f, 0f, 0.45f);
     public const float WalkedDogScale = 0.8f;
     /// <summary>The person's hand that holds the lead.</summary>
-    public static readonly Vector3 LeadHand = new(0.33f, 0.5f, 0.05f);
+    public static readonly Vector3 LeadHand = new(0.35f, 0.52f, 0.05f);
 
     private const float HumanHip = 0.5f;
     private const float DogHip = 0.38f;
@@ -38,8 +38,8 @@ public static class CharacterModels
     private static readonly Color CowBlack = Color.FromHex("#26232A");
     private static readonly Color CowPink = Color.FromHex("#F4A7B4");
     private static readonly Color Horn = Color.FromHex("#EFE2C2");
-    private static readonly Color Wool = Color.FromHex("#F8F1DF");
-    private static readonly Color WoolShade = Color.FromHex("#E9DFC6");
+    private static readonly Color Wool = Color.FromHex("#FFFFFF");
+    private static readonly Color WoolShade = Color.FromHex("#FFF6E0");
     private static readonly Color SheepFace = Color.FromHex("#34303A");
     private static readonly Color EyeWhite = Color.FromHex("#FFFFFF");
 
@@ -109,11 +109,12 @@ public static class CharacterModels
     {
         var up = new Vector3(0, lift, 0);
         b.Box(up + new Vector3(0, 0.53f, 0), new Vector3(0.42f, 0.1f, 0.25f), PeopleAtlas.Trousers.uv);
-        b.Box(up + new Vector3(0, 0.78f, 0), new Vector3(0.48f, 0.44f, 0.28f), PeopleAtlas.Shirt.uv);
+        // Shoulders wider than the head, so the bright shirt shows round it from above.
+        b.Box(up + new Vector3(0, 0.78f, 0), new Vector3(0.56f, 0.44f, 0.3f), PeopleAtlas.Shirt.uv);
         foreach (var side in new[] { -1f, 1f })
         {
-            b.Box(up + new Vector3(side * 0.31f, 0.79f, 0.01f), new Vector3(0.13f, 0.4f, 0.15f), PeopleAtlas.Shirt.uv);
-            b.Box(up + new Vector3(side * 0.31f, 0.54f, 0.02f), new Vector3(0.11f, 0.1f, 0.12f), PeopleAtlas.Skin.uv);
+            b.Box(up + new Vector3(side * 0.35f, 0.79f, 0.01f), new Vector3(0.14f, 0.42f, 0.16f), PeopleAtlas.Shirt.uv);
+            b.Box(up + new Vector3(side * 0.35f, 0.53f, 0.02f), new Vector3(0.12f, 0.11f, 0.13f), PeopleAtlas.Skin.uv);
         }
         b.Box(up + new Vector3(0, 1.02f, 0), new Vector3(0.15f, 0.08f, 0.15f), PeopleAtlas.Skin.uv);
         b.Ball(up + new Vector3(0, 1.22f, 0.01f), 0.27f, PeopleAtlas.Skin.uv, 10);

@@ -18,11 +18,14 @@ public sealed class CharacterTuning
     public float height = 1.4f;
     /// <summary>Radius of the danger volume round the character.</summary>
     public float dangerRadius = 0.6f;
+    /// <summary>The model drawn larger than life, across (seen from above) and upwards, so that it reads from the camera.</summary>
+    public float widthScale = 1f;
+    public float heightScale = 1f;
 
     /// <summary>The names of the numbers that must be above zero, or null when all are.</summary>
     internal string? FirstBadValue()
     {
-        foreach (var (name, value) in new[] { ("mass", mass), ("walkForce", walkForce), ("turnForce", turnForce), ("radius", radius), ("height", height), ("dangerRadius", dangerRadius) })
+        foreach (var (name, value) in new[] { ("mass", mass), ("walkForce", walkForce), ("turnForce", turnForce), ("radius", radius), ("height", height), ("dangerRadius", dangerRadius), ("widthScale", widthScale), ("heightScale", heightScale) })
             if (!float.IsFinite(value) || value <= 0f) return name;
         if (!float.IsFinite(drag) || drag < 0f) return "drag";
         if (!float.IsFinite(angularDrag) || angularDrag < 0f) return "angularDrag";

@@ -18,9 +18,9 @@ public sealed partial class CityGenerator
     /// <summary>How many walkers of each kind a district keeps, by the kind's index.</summary>
     private static int[] WalkerCounts(District.Name district) => district switch
     {
-        District.Name.MladaVes or District.Name.OspalaLhota => [3, 2, 5, 2, 1, 5],
-        District.Name.SlunecnePobrezi or District.Name.ZapadniOstrov => [5, 6, 1, 2, 2, 1],
-        _ => [6, 4, 1, 2, 2, 1],
+        District.Name.MladaVes or District.Name.OspalaLhota => [10, 4, 10, 4, 3, 12],
+        District.Name.SlunecnePobrezi or District.Name.ZapadniOstrov => [28, 16, 1, 4, 6, 1],
+        _ => [36, 14, 1, 5, 8, 1],
     };
 
     private static bool IsPlainStraight(CityTile t) =>

@@ -287,11 +287,20 @@ public static class CitySceneBuilder
                     else draws += parked.GetComponentsInChildren<MeshRenderer>().Count;
                     continue;
                 }
+                if (p.Kind == PropKind.StandingFigure)
+                {
+                    // A figure of its own, so that it shows another person each time its group comes into view.
+                    var figure = Hlidka.Content.Characters.StaticFigures.Standing(p, groupRoot);
+                    if (Solid(figure.sceneObject, options) is { } sf) registered.Add(sf);
+                    continue;
+                }
                 // The props of a group share one mesh; each keeps its own collider.
                 var o = new SceneObject($"{p.Kind}", groupRoot) { layer = PhysicsLayers.Props };
                 o.transform.position = p.Position;
                 o.transform.eulerAngles = new Vector3(0, p.Yaw, 0);
                 var (boxCentre, boxSize) = AddTurned(look, p);
+                if (p.Kind == PropKind.Bench && Hlidka.Content.Characters.StaticFigures.OnBench(p, groupRoot) is { } sitter
+                    && Solid(sitter.sceneObject, options) is { } ss) registered.Add(ss);
                 var box = o.AddComponent<BoxCollider>();
                 box.center = boxCentre;
                 box.size = boxSize;

@@ -220,19 +220,30 @@ public static class VehicleFactory
         return r;
     }
 
-    /// <summary>The indicator lights a computer driver switches: hidden until a turn.</summary>
+    /// <summary>Size of one indicator lamp: big enough to read from the camera high above.</summary>
+    private static readonly Vector3 IndicatorLamp = new(0.2f, 0.1f, 0.32f);
+
+    /// <summary>
+    /// The indicator lights a computer driver switches, hidden until a turn: a lamp at the front and
+    /// one at the back of each side, standing a little out of the body so they show from above.
+    /// </summary>
     private static (SceneObject left, SceneObject right) AddIndicators(SceneObject root, VehicleTuning t)
     {
         var mesh = new MeshBuilder();
-        ShapeKit.Box(mesh, Vector3.Zero, new Vector3(0.1f, 0.06f, 0.1f));
+        ShapeKit.Box(mesh, Vector3.Zero, IndicatorLamp);
         var m = mesh.ToMesh("indicator");
         var amber = MaterialOf(Color.FromHex("#FFA31A"), unlit: true);
         SceneObject Light(string name, float side)
         {
             var o = new SceneObject(name, root) { layer = root.layer };
-            o.transform.localPosition = new Vector3(side * (t.width / 2 - 0.02f), 0.05f, t.length / 2 - 0.05f);
-            o.AddComponent<MeshFilter>().sharedMesh = m;
-            o.AddComponent<MeshRenderer>().material = amber;
+            float x = side * (t.width / 2 + IndicatorLamp.X * 0.3f), z = t.length / 2 - IndicatorLamp.Z / 2;
+            foreach (var end in new[] { 1f, -1f })
+            {
+                var lamp = new SceneObject(end > 0 ? "Front" : "Back", o) { layer = root.layer };
+                lamp.transform.localPosition = new Vector3(x, 0.02f, end * z);
+                lamp.AddComponent<MeshFilter>().sharedMesh = m;
+                lamp.AddComponent<MeshRenderer>().material = amber;
+            }
             o.SetActive(false);
             return o;
         }
