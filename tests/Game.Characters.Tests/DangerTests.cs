@@ -51,6 +51,22 @@ public class DangerTests
         Assert.True(MathF.Abs(heard - cry) < 0.02f, $"expected the cry at level {cry}, heard {heard}");
     }
 
+    [Fact]
+    public void A_patrol_car_standing_at_the_kerb_and_settling_on_its_springs_endangers_nobody_passing_by()
+    {
+        Character walker = null!;
+        using var yard = new Yard(_ => walker = CharacterFactory.Walker(Character.BodyType.Human, Offense.Place.Road, District.Name.StareMesto, Vector3.Zero, 0f, null),
+            heroAt: new Vector3(0, 0.4f, -10));
+        yard.host.Step(2);
+        yard.hero.rb!.velocity = new Vector3(0, -0.3f, 0);
+        yard.OnlyRoundSounds();
+        using var capture = AudioCapture.Start();
+        walker.dangerTrigger!.GetComponent<CharacterDangerTrigger>()!.OnTriggerEnter(yard.hero.GetComponent<CapsuleCollider>()!);
+        yard.host.Step(1);
+        Assert.Equal(0, Character.collisionCounter);
+        Assert.True(capture.Channel(0).Select(MathF.Abs).DefaultIfEmpty(0f).Max() < 0.01f);
+    }
+
     /// <summary>The push points along the vehicle's travel, up, and off its path to the side the character is on.</summary>
     [Theory]
     [InlineData(1f, 1f)]

@@ -106,7 +106,7 @@ public sealed class GridlockTests : IDisposable
     }
 
     [Fact]
-    public void A_queue_behind_a_car_stopped_by_a_wall_waits_and_never_pushes_into_it()
+    public void A_queue_behind_a_car_stopped_by_a_wall_waits_and_never_pushes_into_it_while_the_car_at_the_wall_backs_away()
     {
         ComputerControl front = null!, back = null!;
         _f.Build(() =>
@@ -117,11 +117,14 @@ public sealed class GridlockTests : IDisposable
             back = Car(Vector3.Zero, 0f, far);
             Wall(2.6f + 1f + 0.4f, PhysicsLayers.Architecture);
         });
-        for (int i = 0; i < 10; i++)
+        bool backed = false;
+        int steps = (int)(back.gridlockWait * ComputerControl.JamWaitFactor / 0.02f) + 100;
+        for (int i = 0; i < steps; i++)
         {
-            _f.host.Advance(back.gridlockWait * ComputerControl.JamWaitFactor * 0.5f);
-            Assert.Equal(0f, front.carMove!.inputEngine);
-            Assert.Equal(0f, back.carMove!.inputEngine);
+            _f.host.Step();
+            Assert.True(back.carMove!.inputEngine <= 0f, "the car behind never drives into the one ahead");
+            backed |= front.carMove!.inputEngine < 0f;
         }
+        Assert.True(backed, "the car at the wall backs away");
     }
 }

@@ -60,3 +60,67 @@ public sealed class TrafficSceneTests : IDisposable
         }
     }
 }
+
+/// <summary>The designers' traffic file and what the placement makes of it.</summary>
+public sealed class TrafficSettingsTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("hlidka-traffic-settings-").FullName;
+    private readonly Host _host;
+
+    public TrafficSettingsTests()
+    {
+        _host = new Host(new HeadlessBackend(), new HostOptions { configFolder = _folder, consoleLog = false, seed = 4, frameTime = 0.02f });
+        _host.AddScene("S", () => { });
+        _host.Start(0);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        try { Directory.Delete(_folder, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void Bad_values_are_named_with_the_file_and_district_and_the_defaults_stand_in()
+    {
+        var path = Path.Combine(_folder, "Traffic.json");
+        File.WriteAllText(path, """
+            // a designer's slip or two
+            { "inputIncSpeed": -1, "districts": [
+                { "district": "MladaVes", "density": 2.5, "bodies": { "Truck": 0 } },
+                { "district": "SedyVrch", "density": 0.5, "bodies": { "Truck": 2, "Bus": 1 } } ] }
+            """);
+        var config = TrafficConfig.Load(path);
+        Assert.Equal(new TrafficConfig().inputIncSpeed, config.inputIncSpeed);
+        var village = config.Of(District.Name.MladaVes);
+        Assert.Equal(1f, village.density);
+        Assert.Equal(TrafficConfig.DefaultBodies, village.bodies);
+        Assert.Equal(0.5f, config.Of(District.Name.SedyVrch).density);
+        var errors = _host.logLines.Where(l => l.level == LogLevel.Error).Select(l => l.text).ToList();
+        Assert.Equal(3, errors.Count);
+        Assert.All(errors, e => Assert.Contains(path, e));
+        Assert.Contains(errors, e => e.Contains("district 0 (MladaVes)") && e.Contains("density"));
+
+        Assert.Empty(TrafficConfig.Load(Path.Combine(_folder, "missing.json")).districts);
+    }
+
+    [Fact]
+    public void A_district_left_without_cars_is_reported_once_and_the_others_get_theirs_with_the_bodies_it_names()
+    {
+        var layout = Hlidka.Content.City.CityLoader.LoadDefault(out _)!;
+        var config = new TrafficConfig
+        {
+            districts =
+            [
+                new DistrictTraffic { district = District.Name.MladaVes, density = 0f, bodies = new() { [Car.BodyType.Basic] = 1 } },
+                new DistrictTraffic { district = District.Name.StareMesto, density = 1f, bodies = new() { [Car.BodyType.Bus] = 1 } },
+            ],
+        };
+        var round = new RoundConfig { stareMesto = true, mladaVes = true };
+        var cars = Scenes.Build(() => TrafficPlacement.Place(layout, round, new SceneObject("Traffic"), config: config));
+        Assert.DoesNotContain(cars, c => c.district == District.Name.MladaVes);
+        Assert.NotEmpty(cars);
+        Assert.All(cars, c => Assert.Equal(Car.BodyType.Bus, c.bodyType));
+        Assert.Single(_host.logLines, l => l.level == LogLevel.Warning && l.text.Contains("MladaVes has no place for traffic cars"));
+    }
+}

@@ -60,8 +60,12 @@ public partial class Character : Component
 
     public bool IsHuman => bodyType is BodyType.Human or BodyType.HumanDog;
 
+    // The look's stride and tumble; off with the walking, so far characters cost no look at all.
+    private CharacterAnimation? _animation;
+
     protected override void Awake()
     {
+        _animation = GetComponent<CharacterAnimation>();
         rb = GetComponent<Rigidbody>();
         capsuleCollider = GetComponent<CapsuleCollider>();
         characterMove = GetComponent<CharacterMove>();
@@ -78,6 +82,7 @@ public partial class Character : Component
         gender = RandomSource.Range(0, 2) == 0 ? Gender.Male : Gender.Female;
         if (bodyType == BodyType.Dog) textureOffset?.Randomize(DogTiling);
         else if (IsHuman) textureOffset?.Randomize(HumanTiling);
+        _animation?.MatchTextureParts();
     }
 
     protected override void Update() => Activate(ObjectActivation.IsSingleObjectInActiveArea(transform.position));
@@ -88,6 +93,7 @@ public partial class Character : Component
         isActive = active;
         if (hasDangerTrigger && dangerTrigger is not null && dangerTrigger.activeSelf != active) dangerTrigger.SetActive(active);
         if (characterMove is not null) characterMove.enabled = active;
+        if (_animation is not null) _animation.enabled = active;
         if (capsuleCollider is not null) capsuleCollider.enabled = active;
         if (rb is null) return;
         if (active) { if (rb.IsSleeping()) rb.WakeUp(); }
@@ -96,12 +102,13 @@ public partial class Character : Component
 
     /// <summary>
     /// A vehicle came into the danger volume. A moving one makes the character cry out; only the
-    /// patrol car (tagged "Player") costs the round points.
+    /// patrol car (tagged "Player") costs the round points. Moving means along the ground: a car
+    /// standing at the kerb and settling on its springs endangers nobody passing by.
     /// </summary>
     public void CrashHandler(SceneObject other)
     {
         var body = BodyOf(other);
-        float speed = body?.velocity.Length() ?? 0f;
+        float speed = body is null ? 0f : Vec.Flat(body.velocity).Length();
         if (speed < DangerSpeed) return;
         if (other.CompareTag(PlayerTag)) Round.Instance?.CharacterThreated();
         if (RoundAudioPlayer.Instance is not { } audio) return;

@@ -54,9 +54,9 @@ public class CharacterAnimation : Component
         }
     }
 
-    protected override void Start()
+    /// <summary>Moves the parts to the atlas cell the body has chosen (the character calls it on its first frame).</summary>
+    public void MatchTextureParts()
     {
-        // The character has chosen its atlas cell on its own first frame, which runs before this.
         if (!_hasBodyUv || character?.textureOffset?.GetComponent<Hlidka.Engine.Rendering.MeshFilter>()?.sharedMesh is not { vertexCount: > 0 } mesh) return;
         var shift = mesh.uv[0] - _bodyUv;
         var cell = new Vector2Int((int)MathF.Round(shift.X), (int)MathF.Round(shift.Y));
@@ -76,7 +76,7 @@ public class CharacterAnimation : Component
 
     protected override void LateUpdate()
     {
-        if (model is null || character is { isActive: false }) return;
+        if (model is null) return;
         float dt = Time.deltaTime;
         if (_tumbleLeft > 0f)
         {

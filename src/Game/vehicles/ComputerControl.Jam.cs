@@ -17,7 +17,41 @@ public partial class ComputerControl
     /// <summary>How long a car's turn out of a jam lasts, in seconds.</summary>
     public const float JamTurn = 3f;
 
+    /// <summary>How long a car stuck at a building backs away, in seconds.</summary>
+    public const float BackAwayTime = 1.5f;
+
     private static readonly List<ComputerControl> Live = [];
+    private float _stuckSince = float.NaN;
+    private float _backingSince = float.NaN;
+
+    /// <summary>The car is backing away from a building, a wall or a parked car it ran into.</summary>
+    public bool backingAway => !float.IsNaN(_backingSince) && Time.time - _backingSince < BackAwayTime;
+
+    /// <summary>
+    /// A car that has stood long with its nose at something that never moves (it cut a corner into
+    /// a building, or was pushed against a parked car) backs away for a moment, steering its nose
+    /// towards its checkpoint, then drives on. Takes the inputs while it backs; false otherwise.
+    /// </summary>
+    private bool BackAway()
+    {
+        if (carMove is null) return false;
+        if (backingAway)
+        {
+            carMove.inputEngine = -1f;
+            var r = checkpoint is { isDestroyed: false } cp ? Vec.Flat(cp.transform.position - transform.position) : Vector3.Zero;
+            carMove.inputSteering = Vector3.Cross(Vec.Flat(transform.forward), r).Y > 0f ? -1f : 1f;
+            return true;
+        }
+        if (!float.IsNaN(_backingSince)) { _backingSince = float.NaN; _stuckSince = float.NaN; }
+        // Only a standing car looks again: a moving one is stuck at nothing.
+        bool stuck = rb is { } own && own.velocity.Length() < StandingSpeed && sensors is { } s && s.Look(out var hit)
+            && hit.collider.attachedRigidbody is null && hit.collider.GetComponentInParent<Car>() is null;
+        if (!stuck) { _stuckSince = float.NaN; return false; }
+        if (float.IsNaN(_stuckSince)) _stuckSince = Time.time;
+        if (Time.time - _stuckSince < JamWait) return false;
+        _backingSince = Time.time;
+        return BackAway();
+    }
     private float _heldSince = float.NaN;
     private float _turnSince = float.NaN;
 
@@ -39,7 +73,7 @@ public partial class ComputerControl
         if (!InJam || !HeldByTraffic()) return false;
         var here = transform.position;
         foreach (var other in Live)
-            if (other != this && other.InJam && other.order < order && Vector3.Distance(other.transform.position, here) < JamRadius)
+            if (other != this && !other.isDestroyed && other.InJam && other.order < order && Vector3.Distance(other.transform.position, here) < JamRadius)
                 return false;
         _turnSince = Time.time;
         return true;

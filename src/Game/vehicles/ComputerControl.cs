@@ -119,7 +119,7 @@ public partial class ComputerControl : Component
     protected override void FixedUpdate()
     {
         EnsureState();
-        if (!MakeWay())
+        if (!MakeWay() && !BackAway())
         {
             HandleRide();
             Steer();
