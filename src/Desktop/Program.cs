@@ -72,6 +72,7 @@ Showcase.Register(host);
 BenchScene.Register(host);
 OptionsShowcase.Register(host);
 Garage.Register(host);
+EvaluationShowcase.Register(host);
 CityOverview.Register(host);
 WalkersLook.Register(host);
 TrafficLook.Register(host);

@@ -12,6 +12,9 @@ public sealed partial class RaylibBackend
     private readonly Dictionary<int, Vector2> _lastTouches = [];
     private readonly StringBuilder _typed = new();
     private readonly HashSet<KeyboardKey> _tapped = [];
+    private readonly List<KeyboardKey> _pressOrder = [];
+    private readonly List<(int button, bool down)> _buttonEvents = [];
+    private static readonly Dictionary<KeyboardKey, KeyCode> KeyOfRaylib = KeyMap.ToDictionary(m => m.rl, m => m.key);
 
     private static (KeyCode, KeyboardKey)[] BuildKeyMap()
     {
@@ -48,7 +51,8 @@ public sealed partial class RaylibBackend
         // A key pressed and released between two polls (a quick tap, a scripted key) is up again by
         // now and only its entry in raylib's queue of presses tells: it counts as down for this frame.
         _tapped.Clear();
-        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed()) _tapped.Add((KeyboardKey)k);
+        _pressOrder.Clear();
+        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed()) { _tapped.Add((KeyboardKey)k); _pressOrder.Add((KeyboardKey)k); }
         if (_tapped.Contains(KeyboardKey.F11)) fullScreen = !fullScreen;
 
         snapshot.keysDown.Clear();
@@ -66,6 +70,14 @@ public sealed partial class RaylibBackend
         snapshot.mouseButtons[1] = RL.IsMouseButtonDown(MouseButton.Right);
         snapshot.mouseButtons[2] = RL.IsMouseButtonDown(MouseButton.Middle);
         snapshot.wheel = RL.GetMouseWheelMove();
+
+        // Presses in the order they came: keys from raylib's queue, mouse buttons from the window system.
+        snapshot.events.Clear();
+        foreach (var k in _pressOrder)
+            if (KeyOfRaylib.TryGetValue(k, out var key)) snapshot.events.Add(InputEvent.KeyDown(key));
+        GlfwButtonEvents.Drain(_buttonEvents);
+        foreach (var (button, down) in _buttonEvents)
+            if (button is >= 0 and < 3) snapshot.events.Add(down ? InputEvent.MouseDown(button, mouse) : InputEvent.MouseUp(button, mouse));
 
         snapshot.gamepadLeftStick = RL.IsGamepadAvailable(0)
             // raylib's stick is positive downwards; ours is positive upwards.

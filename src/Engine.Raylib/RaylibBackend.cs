@@ -73,6 +73,7 @@ public sealed partial class RaylibBackend : IBackend, IRenderBackend, ITextMeasu
             RL.SetExitKey(KeyboardKey.Null);
             RL.SetWindowMinSize(MinWidth, MinHeight);
             SetIcon();
+            if (GlfwButtonEvents.Install() is { } why) Log.Info($"Quick clicks within one frame may be missed: {why}.");
             return new RaylibBackend(options, fontFiles);
         }
         catch (InvalidOperationException ex)

@@ -26,11 +26,30 @@ public sealed class HeadlessBackend(int width = 1280, int height = 720) : IBacke
     public void MoveMouse(Vector2 position) => _scripted.mousePosition = position;
     public void SetMouseButton(int button, bool down) => _scripted.mouseButtons[button] = down;
 
+    /// <summary>A press and a release of a mouse button before the next frame (a tap): neither shows in the held state.</summary>
+    public void Tap(int button)
+    {
+        QueueMouse(button, true);
+        QueueMouse(button, false);
+    }
+
+    /// <summary>A press or release the next frame reports as an event, without changing the held state.</summary>
+    public void QueueMouse(int button, bool down) =>
+        _scripted.events.Add(down ? InputEvent.MouseDown(button, _scripted.mousePosition) : InputEvent.MouseUp(button, _scripted.mousePosition));
+
+    /// <summary>A key pressed and released before the next frame.</summary>
+    public void TapKey(KeyCode key)
+    {
+        _scripted.events.Add(InputEvent.KeyDown(key));
+        _scripted.events.Add(InputEvent.KeyUp(key));
+    }
+
     public void PollInput(InputSnapshot snapshot)
     {
         snapshot.CopyFrom(_scripted);
         snapshot.typedText = _typed;
         _typed = "";
+        _scripted.events.Clear();
     }
 
     public void EndFrame() => framesEnded++;

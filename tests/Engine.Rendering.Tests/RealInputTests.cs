@@ -6,7 +6,8 @@ namespace Hlidka.Engine.Rendering.Tests;
 
 /// <summary>
 /// Real X input reaching the showcase's controls: under a private Xvfb server, xdotool clicks the
-/// name field, types a name with a Czech letter, takes one back with Backspace and presses the button.
+/// name field, types a name with a Czech letter, takes one back with Backspace and presses the button
+/// with a click whose press and release fall into one frame (a touchpad tap).
 /// </summary>
 public class RealInputTests
 {
@@ -23,8 +24,8 @@ public class RealInputTests
         var shot = Path.Combine(dir, "typed.png");
         string I(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
 
-        // A human click lasts a few frames; a press and release inside one frame is lost by raylib's polling.
-        // The holds are long because a busy machine (the other test runs) can make a software-drawn frame slow.
+        // The field's click is held long because a busy machine (the other test runs) can make a
+        // software-drawn frame slow; the button's click has no hold at all and must still count.
         var script = $$"""
             setxkbmap -layout us,cz 2>/dev/null || true
             dotnet "$1" --scene Showcase --frames {{Frames}} --screenshot "$2" &
@@ -36,10 +37,15 @@ public class RealInputTests
             xdotool windowfocus --sync $wid
             xdotool mousemove --window $wid {{I(field.X)}} {{I(field.Y)}} mousedown 1 sleep 1 mouseup 1
             sleep 0.6
-            xdotool type --delay 80 'Kuba žx'
-            xdotool keydown BackSpace sleep 0.3 keyup BackSpace
+            xdotool type --delay 150 'Kuba '
+            # xdotool maps the Czech letter onto a spare key only while it types it: on a busy
+            # machine a short mapping is gone before the program reads the key, so it is held long.
+            xdotool type --delay 1200 'ž'
+            xdotool type --delay 150 'x'
+            # A tap, not a hold: a held key on a slow frame starts the field's key repeat.
+            xdotool key BackSpace
             sleep 0.4
-            xdotool mousemove --window $wid {{I(button.X)}} {{I(button.Y)}} mousedown 1 sleep 1 mouseup 1
+            xdotool mousemove --window $wid {{I(button.X)}} {{I(button.Y)}} sleep 0.4 click 1
             sleep 0.6
             kill -0 $app 2>/dev/null || { echo "the program ended before the input was sent" >&2; exit 91; }
             wait $app

@@ -46,8 +46,8 @@ public class ShowcaseUiTests
     {
         var layout = ShowcaseLayout.At(width, height);
         var field = layout.rects[ShowcaseUi.NameFieldName];
-        // The canvas follows the window's height: the field keeps its share of the screen.
-        Assert.Equal(69f * height / 1080f, field.max.Y - field.min.Y, 0.5f);
+        // The canvas fits its 1920 × 1080 layout into the window: the field keeps its share of it.
+        Assert.Equal(69f * Math.Min(width / 1920f, height / 1080f), field.max.Y - field.min.Y, 0.5f);
         Assert.True(field.max.X <= width && field.min.X >= width / 2f, $"the name field {field.min} … {field.max} is off the card's place");
 
         using var t = new TestHost(width, height);

@@ -86,6 +86,76 @@ public class ControlTests
     }
 
     [Fact]
+    public void Keys_start_on_the_first_control_skip_what_is_covered_and_a_ring_shows_the_focus()
+    {
+        using var t = new UiHost();
+        var f = new Form();
+        Image backdrop = null!;
+        Button close = null!;
+        Text label = null!;
+        t.Run(() =>
+        {
+            f.Build();
+            label = UiHost.Ui<Text>(f.login.sceneObject, "Label", Vector2.Zero, new Vector2(280, 50));
+            label.text = "Přihlásit";
+            var top = UiHost.Canvas("Overlay", sortOrder: 10);
+            backdrop = UiHost.Ui<Image>(top, "Backdrop", Vector2.Zero, new Vector2(1920, 1080));
+            backdrop.sceneObject.SetActive(false);
+            close = UiHost.Ui<Button>(top, "Close", new Vector2(0, -300), new Vector2(200, 60));
+            close.AddComponent<Image>();
+        });
+        var ui = UiSystem.current;
+        Assert.Null(ui.selected);
+        t.Tap(KeyCode.Return);
+        Assert.Null(ui.selected);
+
+        // The first arrow only puts the focus on the screen's main control; the ring marks it.
+        ui.firstSelected = f.login;
+        t.Tap(KeyCode.UpArrow);
+        Assert.Same(f.login, ui.selected);
+        Assert.Contains(UiFrame.current.commands, c => c.kind == UiDrawKind.Triangles && c.color == ui.focusColor);
+        t.Tap(KeyCode.UpArrow);
+        Assert.Same(f.password, ui.selected);
+
+        // A control of another canvas is reached; one behind an overlay's backdrop is not.
+        backdrop.sceneObject.SetActive(true);
+        t.Tap(KeyCode.UpArrow);
+        Assert.Same(f.password, ui.selected);
+        t.Tap(KeyCode.DownArrow);
+        Assert.Same(close, ui.selected);
+        backdrop.sceneObject.SetActive(false);
+
+        // A control that does not respond is passed by and greys its label as well as itself.
+        f.login.interactable = false;
+        f.password.Select();
+        t.Tap(KeyCode.DownArrow);
+        Assert.Same(close, ui.selected);
+        Assert.Equal(ColorBlock.defaults.disabledColor, UiFrame.current.commands.Single(c => c.text == "Přihlásit").color);
+        ui.SetSelected(null);
+        ui.firstSelected = f.login;
+        t.Tap(KeyCode.Tab);
+        Assert.Same(f.user, ui.selected);
+    }
+
+    [Fact]
+    public void Text_typed_in_the_frame_of_a_click_elsewhere_still_goes_into_the_field()
+    {
+        using var t = new UiHost();
+        var f = new Form();
+        t.Run(f.Build);
+        f.user.Select();
+        t.host.Step();
+        // A stalled frame brings the last letters and the click on the button together.
+        t.backend.Type("Kuba žx\b");
+        t.backend.MoveMouse(new Vector2(960, 1080 - 540));
+        t.backend.Tap(0);
+        t.host.Step();
+        Assert.Equal(1, f.clicks);
+        Assert.False(f.user.isFocused);
+        Assert.Equal("Kuba ž", f.user.text);
+    }
+
+    [Fact]
     public void Typing_edits_at_the_caret_and_a_password_is_masked_everywhere_it_is_drawn()
     {
         using var t = new UiHost();

@@ -139,6 +139,29 @@ public class LayoutAndDrawingTests
         Assert.True(text.lines.Count * text.drawnFontSize * 1.2f <= 30.01f);
     }
 
+    [Theory]
+    // Lines of 8 characters: a one-letter preposition or conjunction moves down with its word.
+    [InlineData("Jdi k domu", 8, new[] { "Jdi", "k domu" })]
+    [InlineData("Pes a kočka", 8, new[] { "Pes", "a kočka" })]
+    [InlineData("Zkus i s ním", 8, new[] { "Zkus", "i s ním" })]
+    [InlineData("Jeď V autě", 8, new[] { "Jeď", "V autě" })]
+    // A word ending in such a letter is not a lone letter; a line with room for nothing else breaks anyway.
+    [InlineData("Máma volá", 8, new[] { "Máma", "volá" })]
+    [InlineData("V lesíku", 5, new[] { "V", "lesík", "u" })]
+    public void Wrapping_keeps_a_lone_preposition_with_the_next_word(string source, int charsPerLine, string[] expected)
+    {
+        using var t = new UiHost();
+        Text text = null!;
+        t.Run(() =>
+        {
+            // The headless measure: 11 units a character at size 20.
+            text = UiHost.Ui<Text>(UiHost.Canvas(), "T", Vector2.Zero, new Vector2(charsPerLine * 11f, 300));
+            text.fontSize = 20;
+            text.text = source;
+        });
+        Assert.Equal(expected, text.lines.Select(l => l.text));
+    }
+
     [Fact]
     public void Vector_image_fills_a_gear_outline_and_reads_a_description()
     {

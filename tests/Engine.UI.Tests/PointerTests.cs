@@ -1,3 +1,4 @@
+using Hlidka.Engine.InputSystem;
 using System.Numerics;
 using Hlidka.Engine.Platform;
 
@@ -66,6 +67,47 @@ public class PointerTests
         t.Click(new Vector2(1660, 540));
         Assert.Equal(3, s.overlay.events.Count);
         Assert.Equal(6, s.back.events.Count);
+    }
+
+    [Fact]
+    public void Presses_and_releases_within_one_frame_arrive_in_their_order()
+    {
+        using var t = new UiHost();
+        var s = new Scene();
+        t.Run(s.Build);
+        void At(Vector2 ui) => t.backend.MoveMouse(new Vector2(ui.X, t.backend.screenHeight - ui.Y));
+
+        // A tap: down and up between two frames, the held state never changes; it is a click all the same.
+        At(new Vector2(960, 540));
+        t.backend.Tap(0);
+        bool down = false, up = false;
+        t.host.Step();
+        Assert.Equal(["down 960,540", "up 960,540", "click"], s.front.events);
+
+        // The game's own reading of the buttons sees the tap too, and a key tapped the same way.
+        At(new Vector2(700, 300));
+        t.backend.Tap(0);
+        t.backend.TapKey(KeyCode.Space);
+        var probe = new SceneObject("Probe").AddComponent<Probe>();
+        probe.onUpdate = () => { down = Input.GetMouseButtonDown(0) && Input.GetKeyDown(KeyCode.Space); up = Input.GetMouseButtonUp(0) && Input.GetKeyUp(KeyCode.Space); };
+        t.host.Step();
+        Assert.True(down && up);
+        Assert.Equal(["down 700,300", "up 700,300", "click"], s.back.events);
+
+        // Held, let go and pressed again within one frame: the release (and its click) come before the new press.
+        s.front.events.Clear();
+        t.Mouse(new Vector2(960, 540), true);
+        t.backend.QueueMouse(0, false);
+        t.backend.QueueMouse(0, true);
+        t.host.Step();
+        t.Mouse(new Vector2(960, 540), false);
+        Assert.Equal(["down 960,540", "up 960,540", "click", "down 960,540", "up 960,540", "click"], s.front.events);
+    }
+
+    private sealed class Probe : Component
+    {
+        public Action? onUpdate;
+        protected override void Update() => onUpdate?.Invoke();
     }
 
     [Fact]

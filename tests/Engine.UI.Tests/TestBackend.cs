@@ -28,6 +28,9 @@ public sealed class TestBackend(int width, int height, bool audioDevice = false)
     public void MoveMouse(Vector2 position) => _inner.MoveMouse(position);
     public void SetMouseButton(int button, bool down) => _inner.SetMouseButton(button, down);
     public void SetGamepadStick(Vector2 stick) => _inner.SetGamepadStick(stick);
+    public void Tap(int button) => _inner.Tap(button);
+    public void TapKey(KeyCode key) => _inner.TapKey(key);
+    public void QueueMouse(int button, bool down) => _inner.QueueMouse(button, down);
 
     public void PollInput(InputSnapshot snapshot)
     {

@@ -31,8 +31,17 @@ public static class Input
     private static State S => Host.Current.input;
 
     public static bool GetKey(KeyCode key) => S.current.keysDown.Contains(key);
-    public static bool GetKeyDown(KeyCode key) => S.current.keysDown.Contains(key) && !S.previous.keysDown.Contains(key);
-    public static bool GetKeyUp(KeyCode key) => !S.current.keysDown.Contains(key) && S.previous.keysDown.Contains(key);
+    // A press or release counts from the frame's events too: a key or button that went down and up
+    // again between two frames is neither held now nor before, yet it was pressed (a tap).
+    public static bool GetKeyDown(KeyCode key) => S.current.keysDown.Contains(key) && !S.previous.keysDown.Contains(key) || HasEvent(InputEventKind.KeyDown, key, -1);
+    public static bool GetKeyUp(KeyCode key) => !S.current.keysDown.Contains(key) && S.previous.keysDown.Contains(key) || HasEvent(InputEventKind.KeyUp, key, -1);
+
+    private static bool HasEvent(InputEventKind kind, KeyCode key, int button)
+    {
+        foreach (var e in S.current.events)
+            if (e.kind == kind && e.key == key && e.button == button) return true;
+        return false;
+    }
 
     public static bool anyKey => S.current.keysDown.Count > 0 || S.current.mouseButtons.Any(b => b);
 
@@ -45,13 +54,39 @@ public static class Input
                 if (!S.previous.keysDown.Contains(k)) return true;
             for (int i = 0; i < S.current.mouseButtons.Length; i++)
                 if (S.current.mouseButtons[i] && !S.previous.mouseButtons[i]) return true;
+            foreach (var e in S.current.events)
+                if (e.isPress) return true;
             return false;
         }
     }
 
     public static bool GetMouseButton(int button) => Valid(button) && S.current.mouseButtons[button];
-    public static bool GetMouseButtonDown(int button) => Valid(button) && S.current.mouseButtons[button] && !S.previous.mouseButtons[button];
-    public static bool GetMouseButtonUp(int button) => Valid(button) && !S.current.mouseButtons[button] && S.previous.mouseButtons[button];
+    public static bool GetMouseButtonDown(int button) => Valid(button) && (S.current.mouseButtons[button] && !S.previous.mouseButtons[button] || HasEvent(InputEventKind.MouseDown, KeyCode.None, button));
+    public static bool GetMouseButtonUp(int button) => Valid(button) && (!S.current.mouseButtons[button] && S.previous.mouseButtons[button] || HasEvent(InputEventKind.MouseUp, KeyCode.None, button));
+
+    /// <summary>This frame's presses and releases in the order they happened (empty where the backend reports only held state).</summary>
+    public static IReadOnlyList<InputEvent> events => S.current.events;
+
+    /// <summary>
+    /// The presses (true) and releases (false) of a mouse button this frame, in order: the reported
+    /// events, or the one change of its held state when the backend reports none.
+    /// </summary>
+    public static void MouseButtonChanges(int button, List<bool> into)
+    {
+        into.Clear();
+        if (!Valid(button)) return;
+        foreach (var e in S.current.events)
+            if (e.button == button && e.isMouse) into.Add(e.kind == InputEventKind.MouseDown);
+        if (into.Count > 0)
+        {
+            // Events the backend missed (a press before the window had focus) still show as a change of state.
+            bool heldBefore = S.previous.mouseButtons[button], heldNow = S.current.mouseButtons[button];
+            if (into[0] == heldBefore) into.Insert(0, !heldBefore);
+            if (into[^1] != heldNow) into.Add(heldNow);
+            return;
+        }
+        if (S.current.mouseButtons[button] != S.previous.mouseButtons[button]) into.Add(S.current.mouseButtons[button]);
+    }
 
     public static Vector2 mousePosition => S.current.mousePosition;
     public static float mouseWheel => S.current.wheel;

@@ -17,6 +17,8 @@ public sealed class InputSnapshot
     public Vector2 gamepadLeftStick;
     /// <summary>Touches the device reported, by finger id (phases are worked out by the input layer).</summary>
     public readonly List<TouchPoint> rawTouches = [];
+    /// <summary>Presses and releases of this frame in the order they happened (backends that see them).</summary>
+    public readonly List<InputEvent> events = [];
 
     public void CopyFrom(InputSnapshot other)
     {
@@ -29,5 +31,7 @@ public sealed class InputSnapshot
         gamepadLeftStick = other.gamepadLeftStick;
         rawTouches.Clear();
         rawTouches.AddRange(other.rawTouches);
+        events.Clear();
+        events.AddRange(other.events);
     }
 }

@@ -6,14 +6,19 @@ namespace Hlidka.Engine.UI;
 /// The root of a screen-space user interface. Its world space is the screen in pixels, origin at the
 /// bottom left and y up; its own rectangle is the screen divided by <see cref="scaleFactor"/>, so
 /// children laid out for the reference resolution keep their proportions on any window.
-/// The scale matches the height by default (<see cref="matchWidthOrHeight"/> = 1): a 1920 × 1080 layout
-/// fills a 1280 × 720 window at scale 2/3, and wider windows get more room at the sides.
+/// By default the whole reference rectangle fits the window (<see cref="expand"/>): a 1920 × 1080
+/// layout fills a 1280 × 720 window at scale 2/3, wider windows get more room at the sides and
+/// narrower ones (4 : 3, 5 : 4) more room above and below, so nothing laid out for the reference
+/// is ever cut off.
 /// </summary>
 public sealed class Canvas : Component
 {
     public Vector2 referenceResolution { get; set; } = new(1920f, 1080f);
 
-    /// <summary>0 follows the width, 1 the height, values between blend the two logarithmically.</summary>
+    /// <summary>Scale by the smaller of the two ratios, so the reference rectangle always fits (<see cref="matchWidthOrHeight"/> is then not used).</summary>
+    public bool expand { get; set; } = true;
+
+    /// <summary>Without <see cref="expand"/>: 0 follows the width, 1 the height, values between blend the two logarithmically.</summary>
     public float matchWidthOrHeight { get; set; } = 1f;
 
     /// <summary>Canvases draw in ascending order; equal orders keep their creation order.</summary>
@@ -31,6 +36,7 @@ public sealed class Canvas : Component
         {
             float w = Math.Max(1, Screen.width), h = Math.Max(1, Screen.height);
             float sw = w / Math.Max(1f, referenceResolution.X), sh = h / Math.Max(1f, referenceResolution.Y);
+            if (expand) return Math.Min(sw, sh);
             float m = Math.Clamp(matchWidthOrHeight, 0f, 1f);
             return MathF.Pow(2f, MathF.Log2(sw) * (1f - m) + MathF.Log2(sh) * m);
         }

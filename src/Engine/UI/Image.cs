@@ -10,6 +10,9 @@ public sealed class Image : Graphic
 
     public Sprite? sprite { get; set; }
 
+    /// <summary>Drawn instead of <see cref="sprite"/> while set (a control's look for one of its states).</summary>
+    internal Sprite? stateSprite { get; set; }
+
     public ImageFillMethod fillMethod { get; set; } = ImageFillMethod.None;
 
     /// <summary>Horizontal: 0 grows from the left, 1 from the right. Vertical: 0 from the bottom, 1 from the top.</summary>
@@ -21,8 +24,15 @@ public sealed class Image : Graphic
     /// <summary>Keeps the sprite's proportions inside the rectangle.</summary>
     public bool preserveAspect { get; set; }
 
+    /// <summary>Fills the whole rectangle with the sprite in its own proportions, cutting off what overhangs (a background).</summary>
+    public bool cover { get; set; }
+
+    /// <summary>Under <see cref="cover"/>, which part stays: (0, 0) the bottom left corner, (0.5, 0.5) the middle.</summary>
+    public Vector2 coverFocus { get; set; } = new(0.5f, 0.5f);
+
     internal override void Draw(UiPainter painter, Color drawColor)
     {
+        var sprite = stateSprite ?? this.sprite;
         var r = rectTransform.rect;
         float x0 = r.xMin, x1 = r.xMax, y0 = r.yMin, y1 = r.yMax;
         var uv = sprite?.uv ?? new Vector4(0, 0, 1, 1);
@@ -38,6 +48,23 @@ public sealed class Image : Graphic
             {
                 float h = r.width / aspect;
                 y0 = r.center.Y - h * 0.5f; y1 = y0 + h;
+            }
+        }
+        else if (cover && sprite is { } c && c.rect.W > 0 && c.rect.Z > 0 && r.width > 0 && r.height > 0)
+        {
+            float spriteAspect = c.rect.Z / c.rect.W, rectAspect = r.width / r.height;
+            if (rectAspect > spriteAspect)
+            {
+                // Wider than the picture: keep a band of rows (texture rows run from the top).
+                float keep = spriteAspect / rectAspect, length = uv.W - uv.Y;
+                uv.Y += (1f - keep) * length * (1f - Math.Clamp(coverFocus.Y, 0f, 1f));
+                uv.W = uv.Y + keep * length;
+            }
+            else
+            {
+                float keep = rectAspect / spriteAspect, length = uv.Z - uv.X;
+                uv.X += (1f - keep) * length * Math.Clamp(coverFocus.X, 0f, 1f);
+                uv.Z = uv.X + keep * length;
             }
         }
         float a = _fillAmount;

@@ -148,6 +148,21 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUiLateDraw
             caretPosition = t.IndexAt(t.rectTransform.ScreenToLocal(eventData.position));
     }
 
+    private int _typedTakenFrame = -1;
+
+    /// <summary>
+    /// Takes this frame's typed text and Backspace before a pointer press of the same frame is
+    /// handled: keys typed before a click on a button belong to the field, though the click
+    /// (handled first in the frame) ends the edit. A stalled frame can bring both at once.
+    /// </summary>
+    internal void TakeTypedBeforePointer()
+    {
+        if (!isFocused || readOnly || !IsInteractable() || Time.frameCount == _activatedFrame) return;
+        if (Input.inputString.Length > 0) Insert(Input.inputString);
+        if (Input.GetKeyDown(KeyCode.Backspace) && _caret > 0) Remove(_caret - 1);
+        _typedTakenFrame = Time.frameCount;
+    }
+
     // Left and right belong to the caret while editing; up and down still move between fields.
     internal override bool OnMove(MoveDirection direction) => isFocused && direction is MoveDirection.Left or MoveDirection.Right;
 
@@ -168,8 +183,9 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUiLateDraw
         }
         if (Input.GetKeyDown(KeyCode.Escape)) { DeactivateInputField(); return; }
 
-        if (!readOnly && Input.inputString.Length > 0) Insert(Input.inputString);
-        if (Repeats(KeyCode.Backspace) && !readOnly && _caret > 0) Remove(_caret - 1);
+        bool taken = Time.frameCount == _typedTakenFrame;
+        if (!readOnly && !taken && Input.inputString.Length > 0) Insert(Input.inputString);
+        if (Repeats(KeyCode.Backspace) && !readOnly && !taken && _caret > 0) Remove(_caret - 1);
         if (Repeats(KeyCode.Delete) && !readOnly && _caret < _text.Length) Remove(_caret);
         if (Repeats(KeyCode.LeftArrow)) caretPosition = _caret - 1;
         if (Repeats(KeyCode.RightArrow)) caretPosition = _caret + 1;

@@ -15,6 +15,9 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>The graphic that shows the state; the first graphic of the object when not set.</summary>
     public Graphic? targetGraphic { get; set; }
 
+    /// <summary>The target image's picture while the control does not respond (a greyed button); null keeps its own.</summary>
+    public Rendering.Sprite? disabledSprite { get; set; }
+
     /// <summary>Raised when the control becomes the selected one.</summary>
     public UiEvent onSelect { get; } = new();
     public UiEvent onDeselect { get; } = new();
@@ -86,20 +89,33 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
             _ => Vector2.UnitX,
         };
         var from = rectTransform.worldCenter;
-        var canvas = RootCanvas();
         Selectable? best = null;
-        float bestScore = 0f;
+        float bestCost = 0f;
         foreach (var s in UiSystem.current.selectables)
         {
-            if (s == this || s.navigation.mode == NavigationMode.None || !s.IsInteractable() || s.RootCanvas() != canvas) continue;
+            if (s == this || !s.IsNavigable()) continue;
             var v = s.rectTransform.worldCenter - from;
             float along = Vector2.Dot(dir, v);
             if (along <= 1e-3f) continue;
-            // Nearer and more in line scores higher.
-            float score = along / v.LengthSquared();
-            if (score > bestScore) { bestScore = score; best = s; }
+            // Nearer and more in line wins: a step aside counts twice a step ahead, so a control
+            // straight across beats a nearer one that lies diagonally.
+            float cost = along + 2f * MathF.Abs(dir.X * v.Y - dir.Y * v.X);
+            if ((best is null || cost < bestCost) && s.IsUncovered()) { bestCost = cost; best = s; }
         }
         return best;
+    }
+
+    /// <summary>Can take the selection by keys: responsive and not left out of navigation.</summary>
+    internal bool IsNavigable() => navigation.mode != NavigationMode.None && IsInteractable();
+
+    /// <summary>
+    /// The pointer would reach this control at its centre: it is not hidden behind a panel of
+    /// another canvas (an open overlay's backdrop), so the keys may go to it.
+    /// </summary>
+    internal bool IsUncovered()
+    {
+        var hit = UiSystem.current.Raycast(rectTransform.worldCenter);
+        return hit is not null && hit.sceneObject.GetComponentInParent<Selectable>() == this;
     }
 
     internal Canvas? RootCanvas()
@@ -122,15 +138,26 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>Just before the frame is drawn: bring the look up to date.</summary>
     internal virtual void BeforeDraw() => UpdateTint();
 
+    private List<Graphic>? _content;
+
     private void UpdateTint()
     {
         if (targetGraphic is null || targetGraphic.isDestroyed) return;
         var c = colors;
-        targetGraphic.tint = !IsInteractable() ? c.disabledColor
+        bool live = IsInteractable();
+        // A picture of its own for the unresponsive state shows it without a tint.
+        targetGraphic.tint = !live ? (disabledSprite is not null && targetGraphic is Image ? c.normalColor : c.disabledColor)
             : pressed ? c.pressedColor
             : hovered ? c.highlightedColor
             : isSelected ? c.selectedColor
             : c.normalColor;
+        if (targetGraphic is Image image) image.stateSprite = live ? null : disabledSprite;
+        // The label and icon grey with the control, so a button that does not respond reads as such.
+        // Taken on the first draw, when the scene has put the label and icon in.
+        _content ??= sceneObject.GetComponentsInChildren<Graphic>(includeInactive: true)
+            .Where(g => g != targetGraphic && g.GetComponentInParent<Selectable>() == this).ToList();
+        foreach (var g in _content)
+            if (!g.isDestroyed) g.tint = live ? Color.white : c.disabledColor;
     }
 
     public virtual void OnPointerDown(PointerEventData eventData) { if (IsInteractable()) pressed = true; }

@@ -26,6 +26,13 @@ public sealed class Text : Graphic
 
     internal string shownText => displayOverride ?? text;
 
+    /// <summary>
+    /// One-letter words that a line never ends with: wrapping keeps each with the word after it.
+    /// The UI's texts are Czech, where a line left ending in a preposition or conjunction
+    /// (k, s, v, z, o, u, a, i) is a typesetting fault.
+    /// </summary>
+    public static string keptWithNextWord { get; set; } = "ksvzouaiKSVZOUAI";
+
     internal static ITextMeasurer measurer => Host.CurrentOrNull?.backend as ITextMeasurer ?? Fallback;
 
     /// <summary>Width and height the text needs at its font size without wrapping.</summary>
@@ -109,22 +116,35 @@ public sealed class Text : Graphic
         while (lineStart < p.Length)
         {
             // Longest run of whole words that fits; a single word too long is cut between characters.
-            int end = lineStart, lastBreak = -1;
+            // A lone preposition stays with its word unless the line holds nothing else.
+            int end = lineStart, lastBreak = -1, lastSpace = -1;
             while (end < p.Length)
             {
                 if (measurer.Measure(p[lineStart..(end + 1)], size, bold).X > width) break;
-                if (p[end] == ' ') lastBreak = end;
+                if (p[end] == ' ')
+                {
+                    lastSpace = end;
+                    if (!EndsWithKeptWord(p, lineStart, end)) lastBreak = end;
+                }
                 end++;
             }
             int cut;
             if (end >= p.Length) cut = p.Length;
             else if (lastBreak > lineStart) cut = lastBreak;
+            else if (lastSpace > lineStart) cut = lastSpace;
             else cut = Math.Max(end, lineStart + 1);
             string line = p[lineStart..cut].TrimEnd(' ');
             result.Add(new TextLine(line, offset + lineStart, default, measurer.Measure(line, size, bold).X, 0f));
             lineStart = cut;
             while (lineStart < p.Length && p[lineStart] == ' ') lineStart++;
         }
+    }
+
+    /// <summary>The word before the space at <paramref name="space"/> is a lone letter that stays with the next word.</summary>
+    private static bool EndsWithKeptWord(string p, int lineStart, int space)
+    {
+        int w = space - 1;
+        return w >= lineStart && (w == lineStart || p[w - 1] == ' ') && keptWithNextWord.Contains(p[w]);
     }
 
     /// <summary>Local top and bottom of a caret before character <paramref name="index"/> of the shown text.</summary>

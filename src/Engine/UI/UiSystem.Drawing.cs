@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Hlidka.Engine.UI;
 
 public sealed partial class UiSystem
@@ -9,11 +11,12 @@ public sealed partial class UiSystem
     internal List<Visible> CollectVisible()
     {
         var list = new List<Visible>();
-        foreach (var c in RootCanvasesInOrder()) Collect(c.sceneObject, 1f, true, c.drawAboveAll, list);
+        var focus = selected is { isDestroyed: false } s && focusColor.a > 0f ? s.sceneObject : null;
+        foreach (var c in RootCanvasesInOrder()) Collect(c.sceneObject, 1f, true, c.drawAboveAll, list, focus);
         return list;
     }
 
-    private static void Collect(SceneObject o, float alpha, bool blocks, bool above, List<Visible> list)
+    private void Collect(SceneObject o, float alpha, bool blocks, bool above, List<Visible> list, SceneObject? focus)
     {
         if (!o.activeInHierarchy || o.isDestroyed) return;
         if (o.GetComponent<CanvasGroup>() is { isActiveAndEnabled: true } g)
@@ -23,9 +26,60 @@ public sealed partial class UiSystem
         }
         foreach (var comp in o.components)
             if (comp is Graphic gr && gr.isActiveAndEnabled) list.Add(new Visible(gr, null, alpha, blocks, above));
-        foreach (var child in o.children) Collect(child, alpha, blocks, above, list);
+        foreach (var child in o.children) Collect(child, alpha, blocks, above, list, focus);
         foreach (var comp in o.components)
             if (comp is IUiLateDraw late && comp.isActiveAndEnabled) list.Add(new Visible(null, late, alpha, blocks, above));
+        // The ring goes over the selected control and under whatever is drawn after it (an overlay).
+        if (o == focus) list.Add(new Visible(null, _focusRing ??= new FocusRing(this), alpha, false, above));
+    }
+
+    private FocusRing? _focusRing;
+
+    /// <summary>A rounded ring just outside the selected control's rectangle.</summary>
+    private sealed class FocusRing(UiSystem ui) : IUiLateDraw
+    {
+        private const int CornerSegments = 6;
+        private readonly List<Vector2> _outer = [], _inner = [], _triangles = [];
+
+        public void DrawLate(UiPainter painter, float groupAlpha)
+        {
+            if (ui.selected is not { isDestroyed: false } s || !s.IsInteractable()) return;
+            var r = s.rectTransform.rect;
+            float w = Math.Max(1f, ui.focusRingWidth);
+            // Round like the pill-shaped buttons, but never rounder than half the short side.
+            float radius = Math.Min(r.height, r.width) * 0.5f + w;
+            radius = Math.Min(radius, 40f + w);
+            Loop(r, w * 2f, radius + w, _outer);
+            Loop(r, w, radius, _inner);
+            _triangles.Clear();
+            for (int i = 0; i < _outer.Count; i++)
+            {
+                int j = (i + 1) % _outer.Count;
+                _triangles.Add(_outer[i]); _triangles.Add(_outer[j]); _triangles.Add(_inner[i]);
+                _triangles.Add(_inner[i]); _triangles.Add(_outer[j]); _triangles.Add(_inner[j]);
+            }
+            var c = ui.focusColor;
+            painter.Triangles(s.transform, _triangles, c with { a = c.a * groupAlpha });
+        }
+
+        /// <summary>The outline of the rectangle grown by <paramref name="grow"/> with corners of <paramref name="radius"/>.</summary>
+        private static void Loop(UiRect r, float grow, float radius, List<Vector2> into)
+        {
+            into.Clear();
+            float x0 = r.xMin - grow, x1 = r.xMax + grow, y0 = r.yMin - grow, y1 = r.yMax + grow;
+            radius = Math.Min(radius, Math.Min(x1 - x0, y1 - y0) * 0.5f);
+            Span<(float cx, float cy, float start)> corners =
+            [
+                (x1 - radius, y1 - radius, 0f), (x0 + radius, y1 - radius, MathF.PI * 0.5f),
+                (x0 + radius, y0 + radius, MathF.PI), (x1 - radius, y0 + radius, MathF.PI * 1.5f),
+            ];
+            foreach (var (cx, cy, start) in corners)
+                for (int k = 0; k <= CornerSegments; k++)
+                {
+                    float a = start + k * (MathF.PI * 0.5f) / CornerSegments;
+                    into.Add(new Vector2(cx + MathF.Cos(a) * radius, cy + MathF.Sin(a) * radius));
+                }
+        }
     }
 
     private readonly UiPainter _painter = new();

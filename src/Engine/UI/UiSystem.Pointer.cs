@@ -10,6 +10,7 @@ public sealed partial class UiSystem
     private const int SimulatedPointerId = -2;
 
     private readonly Dictionary<int, PointerEventData> _pointers = [];
+    private readonly List<bool> _mouseChanges = [];
 
     /// <summary>A screen position of the input layer (origin top left) in user-interface space (origin bottom left, y up).</summary>
     public static Vector2 ScreenToUi(Vector2 topLeftOrigin) => new(topLeftOrigin.X, Screen.height - topLeftOrigin.Y);
@@ -49,7 +50,12 @@ public sealed partial class UiSystem
         else
         {
             seen.Add(MousePointerId);
-            Pointer(MousePointerId, ScreenToUi(Input.mousePosition), Input.GetMouseButtonDown(0), Input.GetMouseButtonUp(0), true);
+            // Presses and releases in the order they happened, so a tap within one frame is a click.
+            Input.MouseButtonChanges(0, _mouseChanges);
+            if (_mouseChanges.Contains(true) && selected is InputField field) field.TakeTypedBeforePointer();
+            var pos = ScreenToUi(Input.mousePosition);
+            if (_mouseChanges.Count == 0) Pointer(MousePointerId, pos, false, false, true);
+            foreach (bool down in _mouseChanges) Pointer(MousePointerId, pos, down, !down, true);
         }
         // Pointers that vanished without an end (the mouse after touches took over).
         foreach (var id in _pointers.Keys.ToArray())

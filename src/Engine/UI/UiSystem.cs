@@ -27,6 +27,19 @@ public sealed partial class UiSystem : IEngineSystem
     /// <summary>Tab and Shift+Tab move the selection down and up. Off where a screen moves the focus itself.</summary>
     public bool tabNavigation { get; set; }
 
+    /// <summary>
+    /// The control an arrow key or Tab selects while nothing is selected (a screen's main button),
+    /// so the keys work from the start and again after a click elsewhere ended the selection.
+    /// When it cannot take the selection, the first responsive control in reading order does.
+    /// </summary>
+    public Selectable? firstSelected { get; set; }
+
+    /// <summary>The ring drawn round the selected control, so the keyboard's place is always visible; clear draws none.</summary>
+    public Color focusColor { get; set; } = new(1f, 0.8f, 0.1f, 1f);
+
+    /// <summary>Thickness of the focus ring and its gap to the control, in the control's own units.</summary>
+    public float focusRingWidth { get; set; } = 7f;
+
     /// <summary>Pixels a pressed pointer must move before a drag starts.</summary>
     public float dragThreshold { get; set; } = 5f;
 
@@ -81,12 +94,19 @@ public sealed partial class UiSystem : IEngineSystem
         _canvases.RemoveAll(c => c.isDestroyed);
         _selectables.RemoveAll(s => s.isDestroyed);
         if (selected is { isDestroyed: true }) selected = null;
+        if (firstSelected is { isDestroyed: true }) firstSelected = null;
         _pointers.Clear();
     }
 
     private void ProcessKeys()
     {
-        if (!sendNavigationEvents || selected is not { } s) return;
+        if (!sendNavigationEvents) return;
+        if (selected is null && firstSelected is { isDestroyed: false })
+        {
+            if (NavigationKeyDown() && FirstSelection() is { } first) SetSelected(first);
+            return;
+        }
+        if (selected is not { } s) return;
         if (tabNavigation && Input.GetKeyDown(KeyCode.Tab))
         {
             bool back = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
@@ -104,6 +124,32 @@ public sealed partial class UiSystem : IEngineSystem
         if (s is InputField { isFocused: true }) return;
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.Space))
             Safe(s.OnSubmit);
+    }
+
+    private static bool NavigationKeyDown()
+    {
+        if (Input.GetKeyDown(KeyCode.Tab)) return true;
+        foreach (var (key, _) in Arrows) if (Input.GetKeyDown(key)) return true;
+        return false;
+    }
+
+    /// <summary><see cref="firstSelected"/> when it can take the selection, else the top left responsive control in view.</summary>
+    private Selectable? FirstSelection()
+    {
+        if (firstSelected is { isDestroyed: false } f && f.IsNavigable() && f.IsUncovered()) return f;
+        Selectable? best = null;
+        foreach (var c in _selectables)
+        {
+            if (c.isDestroyed || !c.IsNavigable()) continue;
+            var p = c.rectTransform.worldCenter;
+            if (best is not null)
+            {
+                var b = best.rectTransform.worldCenter;
+                if (p.Y < b.Y - 1f || MathF.Abs(p.Y - b.Y) <= 1f && p.X >= b.X) continue;
+            }
+            if (c.IsUncovered()) best = c;
+        }
+        return best;
     }
 
     private static readonly (KeyCode, MoveDirection)[] Arrows =

@@ -62,6 +62,16 @@ public partial class Evaluation : Component
     /// <summary>Where the rank picture is shown when the screen is a user interface (beside or instead of <see cref="rankRenderer"/>).</summary>
     public Image? rankImage;
 
+    /// <summary>Colours of the comment for a promotion and a demotion (the scene's own colour stays for neither).</summary>
+    public Color promotionColor = new(0.1f, 0.62f, 0.24f);
+    public Color demotionColor = new(0.86f, 0.33f, 0.1f);
+    /// <summary>Stars and fanfare shown with a promotion.</summary>
+    public Celebration? celebration;
+    /// <summary>The car notice's text, worded by the way the ladder moved.</summary>
+    public Text? carAlertText;
+    public string carNoticeUp = "Nové služební auto!";
+    public string carNoticeDown = "Zítra jiné služební auto";
+
     private bool _finished;
 
     private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
@@ -85,7 +95,12 @@ public partial class Evaluation : Component
             RankAction.Degradace => library?.GetPrev() ?? current,
             _ => current,
         };
-        if (action != RankAction.None && rankComment is not null) rankComment.text = action.ToString();
+        if (action != RankAction.None && rankComment is not null)
+        {
+            rankComment.text = action.ToString();
+            rankComment.color = action == RankAction.Povýšení ? promotionColor : demotionColor;
+        }
+        if (action == RankAction.Povýšení) celebration?.Play();
         if (next == current) action = RankAction.None;
         decision = action;
 
@@ -100,6 +115,7 @@ public partial class Evaluation : Component
         carBasic?.SetActive(next.carBodyType == Car.BodyType.Basic);
         carSporty?.SetActive(next.carBodyType == Car.BodyType.Sporty);
         carAlert?.SetActive(next.carBodyType != current.carBodyType);
+        if (carAlertText is not null) carAlertText.text = action == RankAction.Degradace ? carNoticeDown : carNoticeUp;
 
         Set(characters, "Ohrožené osoby: " + N(Character.collisionCounter) + "\n" + N(Character.penaltyCounter));
         Set(charactersTotal, "(Celkem " + N(AppState.charactersTotal) + ")");
@@ -145,14 +161,44 @@ public partial class Evaluation : Component
         buttonImage.alpha = 0f;
         Tween.Fade(buttonImage, 1f, ButtonFadeSeconds);
         keysActivated = true;
+        // The keyboard's place goes to the way on, unless the player has put it somewhere already.
+        if (button is not null && !_finished)
+        {
+            UiSystem.current.firstSelected = button;
+            if (UiSystem.current.selected is null) button.Select();
+        }
     }
 
     protected override void Update()
     {
-        if (!keysActivated || !Input.anyKeyDown) return;
+        if (!keysActivated || !Input.anyKeyDown || FocusKeysOnly()) return;
         keysActivated = false;
         Finished();
     }
+
+    /// <summary>
+    /// The keys that move the keyboard's place (arrows, Tab) belong to the focus, and so does
+    /// Enter or Space on another control than the way on (the menu button presses itself): none
+    /// of them ends the screen, so every control can be reached with the keyboard. Any other key does.
+    /// </summary>
+    private bool FocusKeysOnly()
+    {
+        if (Input.GetMouseButtonDown(0) || Input.GetMouseButtonDown(1) || Input.GetMouseButtonDown(2)) return false;
+        bool otherSelected = UiSystem.CurrentOrNull?.selected is { } sel && sel != button;
+        foreach (var key in Input.current.keysDown)
+            if (!Input.previous.keysDown.Contains(key) && !IsFocusKey(key, otherSelected)) return false;
+        foreach (var e in Input.events)
+            if (e.kind == InputEventKind.KeyDown && !IsFocusKey(e.key, otherSelected)) return false;
+        return true;
+    }
+
+    private static bool IsFocusKey(KeyCode key, bool otherSelected) => key switch
+    {
+        KeyCode.UpArrow or KeyCode.DownArrow or KeyCode.LeftArrow or KeyCode.RightArrow or KeyCode.Tab
+            or KeyCode.LeftShift or KeyCode.RightShift => true,
+        KeyCode.Return or KeyCode.KeypadEnter or KeyCode.Space => otherSelected,
+        _ => false,
+    };
 
     public void Finished()
     {

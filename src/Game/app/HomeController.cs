@@ -14,11 +14,14 @@ public sealed class HomeController : Component
     public Button? continueButton;
     public Button? gfxUp;
     public Button? gfxDown;
+    /// <summary>Closes the program (desktop only; null elsewhere).</summary>
+    public Button? quitButton;
     public Black? black;
     /// <summary>Where the menu tells the player that no day can start.</summary>
     public Text? message;
 
     private bool _leaving;
+    private bool _started;
 
     protected override void Awake() => Instance = this;
 
@@ -29,6 +32,7 @@ public sealed class HomeController : Component
 
     protected override void Start()
     {
+        _started = true;
         // The first home menu of a run is set up by the save loading. Shown again later (from the
         // evaluation), the campaign is in memory: both buttons react and Continue goes on with it.
         if (AppController.Instance is { } app && (++app.homeMenusShown > 1 || !app.storedGameRead))
@@ -41,10 +45,28 @@ public sealed class HomeController : Component
             DisableAllButtons();
             if (gfxUp is not null) gfxUp.interactable = true;
             if (gfxDown is not null) gfxDown.interactable = true;
+            if (quitButton is not null) quitButton.interactable = true;
             if (message is not null)
                 message.text = AppController.Instance?.roundLibrary is null || AppController.Instance.offenseMessage.Length == 0
                     ? LadderMissingText : AppController.Instance.offenseMessage;
         }
+        SelectMain();
+    }
+
+    /// <summary>The keyboard's place: Continue when a campaign waits, else New game (only while the player has not moved it).</summary>
+    private void SelectMain()
+    {
+        var ui = UiSystem.current;
+        var main = continueButton is { interactable: true } ? continueButton : playButton is { interactable: true } ? playButton : null;
+        if (main is null) return;
+        ui.firstSelected = main;
+        if (ui.selected is null || ui.selected == playButton) main.Select();
+    }
+
+    /// <summary>Ends the program after the picture has faded out.</summary>
+    public void Quit()
+    {
+        if (!_leaving) StartTask(Leave(() => Host.Current.quitRequested = true));
     }
 
     public void NewGame()
@@ -76,11 +98,12 @@ public sealed class HomeController : Component
     public void SetContinueButtonEnabled(bool enabled)
     {
         if (continueButton is not null) continueButton.interactable = enabled && !_leaving && CanStart();
+        if (enabled && _started) SelectMain();
     }
 
     public void DisableAllButtons()
     {
-        foreach (var b in new[] { playButton, continueButton, gfxDown, gfxUp })
+        foreach (var b in new[] { playButton, continueButton, gfxDown, gfxUp, quitButton })
             if (b is not null) b.interactable = false;
     }
 }

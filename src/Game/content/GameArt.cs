@@ -27,6 +27,8 @@ public static class GameArt
 
     public static Sprite ButtonBackground => ButtonPictures.BackgroundSprite(ButtonLook.Normal, ButtonWidth, ButtonHeight);
 
+    public static Sprite ButtonBackgroundDisabled => ButtonPictures.BackgroundSprite(ButtonLook.Disabled, ButtonWidth, ButtonHeight);
+
     /// <summary>The button background for a window at a <see cref="PictureScale"/> step (for <see cref="PictureDetail"/>).</summary>
     public static Sprite ButtonBackgroundAt(float step) => ButtonPictures.BackgroundSprite(ButtonLook.Normal, ButtonWidth, ButtonHeight, step);
 

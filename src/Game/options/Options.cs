@@ -90,8 +90,19 @@ public sealed class Options : Component
         }
     }
 
+    private bool _tabTaken, _tabBefore;
+
+    /// <summary>While open the overlay moves the focus with Tab itself; the screen's own Tab rule rests meanwhile.</summary>
+    private void TakeTab(bool open)
+    {
+        if (UiSystem.CurrentOrNull is not { } ui) return;
+        if (open && !_tabTaken) { _tabBefore = ui.tabNavigation; ui.tabNavigation = false; _tabTaken = true; }
+        else if (!open && _tabTaken) { ui.tabNavigation = _tabBefore; _tabTaken = false; }
+    }
+
     private void Show(bool backdrop, bool menuPanel, bool userPanel, bool soundPanel)
     {
+        TakeTab(backdrop);
         background?.sceneObject.SetActive(backdrop);
         menu?.sceneObject.SetActive(menuPanel);
         user?.sceneObject.SetActive(userPanel);

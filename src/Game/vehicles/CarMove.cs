@@ -24,6 +24,11 @@ public class CarMove : Component
     public WheelCollider[] rearWheels = [];
     public WheelCollider[] allWheels = [];
     public int maxSteeringAngle = 30;
+    /// <summary>Steering angle left at <see cref="steeringFadeSpeed"/> and faster; below 0 the full angle holds at every speed.</summary>
+    public float steeringAngleAtSpeed = -1f;
+    public float steeringFadeSpeed = 10f;
+    /// <summary>Share of the motor torque that drives backwards.</summary>
+    public float reverseTorqueShare = 1f;
     public float maxMotorTorque = 600f;
     public float torque;
     public float inputEngine;
@@ -45,6 +50,19 @@ public class CarMove : Component
 
     private float Speed => rb?.velocity.Length() ?? 0f;
 
+    private float ForwardSpeed => rb is null ? 0f : Vector3.Dot(rb.velocity, transform.forward);
+
+    /// <summary>
+    /// The full steering angle at walking pace, falling linearly to <see cref="steeringAngleAtSpeed"/>
+    /// at <see cref="steeringFadeSpeed"/>: a quick car turns gently, so a full key press never spins it.
+    /// </summary>
+    public float SteeringAngleAt(float speed)
+    {
+        if (steeringAngleAtSpeed < 0f || steeringFadeSpeed <= 0f) return maxSteeringAngle;
+        float t = Math.Clamp(speed / steeringFadeSpeed, 0f, 1f);
+        return maxSteeringAngle + (Math.Min(steeringAngleAtSpeed, maxSteeringAngle) - maxSteeringAngle) * t;
+    }
+
     /// <summary>The car is not rolling backwards; at rest it counts as moving forward.</summary>
     public bool MovingForward
     {
@@ -60,10 +78,12 @@ public class CarMove : Component
     {
         if (engineSound is not null) engineSound.pitch = 1f + Speed / PitchSpeed;
 
-        steerAngle = inputSteering * maxSteeringAngle;
+        steerAngle = inputSteering * SteeringAngleAt(Speed);
         foreach (var w in frontWheels) w.steerAngle = steerAngle;
 
         torque = maxMotorTorque * inputEngine;
+        // Backing up is gentler than driving on: only a share of the motor pushes backwards.
+        if (inputEngine < 0f && ForwardSpeed < BrakeSpeedThreshold) torque *= Math.Clamp(reverseTorqueShare, 0f, 1f);
         var drive = car?.driveType ?? Car.DriveType.Front;
         (float front, float rear) = drive switch
         {

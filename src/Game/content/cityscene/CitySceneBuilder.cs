@@ -301,6 +301,8 @@ public static class CitySceneBuilder
                 var (boxCentre, boxSize) = AddTurned(look, p);
                 if (p.Kind == PropKind.Bench && Hlidka.Content.Characters.StaticFigures.OnBench(p, groupRoot) is { } sitter
                     && Solid(sitter.sceneObject, options) is { } ss) registered.Add(ss);
+                // A bench is drawn but not solid: a low prop on an open square must never trap the car.
+                if (!IsSolidProp(p.Kind)) continue;
                 var box = o.AddComponent<BoxCollider>();
                 box.center = boxCentre;
                 box.size = boxSize;
@@ -331,6 +333,9 @@ public static class CitySceneBuilder
         }
         return draws;
     }
+
+    /// <summary>Whether a prop stops the car: trees and figures do, small street furniture does not.</summary>
+    public static bool IsSolidProp(PropKind kind) => kind is not PropKind.Bench;
 
     /// <summary>Paints a prop into the group's mesh, turned by the prop's yaw about its own position.</summary>
     private static (Vector3 Centre, Vector3 Size) AddTurned(ShapeBuilder look, PropPlacement p)

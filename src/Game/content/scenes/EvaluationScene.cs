@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hlidka.Content.Pictures;
 using Hlidka.Engine;
+using Hlidka.Engine.Audio;
 using Hlidka.Engine.UI;
 using static SceneKit;
 
@@ -9,6 +10,7 @@ public static class EvaluationScene
 {
     public const string NoChange = "Beze změny";
     public const string CarNotice = "Nové služební auto!";
+    public const string CarNoticeDown = "Zítra jiné služební auto";
     public const string NextDayText = "Další den";
     public const string HomeText = "Menu";
 
@@ -19,7 +21,7 @@ public static class EvaluationScene
         Controller();
         var (_, black) = CameraWithBlack(Color.FromHex("#5AB4F0"));
         var canvas = Canvas("Evaluation Canvas");
-        PictureDetail.Keep(Stretched(canvas, "Background", GameArt.MenuBackground, new Color(0.75f, 0.8f, 0.9f)), GameArt.MenuBackgroundAt);
+        PictureDetail.Keep(Backdrop(canvas, "Background", GameArt.MenuBackground, new Color(0.75f, 0.8f, 0.9f)), GameArt.MenuBackgroundAt);
 
         var card = Image(canvas, "Card", Center, new Vector2(0, 40), new Vector2(1560, 860), GameArt.White, Card).sceneObject;
         var ev = card.AddComponent<Evaluation>();
@@ -42,8 +44,11 @@ public static class EvaluationScene
         ev.carBasic = Image(card, "Car Basic", TopRight, new Vector2(-330, -320), new Vector2(380, 190), GameArt.PatrolCarPicture(Car.BodyType.Basic), preserveAspect: true).sceneObject;
         ev.carSporty = Image(card, "Car Sporty", TopRight, new Vector2(-330, -320), new Vector2(380, 190), GameArt.PatrolCarPicture(Car.BodyType.Sporty), preserveAspect: true).sceneObject;
         var alert = Image(card, "Car Alert", TopRight, new Vector2(-330, -190), new Vector2(440, 64), GameArt.White, Gold);
-        Label(alert.sceneObject, "Text", Center, Vector2.Zero, new Vector2(420, 56), CarNotice, 38, Ink, bold: true);
+        ev.carAlertText = Label(alert.sceneObject, "Text", Center, Vector2.Zero, new Vector2(420, 56), CarNotice, 38, Ink, bold: true);
+        ev.carNoticeUp = CarNotice;
+        ev.carNoticeDown = CarNoticeDown;
         ev.carAlert = alert.sceneObject;
+        ev.celebration = Stars(card);
 
         // The day's figures with the campaign totals under them.
         var row = Image(card, "Figures", Bottom, new Vector2(0, 270), new Vector2(1460, 230), GameArt.White, new Color(0.9f, 0.93f, 0.98f)).sceneObject;
@@ -63,9 +68,38 @@ public static class EvaluationScene
         ev.buttonImage = next.GetComponent<Image>();
         var buttons = card.GetComponent<Buttons>()!;
         Button(card, "Home", BottomLeft, new Vector2(200, 80), new Vector2(300, 96), HomeText, GameArt.IconHome, buttons.Home);
+        UiSystem.current.firstSelected = next;
+        UiSystem.current.tabNavigation = true;
 
         // The options overlay stays over every scene from the home menu on.
         OptionsOverlay.Build();
+    }
+
+    private const int StarCount = 14;
+
+    /// <summary>The promotion's burst: stars from behind the comment, and the jingle's fanfare.</summary>
+    private static Celebration Stars(SceneObject card)
+    {
+        var burst = new SceneObject("Celebration", card);
+        Rect(burst, Top, new Vector2(0, -115), new Vector2(10, 10));
+        var celebration = burst.AddComponent<Celebration>();
+        var stars = new VectorImage[StarCount];
+        var star = Celebration.StarSprite(Gold);
+        for (int i = 0; i < StarCount; i++)
+        {
+            var o = new SceneObject("Star", burst);
+            Rect(o, Center, Vector2.Zero, new Vector2(70, 70));
+            stars[i] = o.AddComponent<VectorImage>();
+            stars[i].sprite = star;
+            stars[i].raycastTarget = false;
+            o.SetActive(false);
+        }
+        celebration.stars = stars;
+        var fanfare = burst.AddComponent<AudioSource>();
+        fanfare.clip = GameSounds.Jingle;
+        fanfare.playOnAwake = false;
+        celebration.fanfare = fanfare;
+        return celebration;
     }
 
     private static (Text line, Text total) Figure(SceneObject row, float x)

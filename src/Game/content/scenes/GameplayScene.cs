@@ -49,7 +49,12 @@ public static class GameplayScene
         hero.basic = VehicleFactory.PatrolCar(Car.BodyType.Basic, city.heroPosition, city.heroYaw);
         hero.sporty = VehicleFactory.PatrolCar(Car.BodyType.Sporty, city.heroPosition, city.heroYaw);
         foreach (var car in new[] { hero.mini, hero.basic, hero.sporty })
+        {
             car.GetComponent<PlayerControl>()!.offense = round.target;
+            // Put away until the hero shows the round's car: three bodies on one spot would push
+            // each other aside in the first physics step and leave the car askew on the road.
+            car.sceneObject.SetActive(false);
+        }
         camera.sceneObject.AddComponent<CameraMove>();
 
         // Pedestrians and animals walk every district from the day's first frame; their lists lend them to offenses.

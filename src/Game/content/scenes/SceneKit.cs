@@ -69,6 +69,15 @@ public static class SceneKit
         return image;
     }
 
+    /// <summary>A picture over the whole window in its own proportions, cut at the sides or the top rather than stretched; the ground stays.</summary>
+    public static Image Backdrop(SceneObject parent, string name, Sprite? sprite, Color color)
+    {
+        var image = Stretched(parent, name, sprite, color);
+        image.cover = true;
+        image.coverFocus = new Vector2(0.5f, 0f);
+        return image;
+    }
+
     public static Image Stretched(SceneObject parent, string name, Sprite? sprite, Color color)
     {
         var o = new SceneObject(name, parent);
@@ -108,6 +117,8 @@ public static class SceneKit
         Hlidka.Content.Pictures.PictureDetail.Keep(image, GameArt.ButtonBackgroundAt);
         var button = o.AddComponent<Button>();
         button.targetGraphic = image;
+        // Greyed while it does not respond, so an unavailable choice never looks like a live one.
+        button.disabledSprite = GameArt.ButtonBackgroundDisabled;
         button.onClick.AddListener(onClick);
         float iconSize = Math.Min(size.Y * 0.62f, 84f);
         bool hasLabel = label.Length > 0;

@@ -98,6 +98,9 @@ public static class VehicleFactory
         var move = root.AddComponent<CarMove>();
         move.maxMotorTorque = t.maxMotorTorque;
         move.maxSteeringAngle = t.maxSteeringAngle;
+        move.steeringAngleAtSpeed = t.steeringAngleAtSpeed;
+        move.steeringFadeSpeed = t.steeringFadeSpeed;
+        move.reverseTorqueShare = t.reverseTorqueShare;
         float x = t.width / 2 - 0.05f, z = t.length / 2 - Math.Min(0.45f, t.length * 0.22f);
         move.frontWheels = [Wheel(root, "Wheel FL", -x, z, t, layer), Wheel(root, "Wheel FR", x, z, t, layer)];
         move.rearWheels = [Wheel(root, "Wheel RL", -x, -z, t, layer), Wheel(root, "Wheel RR", x, -z, t, layer)];

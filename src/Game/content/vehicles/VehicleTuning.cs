@@ -11,6 +11,12 @@ public sealed class VehicleTuning
     public float angularDrag = 1f;
     public float maxMotorTorque = 1200f;
     public int maxSteeringAngle = 30;
+    /// <summary>The steering angle left at <see cref="steeringFadeSpeed"/> and above; below 0 keeps the full angle at every speed.</summary>
+    public float steeringAngleAtSpeed = -1f;
+    /// <summary>Speed (units a second) at which the steering has softened to <see cref="steeringAngleAtSpeed"/>.</summary>
+    public float steeringFadeSpeed = 10f;
+    /// <summary>Share of the motor torque that drives the car backwards (1: as strong as forwards).</summary>
+    public float reverseTorqueShare = 1f;
     public Car.DriveType driveType = Car.DriveType.Rear;
     public float wheelRadius = 0.25f;
     public float suspensionDistance = 0.2f;
