@@ -15,26 +15,28 @@ internal static class GatewayLimits
 {
     const string CreateToken = "createToken";
     const string Login = "login";
+    const string SignUp = "signUp";
 
-    public static bool IsLimited(HttpContext ctx) => (ctx.Items[GatewayServer.ParsedItem] as ParsedRequest)?.Target is CreateToken or Login;
+    public static bool IsLimited(HttpContext ctx) => (ctx.Items[GatewayServer.ParsedItem] as ParsedRequest)?.Target is CreateToken or Login or SignUp;
 
     public static void Configure(RateLimiterOptions o, GatewaySettings settings)
     {
         o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(ctx =>
         {
             var target = (ctx.Items[GatewayServer.ParsedItem] as ParsedRequest)?.Target;
-            var perMinute = target switch
+            var (limit, period) = target switch
             {
-                CreateToken when settings.CreateTokenPerMinute > 0 => settings.CreateTokenPerMinute,
-                Login when settings.LoginPerMinute > 0 => settings.LoginPerMinute,
-                _ => 0,
+                CreateToken when settings.CreateTokenPerMinute > 0 => (settings.CreateTokenPerMinute, TimeSpan.FromMinutes(1)),
+                Login when settings.LoginPerMinute > 0 => (settings.LoginPerMinute, TimeSpan.FromMinutes(1)),
+                SignUp when settings.SignUpPerHour > 0 => (settings.SignUpPerHour, TimeSpan.FromHours(1)),
+                _ => (0, TimeSpan.Zero),
             };
-            if (perMinute == 0) return RateLimitPartition.GetNoLimiter("");
+            if (limit == 0) return RateLimitPartition.GetNoLimiter("");
             return RateLimitPartition.GetTokenBucketLimiter(target + " " + GatewayServer.ClientAddressOf(ctx), _ => new TokenBucketRateLimiterOptions
             {
-                TokenLimit = perMinute,
-                TokensPerPeriod = perMinute,
-                ReplenishmentPeriod = TimeSpan.FromMinutes(1),
+                TokenLimit = limit,
+                TokensPerPeriod = limit,
+                ReplenishmentPeriod = period,
                 QueueLimit = 0,
                 AutoReplenishment = true,
             });
@@ -44,7 +46,16 @@ internal static class GatewayLimits
             var ctx = context.HttpContext;
             var seconds = context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var after) ? Math.Max(1, (int)Math.Ceiling(after.TotalSeconds)) : 60;
             ctx.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
-            if ((ctx.Items[GatewayServer.ParsedItem] as ParsedRequest)?.Target == Login)
+            var target = (ctx.Items[GatewayServer.ParsedItem] as ParsedRequest)?.Target;
+            if (target == SignUp)
+            {
+                ctx.Response.StatusCode = StatusCodes.Status200OK;
+                ctx.Response.ContentType = "application/json; charset=utf-8";
+                await System.Text.Json.JsonSerializer.SerializeAsync(ctx.Response.Body,
+                    ReplyEnvelope.For(new SignUpReply(Status.Fail, "tooMany", seconds)), WireJson.Options, ct);
+                return;
+            }
+            if (target == Login)
             {
                 // The sign-in form reads this as "too many attempts, try again in a while".
                 ctx.Response.StatusCode = StatusCodes.Status200OK;

@@ -22,7 +22,7 @@ public static class GatewayProgram
         Options: --database sqlite|postgres, --sqlite PATH, --postgres CONNECTION, --token-idle-seconds N,
           --switch-token-days N, --metric-signature-key N, --password-iterations N, --login-free-attempts N,
           --login-base-delay S, --login-max-delay S, --max-slots N, --max-slot-bytes N, --app-config FILE,
-          --certificate FILE, --certificate-key FILE; "--" ends the options (for a name starting with dashes).
+          --certificate FILE, --certificate-key FILE, --sign-up / --no-sign-up; "--" ends the options (for a name starting with dashes).
         The PostgreSQL connection string may also come from HLIDKA_GATEWAY_POSTGRES, the certificate's
         password from HLIDKA_GATEWAY_CERT_PASSWORD.
         Exit codes: 0 done, 1 refused, 2 bad command line or settings, 3 database or network unavailable.
@@ -38,6 +38,8 @@ public static class GatewayProgram
             settings = file is null ? GatewaySettings.LoadDefault() : GatewaySettings.Load(file);
             settings.ApplyEnvironment();
             rest = settings.ApplyCommandLine(args);
+            // A server of its own takes new accounts from the game only when its operator says so.
+            settings.SignUpEnabled ??= false;
             settings.ValidateForOperator();
         }
         catch (Exception e) when (e is ArgumentException or IOException or System.Text.Json.JsonException or InvalidDataException or UnauthorizedAccessException)
@@ -131,7 +133,7 @@ public static class GatewayProgram
                 case ["list"]:
                     // Names from before they were checked may hold anything: a terminal gets them escaped.
                     foreach (var u in await users.ListAsync())
-                        Console.Out.WriteLine($"{u.Id}\t{Operations.GatewayCore.ForDisplay(u.Nick)}\t{Operations.GatewayCore.ForDisplay(u.Gender)}\t{u.Created:yyyy-MM-dd HH:mm}");
+                        Console.Out.WriteLine($"{u.Id}\t{Operations.GatewayCore.ForDisplay(u.Nick)}\t{Operations.GatewayCore.ForDisplay(u.Gender)}\t{u.Created:yyyy-MM-dd HH:mm}\t{u.Origin}");
                     return 0;
                 case ["remove", var nick]:
                     if (await users.RemoveAsync(nick))

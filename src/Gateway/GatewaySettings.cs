@@ -51,6 +51,13 @@ public sealed class GatewaySettings
     [JsonPropertyName("createTokenPerMinute")] public int CreateTokenPerMinute { get; set; } = 60;
     /// <summary>Sign-ins one client address may try in a minute (0: no limit).</summary>
     [JsonPropertyName("loginPerMinute")] public int LoginPerMinute { get; set; } = 30;
+    /// <summary>
+    /// Whether players may create their own accounts from the game's sign-in form. Unset: on for a
+    /// gateway hosted inside the game, off for the gateway's own program (which sets it false).
+    /// </summary>
+    [JsonPropertyName("signUpEnabled")] public bool? SignUpEnabled { get; set; }
+    /// <summary>Accounts one client address may create in an hour (0: no limit).</summary>
+    [JsonPropertyName("signUpPerHour")] public int SignUpPerHour { get; set; } = 10;
     [JsonPropertyName("purgeIntervalSeconds")] public int PurgeIntervalSeconds { get; set; } = 60;
     [JsonPropertyName("purgeBatchSize")] public int PurgeBatchSize { get; set; } = 1000;
     [JsonPropertyName("purgePauseMilliseconds")] public int PurgePauseMilliseconds { get; set; } = 20;
@@ -183,6 +190,8 @@ public sealed class GatewaySettings
                 case "--max-slot-bytes": MaxSlotBytes = Number(); break;
                 case "--app-config": GameApplicationConfig = Value(); break;
                 case "--certificate": CertificatePath = Value(); break;
+                case "--sign-up": SignUpEnabled = true; break;
+                case "--no-sign-up": SignUpEnabled = false; break;
                 case "--certificate-key": CertificateKeyPath = Value(); break;
                 default:
                     if (arg.StartsWith("--", StringComparison.Ordinal)) throw new ArgumentException($"Unknown option {arg}.");
@@ -226,7 +235,7 @@ public sealed class GatewaySettings
         if (LoginFreeAttempts < 0 || LoginBaseDelaySeconds < 0 || LoginMaxDelaySeconds < 0 || LoginDecaySeconds < 0 || LoginAddressFreeAttempts < 0)
             throw new ArgumentException("login throttling values must not be negative.");
         if (MaxConcurrentHashes < 0 || LoginQueueSeconds < 1) throw new ArgumentException("maxConcurrentHashes must not be negative and loginQueueSeconds must be positive.");
-        if (CreateTokenPerMinute < 0 || LoginPerMinute < 0) throw new ArgumentException("rate limits must not be negative.");
+        if (CreateTokenPerMinute < 0 || LoginPerMinute < 0 || SignUpPerHour < 0) throw new ArgumentException("rate limits must not be negative.");
         if (PurgeIntervalSeconds < 1 || PurgeBatchSize < 1 || PurgePauseMilliseconds < 0) throw new ArgumentException("purge values must be positive.");
         var urls = UrlList;
         if (urls.Count == 0) throw new ArgumentException("urls names no address.");

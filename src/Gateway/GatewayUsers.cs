@@ -4,12 +4,17 @@ using Hlidka.Gateway.Storage;
 namespace Hlidka.Gateway;
 
 /// <summary>One account as the users command shows it (never its password hash).</summary>
-public sealed record GatewayUser(int Id, string Nick, string Gender, DateTimeOffset Created);
+public sealed record GatewayUser(int Id, string Nick, string Gender, DateTimeOffset Created, string Origin = GatewayUsers.OriginCommandLine);
+
+/// <summary>Why an account cannot be made; the game shows each in Czech.</summary>
+public enum SignUpProblem { None, NameInvalid, NameTaken, PasswordShort, PasswordLong, PasswordInvalid, GenderInvalid }
 
 /// <summary>Adds, lists and removes accounts; used by the users command and by a hosting program.</summary>
 public sealed class GatewayUsers
 {
     public const int MaxPasswordLength = 1024;
+    /// <summary>Where an account was made, as <c>users list</c> shows it.</summary>
+    public const string OriginCommandLine = "command line", OriginGame = "game";
     /// <summary>The genders an account may have; empty leaves it unsaid.</summary>
     public static readonly string[] Genders = ["", "Male", "Female"];
 
@@ -25,27 +30,36 @@ public sealed class GatewayUsers
     /// <summary>Creates the account; throws <see cref="ArgumentException"/> with a readable reason when it cannot.</summary>
     public async Task<GatewayUser> AddAsync(string nick, string password, string gender = "", CancellationToken ct = default)
     {
+        var (user, problem, message) = await TryAddAsync(nick, password, gender, OriginCommandLine, ct);
+        return problem == SignUpProblem.None ? user! : throw new ArgumentException(message);
+    }
+
+    /// <summary>The account, or why it cannot be made (with a readable message); never a half-made account.</summary>
+    internal async Task<(GatewayUser? User, SignUpProblem Problem, string Message)> TryAddAsync(string nick, string password, string gender,
+        string origin, CancellationToken ct)
+    {
         nick = SqlGatewayStore.NormalizeNick(nick);
         if (nick.Length == 0 || nick.Length > settings.MaxNameLength)
-            throw new ArgumentException($"The user name must have 1 to {settings.MaxNameLength} characters.");
-        if (Wire.TextRules.NameProblem(nick) is { } problem) throw new ArgumentException($"The user name must have {problem}.");
+            return (null, SignUpProblem.NameInvalid, $"The user name must have 1 to {settings.MaxNameLength} characters.");
+        if (Wire.TextRules.NameProblem(nick) is { } problem) return (null, SignUpProblem.NameInvalid, $"The user name must have {problem}.");
         var g = Genders.FirstOrDefault(x => string.Equals(x, gender.Trim(), StringComparison.OrdinalIgnoreCase));
-        gender = g ?? throw new ArgumentException("The gender must be Male, Female or left out.");
+        if (g is null) return (null, SignUpProblem.GenderInvalid, "The gender must be Male, Female or left out.");
         if (password.Length < settings.MinPasswordLength)
-            throw new ArgumentException($"The password must have at least {settings.MinPasswordLength} characters.");
+            return (null, SignUpProblem.PasswordShort, $"The password must have at least {settings.MinPasswordLength} characters.");
         if (password.Length > MaxPasswordLength)
-            throw new ArgumentException($"The password must have at most {MaxPasswordLength} characters.");
+            return (null, SignUpProblem.PasswordLong, $"The password must have at most {MaxPasswordLength} characters.");
         if (Wire.TextRules.Problem(password) is not null || password.Any(char.IsControl))
-            throw new ArgumentException("The password must have no control characters.");
+            return (null, SignUpProblem.PasswordInvalid, "The password must have no control characters.");
         var hash = new PasswordHasher(settings.PasswordIterations).Hash(password);
         var now = settings.Clock.GetUtcNow();
-        var id = await store.AddUserAsync(nick, gender, hash, now.ToUnixTimeMilliseconds(), ct)
-                 ?? throw new ArgumentException($"A user named '{nick}' already exists.");
-        return new GatewayUser(id, nick, gender, now);
+        var id = await store.AddUserAsync(nick, g, hash, now.ToUnixTimeMilliseconds(), origin, ct);
+        return id is null
+            ? (null, SignUpProblem.NameTaken, $"A user named '{Operations.GatewayCore.ForDisplay(nick)}' already exists.")
+            : (new GatewayUser(id.Value, nick, g, now, origin), SignUpProblem.None, "");
     }
 
     public async Task<IReadOnlyList<GatewayUser>> ListAsync(CancellationToken ct = default) =>
-        (await store.ListUsersAsync(ct)).Select(u => new GatewayUser(u.Id, u.Nick, u.Gender, DateTimeOffset.FromUnixTimeMilliseconds(u.Created))).ToList();
+        (await store.ListUsersAsync(ct)).Select(u => new GatewayUser(u.Id, u.Nick, u.Gender, DateTimeOffset.FromUnixTimeMilliseconds(u.Created), u.Origin)).ToList();
 
     /// <summary>Removes the account with its saves, ranks, switch-user tokens and sign-ins; false when there is none.</summary>
     public Task<bool> RemoveAsync(string nick, CancellationToken ct = default) => store.RemoveUserAsync(nick, ct);

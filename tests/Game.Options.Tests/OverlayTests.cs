@@ -75,7 +75,13 @@ public sealed class OverlayTests : IDisposable
         Assert.True(u.inputPassword!.isFocused);
         Tab(KeyCode.RightShift);
         Assert.Same(u.buttonLogin, ui.selected);
+        // After the login button comes the new-player button, the end of the form.
+        var newPlayer = u.unsigned!.Find("Form")!.Find("New player")!.GetComponent<Button>();
         Tab();
+        Assert.Same(newPlayer, ui.selected);
+        Tab();
+        Assert.Same(newPlayer, ui.selected);
+        Tab(KeyCode.LeftShift);
         Assert.Same(u.buttonLogin, ui.selected);
         Tab(KeyCode.LeftShift);
         Assert.Same(u.inputPassword, ui.selected);

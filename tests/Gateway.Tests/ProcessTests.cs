@@ -64,6 +64,29 @@ public sealed class ProcessTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task The_gateways_own_program_takes_no_sign_ups_unless_its_settings_say_so()
+    {
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(20) };
+        async Task<string> SignUpReason()
+        {
+            await using var gw = await GatewayProcess.StartAsync(settingsFile);
+            var created = await PostAsync(http, gw.BaseUrl, "Token", Envelope.Request("createToken", ("appUuid", TestGateway.AppUuid),
+                ("posterEnabled", false), ("closeButtonEnabled", false), ("controllerEnabled", false)));
+            var token = created.GetProperty("flashvars").GetProperty("token").GetString()!;
+            var r = await PostAsync(http, gw.BaseUrl, "Token", Envelope.Request("signUp", ("token", token), ("login", "Nový"),
+                ("password", "nové-heslo-1"), ("gender", "")));
+            return r.TryGetProperty("reason", out var reason) ? reason.GetString()! : r.GetProperty("status").GetString()!;
+        }
+        Assert.Equal("disabled", await SignUpReason());
+        var s = GatewaySettings.Load(settingsFile);
+        s.SignUpEnabled = true;
+        File.WriteAllText(settingsFile, s.ToJson());
+        Assert.Equal("ok", await SignUpReason());
+        Assert.Contains("Nový\t\t", (await GatewayProcess.RunAsync(settingsFile, null, "users", "list")).Out);
+        Assert.Contains("\tgame", (await GatewayProcess.RunAsync(settingsFile, null, "users", "list")).Out);
+    }
+
+    [Fact]
     public async Task A_name_starting_with_dashes_can_be_added_after_the_end_of_options_and_names_are_normalised()
     {
         Assert.Equal(0, (await GatewayProcess.RunAsync(settingsFile, "dobré-heslo-1", "users", "add", "--", "--Kuba")).Code);

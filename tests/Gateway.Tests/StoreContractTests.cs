@@ -40,7 +40,7 @@ public abstract class StoreContractTests : IAsyncLifetime
     public async Task Migration_runs_again_on_an_existing_database_and_keeps_its_data()
     {
         SkipIfUnavailable();
-        await store.AddUserAsync("Kuba", "", "h", 1, default);
+        await store.AddUserAsync("Kuba", "", "h", 1, "command line", default);
         await using var again = await OpenAsync();
         Assert.NotNull(await again.FindUserAsync("KUBA", default));
     }
@@ -49,10 +49,10 @@ public abstract class StoreContractTests : IAsyncLifetime
     public async Task Users_are_unique_without_letter_case_and_removal_takes_their_data()
     {
         SkipIfUnavailable();
-        var id = await store.AddUserAsync("Kuba", "Male", "h", 1, default);
+        var id = await store.AddUserAsync("Kuba", "Male", "h", 1, "command line", default);
         Assert.NotNull(id);
-        Assert.Null(await store.AddUserAsync("kuba", "", "h2", 2, default));
-        var other = (await store.AddUserAsync("Ema", "", "h", 1, default))!.Value;
+        Assert.Null(await store.AddUserAsync("kuba", "", "h2", 2, "command line", default));
+        var other = (await store.AddUserAsync("Ema", "", "h", 1, "command line", default))!.Value;
         await store.SaveSlotAsync(App, id.Value, 0, "m", "[]", 5, default);
         await store.SaveSlotAsync(App, other, 0, "m", "[]", 5, default);
         await store.CreateSwitchTokenAsync(new StoredSwitchToken("T1", id.Value, App, 7, 1, long.MaxValue), default);
@@ -66,7 +66,7 @@ public abstract class StoreContractTests : IAsyncLifetime
         Assert.Empty(await store.ListSlotsAsync(App, id.Value, default));
         Assert.Single(await store.ListSlotsAsync(App, other, default));
         // A new user never takes over the removed one's id (and so nothing left bound to it).
-        Assert.NotEqual(id, await store.AddUserAsync("Kuba", "", "h", 3, default));
+        Assert.NotEqual(id, await store.AddUserAsync("Kuba", "", "h", 3, "command line", default));
     }
 
     [SkippableFact]
@@ -155,7 +155,7 @@ public abstract class StoreContractTests : IAsyncLifetime
     {
         SkipIfUnavailable();
         const string evil = "x'); DROP TABLE users; --";
-        var id = (await store.AddUserAsync(evil, evil, evil, 1, default))!.Value;
+        var id = (await store.AddUserAsync(evil, evil, evil, 1, "command line", default))!.Value;
         await store.SaveSlotAsync(App, id, 0, evil, evil, 1, default);
         Assert.Equal(evil, (await store.FindUserAsync(evil, default))!.Nick);
         Assert.Equal(evil, await store.GetSlotStatesAsync(App, id, 0, default));

@@ -88,6 +88,59 @@ public sealed class Token : ServiceBase
         done(ok);
     }
 
+    /// <summary>How a sign-up ended; the form words each in Czech.</summary>
+    public enum SignUpOutcome { Ok, NameTaken, NameInvalid, PasswordShort, PasswordInvalid, GenderInvalid, Disabled, TooMany, Unreachable, Failed }
+
+    /// <summary>
+    /// Creates an account on the gateway (first a session token when there is none) and tells
+    /// <paramref name="done"/> how it went. Signing in is left to the normal sign-in path.
+    /// </summary>
+    internal void SignUp(Credentials credentials, string gender, Action<SignUpOutcome> done)
+    {
+        if (!NetworkServicesEnabled())
+        {
+            done(SignUpOutcome.Unreachable);
+            return;
+        }
+        StartTask(SignUpTask(credentials, gender, done));
+    }
+
+    private IEnumerator SignUpTask(Credentials credentials, string gender, Action<SignUpOutcome> done)
+    {
+        if (string.IsNullOrEmpty(RestAPI.Token))
+        {
+            var created = new GatewayReply<Token_CreateToken.ResponseData>();
+            yield return Exchange(Token_CreateToken.TargetURI, Token_CreateToken.Request(RestAPI.UUID), Token_CreateToken.Record, created);
+            if (created.Status(d => d.flashvars?.token is null) != 0)
+            {
+                done(created.kind is GatewayReplyKind.TransportFailed or GatewayReplyKind.HttpFailed ? SignUpOutcome.Unreachable : SignUpOutcome.Failed);
+                yield break;
+            }
+            RestAPI.Token = created.record!.flashvars!.token;
+            RestAPI.SessionTicket = created.record.flashvars.sessionTicket;
+        }
+        var reply = new GatewayReply<Token_SignUp.ResponseData>();
+        yield return Exchange(Token_SignUp.TargetURI, Token_SignUp.Request(RestAPI.Token, credentials.user, credentials.password, gender),
+            Token_SignUp.Record, reply);
+        done(reply.kind switch
+        {
+            GatewayReplyKind.TransportFailed or GatewayReplyKind.HttpFailed => SignUpOutcome.Unreachable,
+            GatewayReplyKind.Malformed => SignUpOutcome.Failed,
+            _ when reply.record!.status == TokenValid => SignUpOutcome.Ok,
+            _ => reply.record!.reason switch
+            {
+                "nameTaken" => SignUpOutcome.NameTaken,
+                "nameInvalid" => SignUpOutcome.NameInvalid,
+                "passwordShort" or "passwordLong" => SignUpOutcome.PasswordShort,
+                "passwordInvalid" => SignUpOutcome.PasswordInvalid,
+                "genderInvalid" => SignUpOutcome.GenderInvalid,
+                "disabled" => SignUpOutcome.Disabled,
+                "tooMany" => SignUpOutcome.TooMany,
+                _ => SignUpOutcome.Failed,
+            },
+        });
+    }
+
     public static List<bool> TranslateTokensState(List<string>? stateString)
     {
         var result = new List<bool>();

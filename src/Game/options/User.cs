@@ -121,6 +121,15 @@ public sealed class User : Component
     }
 
     /// <param name="tooManyAttempts">The gateway did not check the password (too many attempts, or too busy): the name and password may be right.</param>
+    /// <summary>Signs in with the given name and password as the form's login button would (the new-player form uses it).</summary>
+    public void SignInAs(Credentials credentials)
+    {
+        Bind();
+        inputUser?.SetTextWithoutNotify(credentials.user ?? "");
+        inputPassword?.SetTextWithoutNotify(credentials.password ?? "");
+        ButtonClick_Handler("login");
+    }
+
     public void UserSignedIn(bool status, bool tooManyAttempts = false)
     {
         Bind();

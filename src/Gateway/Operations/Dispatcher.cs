@@ -35,6 +35,7 @@ internal sealed class Dispatcher
                 ("getStatus", Op<TokenRequest>(token.GetStatusAsync)),
                 ("killToken", Op<TokenRequest>(token.KillTokenAsync)),
                 ("login", Op<LoginRequest>(token.LoginAsync)),
+                ("signUp", Op<SignUpRequest>(token.SignUpAsync)),
                 ("createSwitchUserToken", Op<CreateSwitchUserTokenRequest>(token.CreateSwitchUserTokenAsync)),
                 ("applySwitchUserToken", Op<ApplySwitchUserTokenRequest>(token.ApplySwitchUserTokenAsync)),
                 ("updateSwitchUserTokens", Op<UpdateSwitchUserTokensRequest>(token.UpdateSwitchUserTokensAsync))),

@@ -15,6 +15,7 @@ internal sealed class GatewayCore(IGatewayStore store, GatewaySettings settings,
     public GatewaySettings Settings { get; } = settings;
     public ILogger Log { get; } = logger;
     public PasswordHasher Hasher { get; } = new(settings.PasswordIterations);
+    public GatewayUsers Users { get; } = new(store, settings);
     public LoginBackoff Backoff { get; } = new(settings.LoginBaseDelaySeconds * 1000L, settings.LoginMaxDelaySeconds * 1000L,
         settings.LoginDecaySeconds * 1000L);
     /// <summary>Password checks running at once; the rest wait their turn, for a while.</summary>

@@ -96,6 +96,25 @@ internal sealed class TokenOperations(GatewayCore core)
         return new LoginReply(Status.Ok, null);
     }
 
+    public async Task<object> SignUpAsync(SignUpRequest r, CancellationToken ct)
+    {
+        var session = await core.AliveSessionAsync(r.Token, ct);
+        if (session is null) return new SignUpReply(Status.Error);
+        if (core.Settings.SignUpEnabled == false)
+        {
+            core.Log.LogInformation("Sign-up refused: this gateway does not take new accounts from the game");
+            return new SignUpReply(Status.Fail, "disabled");
+        }
+        var (user, problem, _) = await core.Users.TryAddAsync(r.Login ?? "", r.Password ?? "", r.Gender ?? "", GatewayUsers.OriginGame, ct);
+        if (problem != SignUpProblem.None)
+        {
+            core.Log.LogInformation("Sign-up refused: {Problem}", problem);
+            return new SignUpReply(Status.Fail, char.ToLowerInvariant(problem.ToString()[0]) + problem.ToString()[1..]);
+        }
+        core.Log.LogInformation("Account {Id} made from the game", user!.Id);
+        return new SignUpReply(Status.Ok);
+    }
+
     public async Task<object> CreateSwitchUserTokenAsync(CreateSwitchUserTokenRequest r, CancellationToken ct)
     {
         var signed = await core.SignedInAsync(r.Token, ct);

@@ -76,6 +76,14 @@ internal sealed class Db(DbConnection connection, DbTransaction? transaction, Fu
         return list;
     }
 
+    /// <summary>The column names a query would return (run it with a condition that is never true).</summary>
+    public async Task<List<string>> FieldNamesAsync(string sql, CancellationToken ct)
+    {
+        await using var lease = Command(sql, []);
+        await using var r = await lease.Cmd.ExecuteReaderAsync(ct);
+        return Enumerable.Range(0, r.FieldCount).Select(r.GetName).ToList();
+    }
+
     public async Task CommitAsync(CancellationToken ct)
     {
         if (transaction is not null) await transaction.CommitAsync(ct);

@@ -15,7 +15,7 @@ internal interface IGatewayStore : IAsyncDisposable
     Task<StoredApplication?> GetApplicationAsync(string uuid, CancellationToken ct);
 
     /// <summary>The new user's id, or null when the nick is taken (letter case ignored).</summary>
-    Task<int?> AddUserAsync(string nick, string gender, string passwordHash, long now, CancellationToken ct);
+    Task<int?> AddUserAsync(string nick, string gender, string passwordHash, long now, string origin, CancellationToken ct);
     Task<StoredUser?> FindUserAsync(string nick, CancellationToken ct);
     Task<StoredUser?> GetUserAsync(int id, CancellationToken ct);
     Task<IReadOnlyList<StoredUser>> ListUsersAsync(CancellationToken ct);

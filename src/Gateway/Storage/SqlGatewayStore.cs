@@ -101,8 +101,17 @@ internal abstract class SqlGatewayStore : IGatewayStore
             await db.ExecAsync("INSERT INTO schema_version (version) VALUES (@v)", ct, ("v", SchemaVersion));
         else if (Convert.ToInt64(version) > SchemaVersion)
             throw new InvalidOperationException($"The database was made by a newer gateway (schema {version}); this one knows {SchemaVersion}.");
+        await AddOriginColumnAsync(db, ct);
         await RekeyNicksAsync(db, ct);
         await db.CommitAsync(ct);
+    }
+
+    /// <summary>Where an account was made; accounts from before the column came from the command line.</summary>
+    static async Task AddOriginColumnAsync(Db db, CancellationToken ct)
+    {
+        var names = await db.FieldNamesAsync("SELECT * FROM users WHERE 1 = 0", ct);
+        if (names.Contains("origin", StringComparer.OrdinalIgnoreCase)) return;
+        await db.ExecAsync("ALTER TABLE users ADD COLUMN origin TEXT NOT NULL DEFAULT 'command line'", ct);
     }
 
     /// <summary>
@@ -192,19 +201,19 @@ internal abstract class SqlGatewayStore : IGatewayStore
         r => new StoredApplication(r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), L(r, 4) != 0, L(r, 5) != 0,
             (int)L(r, 6), (int)L(r, 7), r.GetString(8), r.GetString(9)), ct, ("uuid", uuid)), ct);
 
-    public Task<int?> AddUserAsync(string nick, string gender, string passwordHash, long now, CancellationToken ct) => WriteAsync(async db =>
+    public Task<int?> AddUserAsync(string nick, string gender, string passwordHash, long now, string origin, CancellationToken ct) => WriteAsync(async db =>
     {
         var id = await db.ScalarAsync("""
-            INSERT INTO users (nick, nick_key, gender, password_hash, failed_logins, locked_until, created)
-            VALUES (@nick, @key, @gender, @hash, 0, 0, @now)
+            INSERT INTO users (nick, nick_key, gender, password_hash, failed_logins, locked_until, created, origin)
+            VALUES (@nick, @key, @gender, @hash, 0, 0, @now, @origin)
             ON CONFLICT (nick_key) DO NOTHING RETURNING id
-            """, ct, ("nick", NormalizeNick(nick)), ("key", NickKey(nick)), ("gender", gender), ("hash", passwordHash), ("now", now));
+            """, ct, ("nick", NormalizeNick(nick)), ("key", NickKey(nick)), ("gender", gender), ("hash", passwordHash), ("now", now), ("origin", origin));
         return id is null or DBNull ? (int?)null : (int)Convert.ToInt64(id);
     }, ct);
 
-    const string UserColumns = "id, nick, gender, password_hash, failed_logins, locked_until, created";
+    const string UserColumns = "id, nick, gender, password_hash, failed_logins, locked_until, created, origin";
     static StoredUser ReadUser(DbDataReader r) =>
-        new((int)L(r, 0), r.GetString(1), r.GetString(2), r.GetString(3), (int)L(r, 4), L(r, 5), L(r, 6));
+        new((int)L(r, 0), r.GetString(1), r.GetString(2), r.GetString(3), (int)L(r, 4), L(r, 5), L(r, 6), r.GetString(7));
 
     public Task<StoredUser?> FindUserAsync(string nick, CancellationToken ct) => ReadAsync(db =>
         db.SingleAsync($"SELECT {UserColumns} FROM users WHERE nick_key = @key", ReadUser, ct, ("key", NickKey(nick))), ct);

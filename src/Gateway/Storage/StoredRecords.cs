@@ -7,7 +7,8 @@ internal sealed record StoredApplication(
     bool SaveStateEnabled, bool SaveScoreEnabled, int MaxSlots, int MaxSlotBytes,
     string UrnServiceUrl, string AppUrnPath);
 
-internal sealed record StoredUser(int Id, string Nick, string Gender, string PasswordHash, int FailedLogins, long LockedUntil, long Created);
+internal sealed record StoredUser(int Id, string Nick, string Gender, string PasswordHash, int FailedLogins, long LockedUntil, long Created,
+    string Origin = "");
 
 internal sealed record StoredSession(string TokenHash, string AppUuid, int Ticket, int? UserId, long Created, long LastSeen);
 

@@ -27,6 +27,12 @@ internal sealed record LoginReply(
     [property: JsonPropertyName("status")] string Status,
     [property: JsonPropertyName("retryAfter")] int? RetryAfter);
 
+/// <summary>reason says why an account was not made: nameTaken, nameInvalid, passwordShort, passwordLong, passwordInvalid, genderInvalid, disabled, tooMany.</summary>
+internal sealed record SignUpReply(
+    [property: JsonPropertyName("status")] string Status,
+    [property: JsonPropertyName("reason")] string? Reason = null,
+    [property: JsonPropertyName("retryAfter")] int? RetryAfter = null);
+
 internal sealed record TokenStatusReply([property: JsonPropertyName("tokenStatus")] string TokenStatus);
 
 internal sealed record FlashvarsWire(

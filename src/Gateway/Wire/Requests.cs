@@ -19,6 +19,13 @@ internal sealed record LoginRequest(
     [property: JsonPropertyName("password")] string? Password,
     [property: JsonPropertyName("loginOnWeb")] bool LoginOnWeb);
 
+/// <summary>A new account from the game's sign-in form, on a live session of a known application.</summary>
+internal sealed record SignUpRequest(
+    [property: JsonPropertyName("token")] string? Token,
+    [property: JsonPropertyName("login")] string? Login,
+    [property: JsonPropertyName("password")] string? Password,
+    [property: JsonPropertyName("gender")] string? Gender);
+
 internal sealed record CreateSwitchUserTokenRequest(
     [property: JsonPropertyName("token")] string? Token,
     [property: JsonPropertyName("secret")] int Secret);

@@ -33,6 +33,15 @@ public static class OptionsOverlay
     public const string TextEffects = "Efekty";
     public const string TextMusic = "Hudba";
     public const string TextVoices = "Hlasy";
+    public const string TextNewPlayer = "Nový hráč";
+    public const string TextNewPlayerTitle = "Nový hráč";
+    public const string TextNewName = "Jméno hráče";
+    public const string TextNewPassword = "Heslo (aspoň 8 znaků)";
+    public const string TextNewAgain = "Heslo ještě jednou";
+    public const string TextBoy = "Kluk";
+    public const string TextGirl = "Holka";
+    public const string TextCreate = "Vytvořit";
+    public const string TextBack = "Zpět";
     public const string TextCloudSaveFailed = "Uložení na server se nepovedlo, zkusím to znovu.";
 
     private static readonly Color Ink = Color.FromHex("#1D2B4F");
@@ -103,7 +112,8 @@ public static class OptionsOverlay
         form.GetComponent<RectTransform>()!.Stretch();
         var name = Field("User name", form, TextUserPlaceholder, password: false, new Vector2(0, 90));
         var password = Field("Password", form, TextPasswordPlaceholder, password: true, new Vector2(0, -70));
-        var login = FilledButton("Login", form, TextLogin, new Vector2(0, -220), new Vector2(520, 120));
+        var login = FilledButton("Login", form, TextLogin, new Vector2(-150, -220), new Vector2(420, 120));
+        var newPlayerButton = PlainButton("New player", form, TextNewPlayer, new Vector2(240, -220), new Vector2(320, 120));
         var message = Label("Message", form, "", 32, Warning, bold: false, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(900, 90), TextAnchor.MiddleCenter);
         Label("User name label", form, TextUserName, 34, Muted, bold: true, new Vector2(0.5f, 0.5f), new Vector2(-210, 172), new Vector2(300, 44), TextAnchor.MiddleLeft);
         Label("Password label", form, TextPassword, 34, Muted, bold: true, new Vector2(0.5f, 0.5f), new Vector2(-210, 12), new Vector2(300, 44), TextAnchor.MiddleLeft);
@@ -127,6 +137,8 @@ public static class OptionsOverlay
         Label("Note", signed, TextSignedNote, 34, Muted, bold: false, new Vector2(0.5f, 0.5f), new Vector2(0, -160), new Vector2(900, 50), TextAnchor.MiddleCenter);
 
         user.textMessage = message;
+        var newPlayer = BuildNewPlayer(panel, user);
+        newPlayerButton.onClick.AddListener(newPlayer.Open);
         name.onSelect.AddListener(() => user.InputFieldSelect_Handler("user"));
         password.onSelect.AddListener(() => user.InputFieldSelect_Handler("password"));
         name.onSubmit.AddListener(_ => password.Select());
@@ -135,7 +147,8 @@ public static class OptionsOverlay
         logout.onClick.AddListener(() => user.ButtonClick_Handler("logout"));
         name.navigation = UiNavigation.Explicit(null, password);
         password.navigation = UiNavigation.Explicit(name, login);
-        login.navigation = UiNavigation.Explicit(password, null);
+        login.navigation = UiNavigation.Explicit(password, newPlayerButton);
+        newPlayerButton.navigation = UiNavigation.Explicit(login, null);
         logout.navigation = UiNavigation.Explicit(null, null);
     }
 
@@ -168,6 +181,44 @@ public static class OptionsOverlay
         }
         for (int i = 0; i < sliders.Count; i++)
             sliders[i].navigation = UiNavigation.Explicit(i > 0 ? sliders[i - 1] : null, i + 1 < sliders.Count ? sliders[i + 1] : null);
+    }
+
+    /// <summary>Child 2 of the user panel: the new-player form, shown in place of the sign-in form.</summary>
+    private static NewPlayer BuildNewPlayer(SceneObject panel, User user)
+    {
+        var o = Ui("New player", panel);
+        o.GetComponent<RectTransform>()!.Stretch();
+        var form = o.AddComponent<NewPlayer>();
+        form.user = user;
+        Label("Title", o, TextNewPlayerTitle, 60, Ink, bold: true, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(900, 80), TextAnchor.MiddleCenter);
+        form.inputName = Field("Name", o, TextNewName, password: false, new Vector2(0, 215));
+        form.inputPassword = Field("Password", o, TextNewPassword, password: true, new Vector2(0, 95));
+        form.inputAgain = Field("Again", o, TextNewAgain, password: true, new Vector2(0, -25));
+        form.buttonBoy = PlainButton("Boy", o, TextBoy, new Vector2(-185, -140), new Vector2(340, 96));
+        form.buttonGirl = PlainButton("Girl", o, TextGirl, new Vector2(185, -140), new Vector2(340, 96));
+        form.buttonCreate = FilledButton("Create", o, TextCreate, new Vector2(-150, -262), new Vector2(420, 110));
+        form.buttonBack = PlainButton("Back", o, TextBack, new Vector2(240, -262), new Vector2(320, 110));
+        form.textMessage = Label("Message", o, "", 30, Warning, bold: false, new Vector2(0.5f, 0f), new Vector2(0, 45), new Vector2(940, 60), TextAnchor.MiddleCenter);
+        form.textMessage.bestFit = true;
+        form.textMessage.minFontSize = 18;
+        form.chosenColor = new Color(0.72f, 0.83f, 1f);
+        form.plainColor = Color.white;
+        form.buttonBoy.onClick.AddListener(() => form.Choose(NewPlayer.GenderBoy));
+        form.buttonGirl.onClick.AddListener(() => form.Choose(NewPlayer.GenderGirl));
+        form.buttonCreate.onClick.AddListener(form.Create);
+        form.buttonBack.onClick.AddListener(form.Back);
+        form.inputName.onSubmit.AddListener(_ => form.inputPassword.Select());
+        form.inputPassword.onSubmit.AddListener(_ => form.inputAgain.Select());
+        form.inputAgain.onSubmit.AddListener(_ => form.Create());
+        form.inputName.navigation = UiNavigation.Explicit(null, form.inputPassword);
+        form.inputPassword.navigation = UiNavigation.Explicit(form.inputName, form.inputAgain);
+        form.inputAgain.navigation = UiNavigation.Explicit(form.inputPassword, form.buttonBoy);
+        form.buttonBoy.navigation = UiNavigation.Explicit(form.inputAgain, form.buttonGirl);
+        form.buttonGirl.navigation = UiNavigation.Explicit(form.buttonBoy, form.buttonCreate);
+        form.buttonCreate.navigation = UiNavigation.Explicit(form.buttonGirl, form.buttonBack);
+        form.buttonBack.navigation = UiNavigation.Explicit(form.buttonCreate, null);
+        o.SetActive(false);
+        return form;
     }
 
     /// <summary>A small line under the opener, shown while the last cloud save has not got through.</summary>
@@ -262,6 +313,22 @@ public static class OptionsOverlay
         button.colors = ControlColors;
         var label = Label("Label", o, text, 48, Color.white, bold: true, new Vector2(0.5f, 0.5f), new Vector2(0, 3), size, TextAnchor.MiddleCenter);
         label.raycastTarget = false;
+        return button;
+    }
+
+    /// <summary>A secondary button: white with a border, dark label.</summary>
+    private static Button PlainButton(string name, SceneObject parent, string text, Vector2 position, Vector2 size)
+    {
+        var o = Ui(name, parent);
+        o.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), position, size);
+        var image = o.AddComponent<VectorImage>();
+        image.preserveAspect = false;
+        image.sprite = new VectorSprite(size.X, size.Y, name)
+            .RoundedRect(0, 0, size.X, size.Y, size.Y * 0.45f, FieldBorder)
+            .RoundedRect(4, 4, size.X - 8, size.Y - 8, size.Y * 0.45f - 4, Color.white);
+        var button = o.AddComponent<Button>();
+        button.colors = ControlColors;
+        Label("Label", o, text, 44, Police, bold: true, new Vector2(0.5f, 0.5f), new Vector2(0, 2), size, TextAnchor.MiddleCenter);
         return button;
     }
 

@@ -1,0 +1,122 @@
+using Brevona.Network;
+using Brevona.Network.Data;
+using Hlidka.Engine;
+using Hlidka.Engine.UI;
+
+namespace Brevona.Options;
+
+/// <summary>
+/// The new-player form of the user panel: a name, the password twice and boy or girl. It makes the
+/// account on the gateway and then signs the new player in through the sign-in form's own path.
+/// </summary>
+public sealed class NewPlayer : Component
+{
+    public const string TextEmpty = "Vyplňte prosím jméno a obě hesla.";
+    public const string TextNoGender = "Vyberte prosím, jestli hraje kluk, nebo holka.";
+    public const string TextPasswordsDiffer = "Hesla se neshodují.";
+    public const string TextPasswordShort = "Heslo musí mít aspoň 8 znaků.";
+    public const string TextWaiting = "Vytvářím hráče…";
+    public const string TextNameTaken = "Toto jméno už někdo má. Zkus jiné.";
+    public const string TextNameInvalid = "Jméno musí mít 1 až 128 viditelných znaků.";
+    public const string TextPasswordInvalid = "Heslo nesmí obsahovat neviditelné znaky.";
+    public const string TextDisabled = "Na tomto serveru nejde nového hráče vytvořit.";
+    public const string TextTooMany = "Příliš mnoho pokusů. Zkus to znovu za chvíli.";
+    public const string TextUnreachable = "Server není dostupný. Zkontrolujte připojení k internetu.";
+    public const string TextFailed = "Hráče se nepodařilo vytvořit. Zkus to prosím znovu.";
+    public const string GenderBoy = "Male", GenderGirl = "Female";
+    public const int MinPasswordLength = 8;
+
+    public User? user;
+    public InputField? inputName;
+    public InputField? inputPassword;
+    public InputField? inputAgain;
+    public Button? buttonBoy;
+    public Button? buttonGirl;
+    public Button? buttonCreate;
+    public Button? buttonBack;
+    public Text? textMessage;
+    public Color chosenColor = Color.white;
+    public Color plainColor = Color.white;
+    public string gender = "";
+
+    /// <summary>Shows the form in place of the sign-in form.</summary>
+    public void Open()
+    {
+        user?.unsigned?.SetActive(false);
+        sceneObject.SetActive(true);
+        Message("");
+        inputName?.Select();
+    }
+
+    public void Back()
+    {
+        sceneObject.SetActive(false);
+        user?.unsigned?.SetActive(true);
+        user?.SetFocus();
+    }
+
+    public void Choose(string value)
+    {
+        gender = value;
+        if (buttonBoy?.GetComponent<VectorImage>() is { } boy) boy.color = value == GenderBoy ? chosenColor : plainColor;
+        if (buttonGirl?.GetComponent<VectorImage>() is { } girl) girl.color = value == GenderGirl ? chosenColor : plainColor;
+    }
+
+    public void Create()
+    {
+        var name = inputName?.text ?? "";
+        var password = inputPassword?.text ?? "";
+        if (name.Trim().Length == 0 || password.Length == 0 || string.IsNullOrEmpty(inputAgain?.text)) { Message(TextEmpty); return; }
+        if (password != inputAgain!.text) { Message(TextPasswordsDiffer); return; }
+        if (password.Length < MinPasswordLength) { Message(TextPasswordShort); return; }
+        if (gender.Length == 0) { Message(TextNoGender); return; }
+        if (RestAPI.TokenService is not { isDestroyed: false } token)
+        {
+            Message(TextUnreachable);
+            return;
+        }
+        SetInteractable(false);
+        Message(TextWaiting);
+        var credentials = new Credentials(name, password);
+        token.SignUp(credentials, gender, outcome => Answered(outcome, credentials));
+    }
+
+    private void Answered(Token.SignUpOutcome outcome, Credentials credentials)
+    {
+        SetInteractable(true);
+        Log.Info($"Sign-up: {outcome}");
+        if (outcome != Token.SignUpOutcome.Ok)
+        {
+            credentials.password = null;
+            Message(outcome switch
+            {
+                Token.SignUpOutcome.NameTaken => TextNameTaken,
+                Token.SignUpOutcome.NameInvalid => TextNameInvalid,
+                Token.SignUpOutcome.PasswordShort => TextPasswordShort,
+                Token.SignUpOutcome.PasswordInvalid => TextPasswordInvalid,
+                Token.SignUpOutcome.Disabled => TextDisabled,
+                Token.SignUpOutcome.TooMany => TextTooMany,
+                Token.SignUpOutcome.Unreachable => TextUnreachable,
+                _ => TextFailed,
+            });
+            return;
+        }
+        // From here on it is an ordinary sign-in with the new name and password.
+        inputPassword?.SetTextWithoutNotify("");
+        inputAgain?.SetTextWithoutNotify("");
+        sceneObject.SetActive(false);
+        user?.unsigned?.SetActive(true);
+        user?.SignInAs(credentials);
+    }
+
+    private void SetInteractable(bool value)
+    {
+        foreach (var s in new Selectable?[] { inputName, inputPassword, inputAgain, buttonBoy, buttonGirl, buttonCreate, buttonBack })
+            if (s is not null) s.interactable = value;
+    }
+
+    private void Message(string text)
+    {
+        if (textMessage is not null) textMessage.text = text;
+    }
+}
