@@ -22,6 +22,7 @@ public sealed partial class RaylibBackend
 
     private void OpenAudio()
     {
+        SoundLibraryQuiet.Apply();
         RL.InitAudioDevice();
         if (!RL.IsAudioDeviceReady())
         {

@@ -13,6 +13,10 @@ public class WindowTests
         Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.stderr}");
         var png = PngImage.Load(shot);
         Assert.Equal((1280, 720), (png.width, png.height));
+        // Without a sound card the game says so in its one line; the sound library's own lines stay away.
+        var said = (run.stdout + run.stderr).Split('\n');
+        if (said.Any(l => l.Contains("Sound is silent", StringComparison.Ordinal)))
+            Assert.DoesNotContain(said, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
 
         // Not blank: many different colours.
         var colours = new HashSet<int>();

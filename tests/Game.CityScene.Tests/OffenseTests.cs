@@ -62,8 +62,9 @@ public sealed class OffenseTests : IDisposable
         Assert.Equal(District.Name.StareMesto, Offense.district);
         Assert.Equal(District.Name.StareMesto, DistrictOfPlace(Offense.transform.position));
         var music = Scenes.FindFirst<Music>()!;
+        // The songs are made on a worker while the day starts; the district's plays once they are in.
+        Assert.True(_host.StepUntil(() => music.audioSource!.isPlaying, 500), "the old town's music plays");
         Assert.Same(music.StareMesto, music.audioSource!.clip);
-        Assert.True(music.audioSource.isPlaying);
         var config = Offense.offenseConfig!;
         Assert.Equal(config.description, Round.Instance!.missionBrief!.text!.text);
 
@@ -80,7 +81,7 @@ public sealed class OffenseTests : IDisposable
         WaitForMission();
         Assert.Equal(District.Name.MladaVes, Offense.district);
         Assert.Equal(District.Name.MladaVes, DistrictOfPlace(Offense.transform.position));
-        Assert.Same(music.MladaVes, music.audioSource.clip);
+        Assert.True(_host.StepUntil(() => music.audioSource.clip == music.MladaVes, 500), "the village's music plays");
         Assert.DoesNotContain(_host.logLines, l => l.level == LogLevel.Error);
     }
 

@@ -30,7 +30,8 @@ public sealed class GatewayTroubleTests : IAsyncLifetime
         run.OpenUserPanel();
         run.SignIn(LoopbackGateway.UserName, "špatné-heslo");
         run.WaitFor("User signed: False");
-        Assert.Equal(Brevona.Options.User.TextFailed, run.user.textMessage!.text);
+        // The gateway runs on this computer: only the name or the password can be wrong.
+        Assert.Equal(Brevona.Options.User.TextFailedLocal, run.user.textMessage!.text);
 
         run.SignIn(LoopbackGateway.UserName, LoopbackGateway.Password);
         run.WaitFor("User signed: False", 2);

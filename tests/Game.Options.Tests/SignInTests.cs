@@ -48,11 +48,27 @@ public sealed class SignInTests : IAsyncLifetime
         run.StepUntil(() => false, 300);
         Assert.DoesNotContain(run.lines, l => l.StartsWith("Token ", StringComparison.Ordinal));
 
-        // Selecting a field gives it back its own colours.
+        // Selecting a field gives it back its own colours; typing in it takes the request away.
         run.user.inputPassword.Select();
         run.host.Step();
         Assert.Equal(run.user.placeholderColor, run.user.inputPassword.placeholderColor);
         Assert.Equal(Red, run.user.inputUser.placeholderColor);
+        Assert.Equal(User.TextEmpty, run.user.textMessage!.text);
+        run.user.inputPassword.text = "h";
+        Assert.Equal("", run.user.textMessage!.text);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:43121", true)]
+    [InlineData("http://[::1]:5080", true)]
+    [InlineData("http://localhost:5080", true)]
+    [InlineData("https://brana.example.cz", false)]
+    [InlineData(null, false)]
+    public void A_failed_sign_in_names_the_connection_only_for_a_gateway_elsewhere(string? gateway, bool local)
+    {
+        Assert.Equal(local, User.GatewayIsLocal(gateway));
+        Assert.DoesNotContain("internet", User.TextFailedLocal);
+        Assert.Contains("připojení k internetu", User.TextFailed);
     }
 
     [Fact]

@@ -15,13 +15,16 @@ namespace Hlidka.Game.Tests;
 internal sealed class ScriptedDriver
 {
     private const float Cruise = 5f;
+    /// <summary>Far from the target, on the lanes, the car keeps up with the traffic.</summary>
+    private const float Fast = 9.5f;
+    private const float FarAway = 25f;
     private const float Careful = 2.5f;
     /// <summary>A bend sharper than this is taken at the careful speed, slowing down this far before it.</summary>
     private const float SharpTurn = 35f;
     private const float BrakeDistance = 7f;
     private const float Reach = 1.8f;
     private const float SteerDeadband = 5f;
-    private const float ReplanDistance = 4f;
+    private const float ReplanDistance = 12f;
     private const float StuckSpeed = 0.4f;
     private const float StuckSeconds = 1.5f;
     private const float BackOutSeconds = 1.2f;
@@ -41,6 +44,11 @@ internal sealed class ScriptedDriver
     private float _pullOut;
     // Stuck on the straight way to a near target, the lanes are taken for a while instead.
     private float _directPause;
+    // No way forward for a long while: back out far and start from another lane.
+    private const float NoProgressSeconds = 15f;
+    private const float ProgressStep = 3f;
+    private float _best = float.MaxValue, _sinceBest;
+    private int _detour;
     private const float DirectPause = 8f;
     // Off the lanes (into a park, onto a pavement) the way in is remembered, to back out along it.
     private readonly List<Vector3> _crumbs = [];
@@ -62,6 +70,8 @@ internal sealed class ScriptedDriver
     public bool DriveUntil(Func<Vector3> target, Func<bool> done, float maxSeconds)
     {
         _plannedFor = new Vector3(float.NaN);
+        _best = float.MaxValue;
+        _sinceBest = 0f;
         float dt = _host.options.frameTime;
         for (float t = 0; t < maxSeconds; t += dt)
         {
@@ -69,6 +79,17 @@ internal sealed class ScriptedDriver
             var hero = Round.Instance?.hero;
             if (hero is null) { _host.Step(); continue; }
             var goal = target();
+            float left = Vector3.Distance(Vec.Flat(goal), Vec.Flat(hero.transform.position));
+            if (left < _best - ProgressStep) { _best = left; _sinceBest = 0f; }
+            else if ((_sinceBest += dt) > NoProgressSeconds)
+            {
+                _best = left;
+                _sinceBest = 0f;
+                _detour++;
+                _backOut = BackOutSeconds * 2;
+                _backSteer = 0f;
+                _plannedFor = new Vector3(float.NaN);
+            }
             // Close by, the car goes straight for it, on the lanes or off them.
             _directPause -= dt;
             if (Vector3.Distance(Vec.Flat(goal), Vec.Flat(hero.transform.position)) < DirectRange && _reverse.Count == 0 && _directPause <= 0f)
@@ -121,8 +142,9 @@ internal sealed class ScriptedDriver
         var fwd = Vec.NormalizedOrZero(Vec.Flat(hero.transform.forward));
         var nodes = _city.TrafficCheckpoints.Where(Open).ToList();
         // Start on a lane going the car's way, ahead of it, so it does not have to turn round.
+        // After a detour the next lanes out are tried in turn.
         var start = nodes.Where(c => Vector3.Dot(c.Heading, fwd) > 0.5f && Vector3.Dot(c.Position - pos, fwd) > 0.5f)
-            .OrderBy(c => Vector3.Distance(c.Position, pos)).FirstOrDefault()
+            .OrderBy(c => Vector3.Distance(c.Position, pos)).Skip(_detour % 3).FirstOrDefault()
             ?? nodes.OrderBy(c => Vector3.Distance(c.Position, pos)).First();
         var path = Route(start, goal);
         // The lanes ahead lead nowhere near: try the nearest lanes whatever their way.
@@ -252,7 +274,8 @@ internal sealed class ScriptedDriver
             var inSeg = _route[_next] - (_next > 0 ? _route[_next - 1] : pos);
             bend = MathF.Abs(SignedAngle(inSeg, _route[_next + 1] - _route[_next])) > SharpTurn;
         }
-        float target = MathF.Abs(angle) > 30f || bend || (last && distance < 8f) ? Careful : Cruise;
+        float target = MathF.Abs(angle) > 30f || bend || (last && distance < 8f) ? Careful
+            : Vector3.Distance(pos, _route[^1]) > FarAway ? Fast : Cruise;
         Hold(KeyCode.RightArrow, angle > SteerDeadband);
         Hold(KeyCode.LeftArrow, angle < -SteerDeadband);
         Hold(KeyCode.UpArrow, speed < target);

@@ -1,3 +1,4 @@
+using Brevona.Core;
 using Brevona.Network;
 using Brevona.Network.Data;
 using Hlidka.Engine;
@@ -16,6 +17,8 @@ public sealed class User : Component
     public const string TextWaiting = "Přihlašuji…";
     public const string TextEmpty = "Vyplňte prosím jméno i heslo.";
     public const string TextFailed = "Přihlášení se nepovedlo. Zkontrolujte jméno, heslo a připojení k internetu.";
+    /// <summary>The failure with the gateway inside the game (on this computer): no connection can be at fault.</summary>
+    public const string TextFailedLocal = "Přihlášení se nepovedlo. Zkontrolujte jméno a heslo.";
     public const string TextTooManyAttempts = "Příliš mnoho pokusů. Zkus to znovu za chvíli.";
 
     private static readonly Color Red = new(1f, 0f, 0f, 1f);
@@ -157,7 +160,7 @@ public sealed class User : Component
         }
         if (inputUser is not null) inputUser.textColor = Red;
         if (inputPassword is not null) inputPassword.textColor = Red;
-        Message(TextFailed);
+        Message(GatewayIsLocal(NetworkSettings.baseUrlOverride) ? TextFailedLocal : TextFailed);
         buttonLogin?.Select();
     }
 
@@ -174,6 +177,16 @@ public sealed class User : Component
         if (buttonLogout is null) return;
         buttonLogout.interactable = true;
         buttonLogout.Select();
+    }
+
+    /// <summary>The game's own gateway listens on this computer (the desktop's built-in one).</summary>
+    public static bool GatewayIsLocal(string? gatewayUrl) =>
+        gatewayUrl is { } url && Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsLoopback;
+
+    /// <summary>Typing in a field: the request to fill both fields has been heard and goes.</summary>
+    public void FormEdited()
+    {
+        if (textMessage is not null && textMessage.text == TextEmpty) Message("");
     }
 
     public void InputFieldSelect_Handler(string label)

@@ -140,6 +140,8 @@ public static class OptionsOverlay
         var newPlayer = BuildNewPlayer(panel, user);
         newPlayerButton.onClick.AddListener(newPlayer.Open);
         name.onSelect.AddListener(() => user.InputFieldSelect_Handler("user"));
+        name.onValueChanged.AddListener(_ => user.FormEdited());
+        password.onValueChanged.AddListener(_ => user.FormEdited());
         password.onSelect.AddListener(() => user.InputFieldSelect_Handler("password"));
         name.onSubmit.AddListener(_ => password.Select());
         password.onSubmit.AddListener(_ => user.ButtonClick_Handler("login"));
