@@ -69,7 +69,13 @@ public sealed class Host : IDisposable
         return system;
     }
 
-    public T? GetSystem<T>() where T : class, IEngineSystem => _systems.OfType<T>().FirstOrDefault();
+    public T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        // Asked for every frame (the physics world, the render system): a plain loop, no allocation.
+        foreach (var s in _systemArray)
+            if (s is T t) return t;
+        return null;
+    }
 
     public T GetOrAddSystem<T>(Func<T> create) where T : class, IEngineSystem => GetSystem<T>() ?? AddSystem(create());
 

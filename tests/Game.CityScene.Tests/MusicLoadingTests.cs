@@ -32,6 +32,26 @@ public class MusicLoadingTests
     }
 
     [Fact]
+    public void A_district_asked_for_early_gets_its_song_made_at_once_when_the_scene_can_make_one()
+    {
+        var made = new List<District.Name>();
+        Music? music = null;
+        using var h = new Headless(() =>
+        {
+            var o = new SceneObject("Music");
+            o.AddComponent<AudioSource>().playOnAwake = false;
+            music = o.AddComponent<Music>();
+            music.songs = new TaskCompletionSource<AudioClip[]>().Task;
+            music.songOf = d => { made.Add(d); return AudioClip.Create(d.ToString(), new float[64], 1, 22050); };
+        });
+        h.host.Step(2);
+        music!.TryChangeMusic(District.Name.SedyVrch);
+        Assert.Equal([District.Name.SedyVrch], made);
+        Assert.Same(music.SedyVrch, music.audioSource!.clip);
+        Assert.True(music.audioSource.isPlaying);
+    }
+
+    [Fact]
     public void Songs_that_fail_leave_the_day_silent_with_a_logged_error()
     {
         Music? music = null;

@@ -334,6 +334,8 @@ public sealed class DailyLoopTests
         var sun = DayLight.Instance!;
         sun.SetProgress(progress);
         Assert.Equal(intensity, sun.directionalLight!.intensity, 3);
+        // The lower the sun, the more of the sky's light: the street never turns murky.
+        Assert.Equal(DayLight.NoonAmbient + DayLight.LowSunAmbientBoost * (0.8f - intensity) / 0.6f, Hlidka.Engine.Rendering.RenderSettings.ambientIntensity, 3);
         var e = sun.transform.rotation;
         var forward = Vector3Of(Rot.FromEuler(pitch, yaw, 0));
         Assert.True(System.Numerics.Vector3.Distance(forward, Vector3Of(e)) < 1e-3f);

@@ -55,7 +55,21 @@ public sealed class Text : Graphic
 
     private float LineHeight(float size) => measurer.Measure("Ág", size, bold).Y * lineSpacing;
 
+    // The last layout and what it was made from: a text that did not change is not laid out again.
+    private (string text, UiRect rect, float fontSize, bool bold, TextAnchor alignment, bool wordWrap, float lineSpacing, bool bestFit, float minFontSize, ITextMeasurer measurer, string kept)? _laidOutFrom;
+    private (List<TextLine> lines, float size) _laidOut;
+
     internal (List<TextLine> lines, float size) Layout(out UiRect rect)
+    {
+        rect = rectTransform.rect;
+        var from = (shownText, rect, fontSize, bold, alignment, wordWrap, lineSpacing, bestFit, minFontSize, measurer, keptWithNextWord);
+        if (_laidOutFrom is { } last && last.Equals(from)) return _laidOut;
+        _laidOut = LayoutNow(out rect);
+        _laidOutFrom = from;
+        return _laidOut;
+    }
+
+    private (List<TextLine> lines, float size) LayoutNow(out UiRect rect)
     {
         var r = rectTransform.rect;
         rect = r;

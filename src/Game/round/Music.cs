@@ -20,7 +20,13 @@ public sealed class Music : Component
     /// </summary>
     public Task<AudioClip[]>? songs;
 
-    // A district asked for before its song was ready: it plays as soon as the songs are in place.
+    /// <summary>
+    /// Makes one district's song at once (it waits for the worker if that song is under way): a
+    /// mission that comes before the songs are ready still starts with its music.
+    /// </summary>
+    public Func<District.Name, AudioClip>? songOf;
+
+    // A district asked for before its song was ready (and no way to make it now): it plays as soon as the songs are in place.
     private District.Name? _waiting;
 
     protected override void Awake() => audioSource = GetComponent<AudioSource>();
@@ -59,11 +65,38 @@ public sealed class Music : Component
         _ => StareMesto,
     };
 
+    private AudioClip? SongNow(District.Name d)
+    {
+        AudioClip? clip;
+        try { clip = songOf!(d); }
+        catch (Exception ex)
+        {
+            Log.Error($"The song of {d} could not be made: {ex.Message}; the day stays without it.");
+            return null;
+        }
+        switch (District.FieldIndex(d))
+        {
+            case 1: SlunecnePobrezi = clip; break;
+            case 2: ZlateMesto = clip; break;
+            case 3: SedyVrch = clip; break;
+            case 4: NoveMesto = clip; break;
+            case 5: ZapadniOstrov = clip; break;
+            case 6: MladaVes = clip; break;
+            case 7: OspalaLhota = clip; break;
+            default: StareMesto = clip; break;
+        }
+        return clip;
+    }
+
     public void TryChangeMusic(District.Name districtName)
     {
         if (audioSource is null) return;
         var clip = ClipOf(districtName);
-        if (clip is null && songs is not null) { _waiting = districtName; return; }
+        if (clip is null && songs is not null)
+        {
+            if (songOf is null) { _waiting = districtName; return; }
+            clip = SongNow(districtName);
+        }
         _waiting = null;
         if (clip == audioSource.clip) return;
         audioSource.clip = clip;

@@ -73,6 +73,7 @@ public static class GameplayScene
         var m = music.AddComponent<Music>();
         // The eight songs take about a second to synthesize: a worker makes them while the day begins.
         m.songs = Task.Run(() => Enum.GetValues<District.Name>().Select(GameSounds.Music).ToArray());
+        m.songOf = GameSounds.Music;
         offense.music = m;
 
         var sounds = new SceneObject("Round Audio").AddComponent<RoundAudioPlayer>();
