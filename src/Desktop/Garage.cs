@@ -2,6 +2,7 @@ using System.Numerics;
 using Hlidka.Engine;
 using Hlidka.Engine.Physics;
 using Hlidka.Engine.Rendering;
+using Hlidka.Engine.UI;
 
 namespace Hlidka.Desktop;
 
@@ -50,7 +51,38 @@ public static class Garage
         Round.Instance.hero = hero.basic;
 
         var bodies = new[] { Car.BodyType.Bus, Car.BodyType.Basic, Car.BodyType.Combi, Car.BodyType.Sporty, Car.BodyType.Mini, Car.BodyType.Truck };
+        var names = new List<(string, Vector3)>
+        {
+            ("Policie mini", hero.mini.transform.position - new Vector3(0, 0, NameBelow)),
+            ("Policie", hero.basic.transform.position - new Vector3(0, 0, NameBelow)),
+            ("Policie sport", hero.sporty.transform.position - new Vector3(0, 0, NameBelow)),
+        };
         for (int i = 0; i < bodies.Length; i++)
-            VehicleFactory.ParkedCar(bodies[i], new Vector3(-6.5f + i * 2.6f, 0.4f, 5f), 180f);
+        {
+            var at = new Vector3(-6.5f + i * 2.6f, 0.4f, 5f);
+            VehicleFactory.ParkedCar(bodies[i], at, 180f);
+            names.Add((NameOf(bodies[i]), at - new Vector3(0, 0, NameBelow * 1.6f)));
+        }
+
+        // The name of each car under it.
+        var canvas = new SceneObject("Names");
+        canvas.AddComponent<Canvas>();
+        var labels = canvas.AddComponent<CityOverviewLabels>();
+        labels.camera = camera;
+        labels.places = [.. names];
+        labels.plateSize = new Vector2(230, 46);
+        labels.fontSize = 30f;
     }
+
+    private const float NameBelow = 1.4f;
+
+    public static string NameOf(Car.BodyType body) => body switch
+    {
+        Car.BodyType.Bus => "Autobus",
+        Car.BodyType.Combi => "Kombi",
+        Car.BodyType.Sporty => "Sporťák",
+        Car.BodyType.Truck => "Náklaďák",
+        Car.BodyType.Mini => "Mini",
+        _ => "Osobní auto",
+    };
 }
