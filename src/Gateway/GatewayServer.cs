@@ -170,7 +170,7 @@ public sealed class GatewayServer : IAsyncDisposable
     }
 
     internal static IGatewayStore OpenStore(GatewaySettings settings) => settings.Database == "postgres"
-        ? new PostgresGatewayStore(settings.Postgres)
+        ? new PostgresGatewayStore(settings.Postgres, settings.PostgresMaxPoolSize)
         : new SqliteGatewayStore(settings.ResolvedSqlitePath, settings.SqliteSynchronous);
 
     internal static ILoggerFactory DefaultLoggerFactory() => LoggerFactory.Create(b => b

@@ -29,6 +29,12 @@ public sealed class GatewaySettings
     /// </summary>
     [JsonPropertyName("sqliteSynchronous")] public string SqliteSynchronous { get; set; } = "NORMAL";
     [JsonPropertyName("postgres")] public string Postgres { get; set; } = "";
+    /// <summary>
+    /// Connections one process keeps to PostgreSQL at most. Small enough that several processes stay
+    /// under the server's default limit of 100 (less its reserved ones); "Maximum Pool Size" in the
+    /// connection string wins.
+    /// </summary>
+    [JsonPropertyName("postgresMaxPoolSize")] public int PostgresMaxPoolSize { get; set; } = 20;
     [JsonPropertyName("tokenIdleSeconds")] public int TokenIdleSeconds { get; set; } = 1800;
     [JsonPropertyName("switchTokenLifetimeDays")] public int SwitchTokenLifetimeDays { get; set; } = 180;
     /// <summary>Shared with the game's metric client; without it every increment is refused.</summary>
@@ -227,6 +233,7 @@ public sealed class GatewaySettings
         if (Database == "postgres" && string.IsNullOrWhiteSpace(Postgres))
             throw new ArgumentException($"database 'postgres' needs a connection string (setting 'postgres' or {PostgresEnvironmentVariable}).");
         if (SqliteSynchronous is not ("FULL" or "NORMAL" or "EXTRA")) throw new ArgumentException("sqliteSynchronous must be FULL, NORMAL or EXTRA.");
+        if (PostgresMaxPoolSize < 1) throw new ArgumentException("postgresMaxPoolSize must be positive.");
         if (TokenIdleSeconds <= 0) throw new ArgumentException("tokenIdleSeconds must be positive.");
         if (SwitchTokenLifetimeDays <= 0) throw new ArgumentException("switchTokenLifetimeDays must be positive.");
         if (PasswordIterations < 1) throw new ArgumentException("passwordIterations must be positive.");

@@ -76,8 +76,10 @@ public sealed class CityDrivingTests : IDisposable
         _host.Step(2);
         Assert.True(RoundAudioPlayer.Instance!.hooter!.isPlaying);
         Assert.True(bar.flashing);
+        Assert.True(bar.glow!.enabled, "the flashing bar lights the road round the car");
         _host.Advance(RoundAudioPlayer.Instance.hooter.clip!.length + 0.5f);
         Assert.False(bar.flashing);
+        Assert.False(bar.glow.enabled);
     }
 
     [Fact]

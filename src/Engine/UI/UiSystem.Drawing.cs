@@ -11,9 +11,29 @@ public sealed partial class UiSystem
     internal List<Visible> CollectVisible()
     {
         var list = new List<Visible>();
-        var focus = selected is { isDestroyed: false } s && focusColor.a > 0f ? s.sceneObject : null;
-        foreach (var c in RootCanvasesInOrder()) Collect(c.sceneObject, 1f, true, c.drawAboveAll, list, focus);
+        CollectVisible(list);
         return list;
+    }
+
+    private readonly List<Canvas> _rootScratch = [];
+    private readonly List<Visible> _drawn = [];
+
+    // The same walk into a list kept from frame to frame, the root canvases ordered without LINQ.
+    private void CollectVisible(List<Visible> list)
+    {
+        list.Clear();
+        var focus = selected is { isDestroyed: false } s && focusColor.a > 0f ? s.sceneObject : null;
+        var roots = _rootScratch;
+        roots.Clear();
+        foreach (var c in _canvases)
+        {
+            if (c.isDestroyed || !c.isActiveAndEnabled || !c.isRootCanvas) continue;
+            int at = roots.Count;
+            while (at > 0 && (roots[at - 1].sortOrder > c.sortOrder || (roots[at - 1].sortOrder == c.sortOrder && roots[at - 1].registration > c.registration))) at--;
+            roots.Insert(at, c);
+        }
+        foreach (var c in roots) Collect(c.sceneObject, 1f, true, c.drawAboveAll, list, focus);
+        roots.Clear();
     }
 
     private void Collect(SceneObject o, float alpha, bool blocks, bool above, List<Visible> list, SceneObject? focus)
@@ -24,11 +44,13 @@ public sealed partial class UiSystem
             alpha *= g.alpha;
             blocks &= g.blocksRaycasts;
         }
-        foreach (var comp in o.components)
-            if (comp is Graphic gr && gr.isActiveAndEnabled) list.Add(new Visible(gr, null, alpha, blocks, above));
-        foreach (var child in o.children) Collect(child, alpha, blocks, above, list, focus);
-        foreach (var comp in o.components)
-            if (comp is IUiLateDraw late && comp.isActiveAndEnabled) list.Add(new Visible(null, late, alpha, blocks, above));
+        var components = o.componentList;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic gr && gr.isActiveAndEnabled) list.Add(new Visible(gr, null, alpha, blocks, above));
+        var children = o.childList;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], alpha, blocks, above, list, focus);
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is IUiLateDraw late && components[i].isActiveAndEnabled) list.Add(new Visible(null, late, alpha, blocks, above));
         // The ring goes over the selected control and under whatever is drawn after it (an overlay).
         if (o == focus) list.Add(new Visible(null, _focusRing ??= new FocusRing(this), alpha, false, above));
     }
@@ -91,15 +113,22 @@ public sealed partial class UiSystem
         foreach (var s in _selectables.ToArray())
             if (!s.isDestroyed) s.BeforeDraw();
         _painter.screenHeight = Screen.height;
-        foreach (var v in CollectVisible())
+        CollectVisible(_drawn);
+        foreach (var v in _drawn)
         {
             _painter.target = v.drawAboveAll ? frame.overlay : frame.commands;
-            if (v.late is { } late) { Safe(() => late.DrawLate(_painter, v.groupAlpha)); continue; }
-            var g = v.graphic!;
-            var c = g.color * g.tint;
-            c = c with { a = c.a * v.groupAlpha };
-            if (c.a <= 0f) continue;
-            Safe(() => g.Draw(_painter, c));
+            // Each graphic guarded on its own, without a closure a draw.
+            try
+            {
+                if (v.late is { } late) { late.DrawLate(_painter, v.groupAlpha); continue; }
+                var g = v.graphic!;
+                var c = g.color * g.tint;
+                c = c with { a = c.a * v.groupAlpha };
+                if (c.a <= 0f) continue;
+                g.Draw(_painter, c);
+            }
+            catch (Exception ex) { Log.Error($"UI handler failed: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}"); }
         }
+        _drawn.Clear();
     }
 }

@@ -174,7 +174,8 @@ public sealed partial class UiSystem : IEngineSystem
     {
         if (!o.activeInHierarchy) return;
         o.GetComponent<RectTransform>()?.Apply();
-        foreach (var child in o.children) LayoutTree(child);
+        var children = o.childList;
+        for (int i = 0; i < children.Count; i++) LayoutTree(children[i]);
     }
 
     internal List<Canvas> RootCanvasesInOrder() =>

@@ -10,6 +10,9 @@ public class LightBar : Component
     public MeshRenderer? red;
     public MeshRenderer? blue;
     public Material? redOn, redOff, blueOn, blueOff;
+    /// <summary>The glow the flashing bar throws on the road round the car, in the colour of the lit half.</summary>
+    public MeshRenderer? glow;
+    public Material? redGlow, blueGlow;
 
     public bool flashing { get; private set; }
 
@@ -20,5 +23,10 @@ public class LightBar : Component
         bool redPhase = (int)(Time.time * FlashRate * 2f) % 2 == 0;
         if (red is not null) red.material = flashing && redPhase ? redOn : redOff;
         if (blue is not null) blue.material = flashing && !redPhase ? blueOn : blueOff;
+        if (glow is not null)
+        {
+            glow.enabled = flashing;
+            glow.material = redPhase ? redGlow : blueGlow;
+        }
     }
 }

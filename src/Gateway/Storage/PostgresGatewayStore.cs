@@ -4,21 +4,22 @@ using Npgsql;
 namespace Hlidka.Gateway.Storage;
 
 /// <summary>Shared by several stateless gateway processes; the database keeps every step atomic.</summary>
-internal sealed class PostgresGatewayStore(string connectionString) : SqlGatewayStore
+internal sealed class PostgresGatewayStore(string connectionString, int maxPoolSize = 20) : SqlGatewayStore
 {
     // Any fixed number works: it only has to be the same in every gateway process.
     const long MigrationLockKey = 0x486C69646B61;
 
-    readonly NpgsqlDataSource dataSource = NpgsqlDataSource.Create(Tuned(connectionString));
+    readonly NpgsqlDataSource dataSource = NpgsqlDataSource.Create(Tuned(connectionString, maxPoolSize));
 
     /// <summary>
     /// Npgsql's pool, with the statements the gateway repeats prepared on the server after their
     /// second use and no reset round trip when a connection goes back to the pool (the gateway sets
     /// no session state). An operator's own values for these win.
     /// </summary>
-    static string Tuned(string connectionString)
+    static string Tuned(string connectionString, int maxPoolSize)
     {
         var b = new NpgsqlConnectionStringBuilder(connectionString);
+        if (!b.ContainsKey("Maximum Pool Size")) b.MaxPoolSize = maxPoolSize;
         if (!b.ContainsKey("Max Auto Prepare")) b.MaxAutoPrepare = 64;
         if (!b.ContainsKey("Auto Prepare Min Usages")) b.AutoPrepareMinUsages = 2;
         if (!b.ContainsKey("No Reset On Close")) b.NoResetOnClose = true;

@@ -211,6 +211,46 @@ public static class VehicleFactory
         lights.blueOff = MaterialOf(Color.FromHex("#23407E"));
         lights.red = HalfOf(bar, "Red", -0.12f, half, lights.redOff);
         lights.blue = HalfOf(bar, "Blue", 0.12f, half, lights.blueOff);
+
+        // A soft pool of light on the road round the car, so the flashing reads from high above.
+        var glow = new SceneObject("Siren glow", root) { layer = root.layer };
+        glow.transform.localPosition = new Vector3(0, GlowHeight - 0.4f, 0);
+        glow.AddComponent<MeshFilter>().sharedMesh = Primitives.Plane(GlowSize, GlowSize * 1.2f, "siren glow");
+        var gr = glow.AddComponent<MeshRenderer>();
+        gr.castShadows = false;
+        gr.receiveShadows = false;
+        gr.enabled = false;
+        lights.glow = gr;
+        lights.redGlow = new Material(Color.FromHex("#FF2A2A") with { a = GlowOpacity }, GlowTexture, "siren glow red") { unlit = true };
+        lights.blueGlow = new Material(Color.FromHex("#2A7BFF") with { a = GlowOpacity }, GlowTexture, "siren glow blue") { unlit = true };
+    }
+
+    /// <summary>Side of the siren's glow on the road (about two car lengths), its opacity at the middle and its height above the road.</summary>
+    private const float GlowSize = 6f;
+    private const float GlowOpacity = 0.85f;
+    private const float GlowHeight = 0.04f;
+    private const int GlowTextureSize = 64;
+
+    private static Texture? _glowTexture;
+
+    /// <summary>White, fading from the middle to nothing at the edge: the glow's soft round shape.</summary>
+    private static Texture GlowTexture
+    {
+        get
+        {
+            if (_glowTexture is not null) return _glowTexture;
+            var t = new Texture(GlowTextureSize, GlowTextureSize, "siren glow");
+            float half = GlowTextureSize / 2f;
+            for (int y = 0; y < GlowTextureSize; y++)
+                for (int x = 0; x < GlowTextureSize; x++)
+                {
+                    float r = MathF.Min(1f, MathF.Sqrt((x + 0.5f - half) * (x + 0.5f - half) + (y + 0.5f - half) * (y + 0.5f - half)) / half);
+                    float a = 1f - r * r;
+                    t.SetPixel(x, y, new Color(1f, 1f, 1f, a));
+                }
+            t.Apply();
+            return _glowTexture = t;
+        }
     }
 
     private static MeshRenderer HalfOf(SceneObject bar, string name, float x, Mesh mesh, Material material)
