@@ -17,6 +17,7 @@ public static class OffenseShowcase
     public const string FixedScene = "Offense nearby";
     public const string TrafficScene = "Offense on a car";
     public const string WalkerScene = "Offense on a walker";
+    public const string EvaluationScene = "Day then evaluation";
 
     public static void Register(Host host)
     {
@@ -24,6 +25,7 @@ public static class OffenseShowcase
         host.AddScene(FixedScene, () => BuildDay(Offense.Type.Motionless));
         host.AddScene(TrafficScene, () => BuildDay(Offense.Type.Traffic));
         host.AddScene(WalkerScene, () => BuildDay(Offense.Type.Character));
+        host.AddScene(EvaluationScene, BuildQuickDay);
     }
 
     private static void BuildDay(Offense.Type kind)
@@ -35,6 +37,35 @@ public static class OffenseShowcase
         AppState.roundConfig = round;
         GameplayScene.Build();
         new SceneObject("Showcase").AddComponent<DriveUpToMission>();
+    }
+
+    /// <summary>A new game's first day in which each mission is reached at once, until the day is cut short for the evaluation.</summary>
+    private static void BuildQuickDay()
+    {
+        SceneKit.Controller();
+        var o = new SceneObject("Showcase");
+        o.AddComponent<QuickMissions>();
+        SceneObject.DontDestroyOnLoad(o);
+    }
+
+    private sealed class QuickMissions : Component
+    {
+        private const int Missions = 3;
+        private const float Linger = 0.6f;
+        private float _seen;
+
+        protected override void Start() => AppController.Instance?.NewGame();
+
+        protected override void Update()
+        {
+            if (Round.Instance is not { target: { } offense }) return;
+            if (offense.isWaiting && (_seen += Time.deltaTime) > Linger)
+            {
+                _seen = 0f;
+                offense.HeroEnter();
+                if (Offense.counter >= Missions && Scenes.FindFirst<Timer>() is { } timer) timer.progress = 1f;
+            }
+        }
     }
 
     /// <summary>Once the first mission is placed, puts the patrol car a little way short of it, facing it.</summary>

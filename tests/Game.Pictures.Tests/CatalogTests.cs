@@ -26,6 +26,8 @@ public class CatalogTests
         _ when name.StartsWith("button-") => (384, 128, true),
         _ when name.StartsWith("icon-") => (128, 128, true),
         "logo" => (512, 512, true),
+        _ when name.StartsWith("joystick-") || name == "trigger-press" || name == "tutorial-hand" => (256, 256, true),
+        "tutorial-key" => (128, 128, true),
         "menu-background" => (1024, 576, false),
         "atlas-car-paints" or "atlas-people" => (256, 256, false),
         "atlas-dog-coats" => (128, 128, false),

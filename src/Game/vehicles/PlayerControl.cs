@@ -47,6 +47,9 @@ public partial class PlayerControl : Component, ICollisionListener
 
     public bool crashDetectionEnabled = true;
 
+    /// <summary>While true (the day's tutorial plays) the car gets no throttle or steering; the siren still sounds.</summary>
+    public bool drivingHeld;
+
     protected override void Awake()
     {
         car = GetComponent<Car>();
@@ -68,8 +71,8 @@ public partial class PlayerControl : Component, ICollisionListener
     protected override void FixedUpdate()
     {
         if (carMove is null) return;
-        carMove.inputEngine = GetVerticalInput();
-        carMove.inputSteering = GetHorizontalInput();
+        carMove.inputEngine = drivingHeld ? 0f : GetVerticalInput();
+        carMove.inputSteering = drivingHeld ? 0f : GetHorizontalInput();
     }
 
     public void LeftPressed() => mobileInput[Direction.Left] = true;

@@ -46,6 +46,11 @@ public static class PictureCatalog
             ("atlas-car-paints", () => CarPaintAtlas.Texture),
             ("atlas-people", () => PeopleAtlas.Texture),
             ("atlas-dog-coats", () => DogCoatAtlas.Texture),
+            ("joystick-base", () => ControlPictures.JoystickBase.texture),
+            ("joystick-direction", () => ControlPictures.JoystickDirection.texture),
+            ("trigger-press", () => ControlPictures.TriggerPress.texture),
+            ("tutorial-hand", () => ControlPictures.Hand.texture),
+            ("tutorial-key", () => ControlPictures.Key.texture),
         ];
         foreach (var look in Enum.GetValues<ButtonLook>())
         {

@@ -399,7 +399,8 @@ public static class OptionsOverlay
         fillRect.sizeDelta = Vector2.Zero;
         var fillImage = fill.AddComponent<VectorImage>();
         fillImage.preserveAspect = false;
-        fillImage.sprite = new VectorSprite(100, 24, "fill").RoundedRect(0, 0, 100, 24, 12, Police);
+        // Drawn at the track's own length, so a full fill has the track's round ends, not stretched points.
+        fillImage.sprite = new VectorSprite(size.X, 24, "fill").RoundedRect(0, 0, size.X, 24, 12, Police);
         fillImage.raycastTarget = false;
 
         var handleArea = Ui("Handle Area", o);
