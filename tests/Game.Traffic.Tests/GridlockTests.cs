@@ -127,21 +127,4 @@ public sealed class GridlockTests : IDisposable
         }
         Assert.True(backed, "the car at the wall backs away");
     }
-
-    [Fact]
-    public void A_car_that_stands_with_its_throttle_open_backs_away_after_a_long_while()
-    {
-        ComputerControl wedged = null!;
-        _f.Build(() =>
-        {
-            var far = Cp("Far", new Vector3(0, 0, 40f));
-            Link(far, Road.CrossingType.GoStraight, Cp("After", new Vector3(0, 0, 50f)));
-            wedged = Car(Vector3.Zero, 0f, far);
-        });
-        float wait = wedged.gridlockWait * ComputerControl.JamWaitFactor;
-        _f.host.Advance(wait - 1f);
-        Assert.Equal(1f, wedged.carMove!.inputEngine);
-        Assert.True(_f.host.StepUntil(() => wedged.backingAway, 200));
-        Assert.Equal(-1f, wedged.carMove.inputEngine);
-    }
 }

@@ -29,9 +29,8 @@ public partial class ComputerControl
 
     /// <summary>
     /// A car that has stood long with its nose at something that never moves (it cut a corner into
-    /// a building, or was pushed against a parked car), or that stands with its throttle open,
-    /// backs away for a moment, steering its nose towards its checkpoint, then drives on. Takes the
-    /// inputs while it backs; false otherwise.
+    /// a building, or was pushed against a parked car) backs away for a moment, steering its nose
+    /// towards its checkpoint, then drives on. Takes the inputs while it backs; false otherwise.
     /// </summary>
     private bool BackAway()
     {
@@ -44,11 +43,8 @@ public partial class ComputerControl
             return true;
         }
         if (!float.IsNaN(_backingSince)) { _backingSince = float.NaN; _stuckSince = float.NaN; }
-        // Only a standing car looks again: a moving one is stuck at nothing. A car standing with its
-        // throttle open is wedged (on a kerb stone, against another car's flank) and backs away too.
-        bool standing = rb is { } own && own.velocity.Length() < StandingSpeed;
-        bool wedged = standing && carMove.inputEngine > 0f;
-        bool stuck = wedged || standing && sensors is { } s && s.Look(out var hit)
+        // Only a standing car looks again: a moving one is stuck at nothing.
+        bool stuck = rb is { } own && own.velocity.Length() < StandingSpeed && sensors is { } s && s.Look(out var hit)
             && hit.collider.attachedRigidbody is null && hit.collider.GetComponentInParent<Car>() is null;
         if (!stuck) { _stuckSince = float.NaN; return false; }
         if (float.IsNaN(_stuckSince)) _stuckSince = Time.time;
