@@ -171,12 +171,7 @@ public class Characters : Component
         var pool = GetSource(districtName, bodyType, place, false);
         // A character destroyed since the scene was built is not lent out again.
         working.RemoveAll(c => c is null || c.isDestroyed);
-        while (working.Count > 0)
-        {
-            int i = RandomSource.Range(0, working.Count);
-            pool.Add(working[i]);
-            working.RemoveAt(i);
-        }
+        Shuffle.AppendPermutation(pool, working);
     }
 
     /// <summary>The list field of a district and kind (the scene data fills them through this).</summary>

@@ -30,11 +30,6 @@ public sealed class ShuffledDeck<T>
     private void Refill()
     {
         var working = new List<T>(source);
-        while (working.Count > 0)
-        {
-            int i = RandomSource.Range(0, working.Count);
-            _deck.Add(working[i]);
-            working.RemoveAt(i);
-        }
+        Shuffle.AppendPermutation(_deck, working);
     }
 }

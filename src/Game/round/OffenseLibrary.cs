@@ -29,12 +29,7 @@ public sealed class OffenseLibrary
     {
         var deck = PoolOf(type);
         var working = new List<OffenseConfig>(ArrayOf(type));
-        while (working.Count > 0)
-        {
-            int i = RandomSource.Range(0, working.Count);
-            deck.Add(working[i]);
-            working.RemoveAt(i);
-        }
+        Shuffle.AppendPermutation(deck, working);
     }
 
     /// <summary>The offenses of a kind; every kind but characters and traffic takes the fixed-place offenses.</summary>

@@ -42,11 +42,6 @@ public class SpawnPlacesDistrict : Component
         if (parent is not null)
             foreach (var child in parent.children)
                 if (child.GetComponent<SpawnPlace>() is { } place) working.Add(place);
-        while (working.Count > 0)
-        {
-            int i = RandomSource.Range(0, working.Count);
-            deck.Add(working[i]);
-            working.RemoveAt(i);
-        }
+        Shuffle.AppendPermutation(deck, working);
     }
 }

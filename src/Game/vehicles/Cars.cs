@@ -87,11 +87,6 @@ public class Cars : Component
     {
         var pool = PoolOf(districtName);
         var working = CarsOf(districtName).Where(c => c is { isDestroyed: false }).ToList();
-        while (working.Count > 0)
-        {
-            int i = RandomSource.Range(0, working.Count);
-            pool.Add(working[i]);
-            working.RemoveAt(i);
-        }
+        Shuffle.AppendPermutation(pool, working);
     }
 }
