@@ -77,6 +77,7 @@ CityOverview.Register(host);
 WalkersLook.Register(host);
 TrafficLook.Register(host);
 OffenseShowcase.Register(host);
+PauseLook.Register(host);
 if (options.quality is { } level) QualitySettings.SetQualityLevel(level);
 
 if (options.bench)
