@@ -76,6 +76,7 @@ EvaluationShowcase.Register(host);
 CityOverview.Register(host);
 WalkersLook.Register(host);
 TrafficLook.Register(host);
+DayTimeLook.Register(host);
 OffenseShowcase.Register(host);
 PauseLook.Register(host);
 if (options.quality is { } level) QualitySettings.SetQualityLevel(level);
