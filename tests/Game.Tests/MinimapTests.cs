@@ -89,6 +89,8 @@ public sealed class MinimapTests
         f.host.Start(GameScenes.Gameplay);
         Assert.True(f.host.StepUntil(() => Round.Instance?.target is { isWaiting: true }, 100), "no mission was placed");
         var minimap = f.Find<Minimap>();
+        Assert.True(f.host.StepUntil(() => minimap.picture is not null, 100), "the map was not painted");
+        Assert.True(minimap.map!.enabled);
         var hero = Round.Instance!.hero!;
         hero.rb!.isKinematic = true;
         var target = Round.Instance.target!;

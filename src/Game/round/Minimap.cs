@@ -40,11 +40,13 @@ public sealed class Minimap : Component
     /// <summary>Share of a blink period the mark is lit.</summary>
     public float blinkLit = 0.6f;
     /// <summary>Opacity of the mark between its flashes, so it never vanishes from a child's eye.</summary>
-    public float blinkDim = 0.25f;
+    public float blinkDim = 0.45f;
 
     private Hlidka.Engine.Rendering.Texture? _picture;
     private RectTransform? _markRect, _arrowRect;
     private bool _shown = true;
+    private bool _unavailable;
+    private Task<Hlidka.Engine.Rendering.Texture>? _painting;
 
     public bool shown => _shown;
     public Hlidka.Engine.Rendering.Texture? picture => _picture;
@@ -81,20 +83,28 @@ public sealed class Minimap : Component
     {
         _markRect = mark?.rectTransform;
         _arrowRect = edgeArrow?.rectTransform;
-        if (layout is not null && map is not null)
-        {
-            var round = AppState.roundConfig;
-            _picture = CityMapPicture.Paint(layout, d => round is null || round.DistrictEnabled(d), pixelsPerTile);
-            map.texture = _picture;
-        }
-        else Log.Warning("The day's map has no city to show; it stays hidden.");
-        SetShown(StoredShown() && _picture is not null, store: false);
         ShowMark(null);
+        if (layout is null || map is null)
+        {
+            Log.Warning("The day's map has no city to show; it stays hidden.");
+            _unavailable = true;
+            SetShown(false, store: false);
+            return;
+        }
+        var round = AppState.roundConfig;
+        var open = Enum.GetValues<District.Name>().Where(d => round is null || round.DistrictEnabled(d)).ToHashSet();
+        var city = layout;
+        int size = pixelsPerTile;
+        // Painting the city takes some tens of milliseconds: a worker does it while the day begins,
+        // and the panel shows its frame alone until the picture is there.
+        _painting = Task.Run(() => CityMapPicture.Paint(city, open.Contains, size));
+        map.enabled = false;
+        SetShown(StoredShown(), store: false);
     }
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.M) || IsTyping() || _picture is null) return;
+        if (!Input.GetKeyDown(KeyCode.M) || IsTyping() || _unavailable) return;
         SetShown(!_shown, store: true);
     }
 
@@ -110,6 +120,7 @@ public sealed class Minimap : Component
 
     protected override void LateUpdate()
     {
+        if (_painting is { IsCompleted: true }) TakePicture();
         if (!_shown || layout is null || map is null || panel is not { activeInHierarchy: true }) return;
         var hero = Round.Instance?.hero is { isDestroyed: false } h ? h.transform : null;
         if (hero is null) return;
@@ -126,6 +137,22 @@ public sealed class Minimap : Component
         var offense = Round.Instance?.target;
         bool live = offense is { isWaiting: true } && Round.Instance?.navigation is not { isShown: false };
         ShowMark(live ? PlaceMark(at, offense!.GetVisualPosition(), span, map.rectTransform.rect.width / 2f, edgeInset) : null);
+    }
+
+    private void TakePicture()
+    {
+        var painting = _painting!;
+        _painting = null;
+        if (painting.IsCompletedSuccessfully && map is not null)
+        {
+            _picture = painting.Result;
+            map.texture = _picture;
+            map.enabled = true;
+            return;
+        }
+        Log.Error($"The day's map could not be painted ({painting.Exception?.GetBaseException().Message}); it stays hidden.");
+        _unavailable = true;
+        SetShown(false, store: false);
     }
 
     private void ShowMark(MarkPlacement? placement)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Hlidka.Content.City;
 using Hlidka.Content.CityScene;
 using Hlidka.Engine;
@@ -51,6 +52,7 @@ public static class CityMapPicture
     /// <summary>Widths of lines as shares of a tile.</summary>
     private const float DistrictLineWidth = 0.07f;
     private const float HatchWidth = 0.09f;
+    /// <summary>Hatch lines are this far apart, in tiles along a row.</summary>
     private const float HatchSpacing = 0.5f;
     private const float RailingWidth = 0.06f;
 
@@ -71,9 +73,14 @@ public static class CityMapPicture
         pixelsPerTile = Math.Clamp(pixelsPerTile, 1, PictureFiles.MaxSide / Math.Max(1, Math.Max(layout.Rows, layout.Columns) + 2 * MarginTiles));
         int width = SideOf(layout.Columns, pixelsPerTile), height = SideOf(layout.Rows, pixelsPerTile);
         var texture = new Texture(width, height, "city map") { smooth = true, repeat = false };
-        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using (var canvas = new SKCanvas(bitmap))
+        // Every pixel ends opaque (the sea first, then opaque ground; the grey wash lies over it), so
+        // premultiplied pixels are the straight ones the texture holds: draw right into them.
+        var pinned = GCHandle.Alloc(texture.pixels, GCHandleType.Pinned);
+        try
         {
+            var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+            using var surface = SKSurface.Create(info, pinned.AddrOfPinnedObject(), info.RowBytes);
+            var canvas = surface.Canvas;
             canvas.Clear(Sk(Sea));
             canvas.Scale(pixelsPerTile);
             canvas.Translate(MarginTiles, MarginTiles);
@@ -84,12 +91,13 @@ public static class CityMapPicture
                 if (tile.IsRoad) PaintRoad(canvas, fill, stroke, tile);
             foreach (var block in layout.Blocks) PaintBlock(canvas, fill, stroke, block);
             PaintDistrictLines(canvas, stroke, layout);
-            PaintClosed(canvas, fill, stroke, layout, isOpen);
+            PaintClosed(canvas, layout, isOpen, pixelsPerTile);
             canvas.Flush();
         }
-        using var straight = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-        bitmap.PeekPixels().ReadPixels(straight.PeekPixels());
-        straight.GetPixelSpan().CopyTo(texture.pixels);
+        finally
+        {
+            pinned.Free();
+        }
         texture.Apply();
         return texture;
     }
@@ -161,29 +169,49 @@ public static class CityMapPicture
         }
     }
 
-    /// <summary>Closed districts: a grey wash over their tiles and diagonal hatching clipped to them, so they read as shut also without colour.</summary>
-    private static void PaintClosed(SKCanvas canvas, SKPaint fill, SKPaint stroke, CityLayout layout, Func<District.Name, bool> isOpen)
+    /// <summary>
+    /// The closed districts: a grey wash and diagonal hatching, so they read as shut also without
+    /// colour. Tiles are whole pixels, so each is two plain fills; the hatching is a small pattern
+    /// repeated over the whole picture, so its lines join across neighbouring tiles.
+    /// </summary>
+    private static void PaintClosed(SKCanvas canvas, CityLayout layout, Func<District.Name, bool> isOpen, int pixelsPerTile)
     {
-        using var builder = new SKPathBuilder();
-        bool any = false;
+        using var pattern = HatchPattern(Math.Max(2, (int)MathF.Round(HatchSpacing * pixelsPerTile)), HatchWidth * pixelsPerTile);
+        using var shader = SKShader.CreateBitmap(pattern, SKShaderTileMode.Repeat, SKShaderTileMode.Repeat);
+        using var wash = new SKPaint { Color = Sk(ClosedWash), Style = SKPaintStyle.Fill };
+        using var hatch = new SKPaint { Shader = shader, Style = SKPaintStyle.Fill };
+        canvas.Save();
+        canvas.ResetMatrix();
         foreach (var tile in layout.Tiles)
         {
             if (isOpen(tile.District)) continue;
-            builder.AddRect(new SKRect(tile.Column, tile.Row, tile.Column + 1f, tile.Row + 1f));
-            any = true;
+            var rect = SKRect.Create((tile.Column + MarginTiles) * pixelsPerTile, (tile.Row + MarginTiles) * pixelsPerTile, pixelsPerTile, pixelsPerTile);
+            canvas.DrawRect(rect, wash);
+            canvas.DrawRect(rect, hatch);
         }
-        if (!any) return;
-        using var area = builder.Detach();
-        fill.Color = Sk(ClosedWash);
-        canvas.DrawPath(area, fill);
-        canvas.Save();
-        canvas.ClipPath(area, SKClipOperation.Intersect, antialias: true);
-        stroke.Color = Sk(ClosedHatch);
-        stroke.StrokeWidth = HatchWidth;
-        float size = Math.Max(layout.Rows, layout.Columns);
-        for (float s = -size; s < size; s += HatchSpacing)
-            canvas.DrawLine(s, 0f, s + size, size, stroke);
         canvas.Restore();
+    }
+
+    /// <summary>One period of the hatching: a line x − y = 0 (mod <paramref name="period"/>) of <paramref name="width"/> pixels, its edges smoothed.</summary>
+    private static SKBitmap HatchPattern(int period, float width)
+    {
+        var bitmap = new SKBitmap(new SKImageInfo(period, period, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var (r, g, b, a) = ClosedHatch.ToBytes();
+        var pixels = bitmap.GetPixelSpan();
+        for (int y = 0; y < period; y++)
+            for (int x = 0; x < period; x++)
+            {
+                // Distance of the pixel's centre from the nearest line, across the line.
+                float along = ((x - y) % period + period) % period;
+                float distance = MathF.Min(along, period - along) / MathF.Sqrt(2f);
+                float cover = Math.Clamp(width / 2f + 0.5f - distance, 0f, 1f) * a / 255f;
+                int i = (y * period + x) * 4;
+                pixels[i] = (byte)(r * cover + 0.5f);
+                pixels[i + 1] = (byte)(g * cover + 0.5f);
+                pixels[i + 2] = (byte)(b * cover + 0.5f);
+                pixels[i + 3] = (byte)(255f * cover + 0.5f);
+            }
+        return bitmap;
     }
 
     private static SKColor Sk(Color c)
