@@ -78,6 +78,7 @@ WalkersLook.Register(host);
 TrafficLook.Register(host);
 DayTimeLook.Register(host);
 OffenseShowcase.Register(host);
+PauseLook.Register(host);
 if (options.quality is { } level) QualitySettings.SetQualityLevel(level);
 
 if (options.bench)
