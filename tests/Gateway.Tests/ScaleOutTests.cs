@@ -144,3 +144,17 @@ public sealed class ScaleOutTests
         Assert.Contains("gateway_processes", (await db.ColumnAsync(db.TablesSql)).Select(t => (string)t!));
     }
 }
+
+public sealed class PostgresPoolTests
+{
+    [Theory]
+    [InlineData("Host=db;Username=u", 7, 7)]
+    [InlineData("Host=db;Username=u;MaxPoolSize=3", 7, 3)]
+    [InlineData("Host=db;Username=u;Maximum Pool Size=50", 7, 50)]
+    public void The_pool_size_setting_holds_unless_the_connection_string_names_one(string connection, int setting, int expected)
+    {
+        var tuned = new Npgsql.NpgsqlConnectionStringBuilder(Hlidka.Gateway.Storage.PostgresGatewayStore.Tuned(connection, setting));
+        Assert.Equal(expected, tuned.MaxPoolSize);
+        Assert.Equal(64, tuned.MaxAutoPrepare);
+    }
+}
