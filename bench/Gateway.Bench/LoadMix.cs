@@ -56,7 +56,7 @@ public sealed class LoadMix : IAsyncDisposable
             MetricSignatureKey = SignatureKey,
             CreateTokenPerMinute = 0,
             LoginPerMinute = 0,
-            LoggerFactory = Environment.GetEnvironmentVariable("HLIDKA_BENCH_LOG") is null ? NullLoggerFactory.Instance : null,
+            LoggerFactory = NullLoggerFactory.Instance,
             MaxSlots = 4,
             Applications = { new ApplicationSettings { Uuid = AppUuid, Name = "bench" } },
         };
