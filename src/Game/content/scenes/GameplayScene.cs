@@ -29,7 +29,6 @@ public static class GameplayScene
     {
         Controller();
         var (camera, black) = CameraWithBlack(Color.FromHex("#9FD4F5"), new Vector3(0, 24, 0), new Vector3(90, 0, 0));
-        _ = black;
         camera.fieldOfView = 60f;
         var city = Ground();
 
@@ -132,6 +131,9 @@ public static class GameplayScene
 
         // The driving buttons of phones, the input router and the tutorial before input is on.
         DrivingControls.Build();
+
+        // Esc, P or the gamepad's Start (or a window that loses the focus) stops the day here.
+        PauseOverlay.Build(black);
 
         // The options overlay stays over every scene from the home menu on.
         OptionsOverlay.Build();
