@@ -129,6 +129,9 @@ public static class GameplayScene
         Label(dashPanel.sceneObject, "Level Label", new Vector2(0f, 0.5f), new Vector2(210, -34), new Vector2(180, 50), "Úroveň", 34, Gold, TextAnchor.MiddleLeft);
         dash.rankLevel = Label(dashPanel.sceneObject, "Level", new Vector2(0f, 0.5f), new Vector2(340, -34), new Vector2(80, 50), "", 40, Gold, TextAnchor.MiddleLeft, bold: true);
 
+        // The city map, bottom left.
+        MinimapDisplay.Build(canvas, city.layout);
+
         // The driving buttons of phones, the input router and the tutorial before input is on.
         DrivingControls.Build();
 
