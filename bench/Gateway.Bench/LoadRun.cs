@@ -5,7 +5,9 @@ namespace Hlidka.Gateway.Bench;
 /// <summary>A plain timed run of the mix: requests a second and latency percentiles per kind, gateway beside bare endpoint.</summary>
 public static class LoadRun
 {
-    const int Warmup = 20;
+    // Long enough for the runtime to finish compiling the hot paths of both servers (and the
+    // clients) with its optimising tier; a short warm-up measures half-compiled code.
+    static readonly TimeSpan Warmup = TimeSpan.FromSeconds(6);
     const int PerClient = 100;
     const int Rounds = 5;
 
@@ -20,8 +22,12 @@ public static class LoadRun
                 continue;
             }
             await using var mix = await LoadMix.StartAsync(store);
-            await mix.RunAsync(gateway: false, Warmup);
-            await mix.RunAsync(gateway: true, Warmup);
+            var warming = Stopwatch.StartNew();
+            while (warming.Elapsed < Warmup)
+            {
+                await mix.RunAsync(gateway: false, PerClient);
+                await mix.RunAsync(gateway: true, PerClient);
+            }
             // Rounds taken in turns, so that a busy machine weighs on both alike; the medians are reported.
             var runs = new Dictionary<bool, List<(double Rate, List<(int Kind, double Ms)> Results)>> { [false] = [], [true] = [] };
             for (var round = 0; round < Rounds; round++)
