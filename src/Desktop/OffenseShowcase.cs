@@ -17,6 +17,7 @@ public static class OffenseShowcase
     public const string FixedScene = "Offense nearby";
     public const string TrafficScene = "Offense on a car";
     public const string WalkerScene = "Offense on a walker";
+    public const string FarScene = "Offense far away";
     public const string EvaluationScene = "Day then evaluation";
 
     public static void Register(Host host)
@@ -25,10 +26,11 @@ public static class OffenseShowcase
         host.AddScene(FixedScene, () => BuildDay(Offense.Type.Motionless));
         host.AddScene(TrafficScene, () => BuildDay(Offense.Type.Traffic));
         host.AddScene(WalkerScene, () => BuildDay(Offense.Type.Character));
+        host.AddScene(FarScene, () => BuildDay(Offense.Type.Motionless, far: true));
         host.AddScene(EvaluationScene, BuildQuickDay);
     }
 
-    private static void BuildDay(Offense.Type kind)
+    private static void BuildDay(Offense.Type kind, bool far = false)
     {
         var round = GameplayScene.TestConfig();
         round.staticOffenseWeight = kind == Offense.Type.Motionless ? 1 : 0;
@@ -36,7 +38,8 @@ public static class OffenseShowcase
         round.trafficOffenseWeight = kind == Offense.Type.Traffic ? 1 : 0;
         AppState.roundConfig = round;
         GameplayScene.Build();
-        new SceneObject("Showcase").AddComponent<DriveUpToMission>();
+        if (far) new SceneObject("Showcase").AddComponent<StartFarFromMission>();
+        else new SceneObject("Showcase").AddComponent<DriveUpToMission>();
     }
 
     /// <summary>A new game's first day in which each mission is reached at once, until the day is cut short for the evaluation.</summary>
@@ -82,6 +85,34 @@ public static class OffenseShowcase
             var along = offense.transform.parent is { } carrier ? carrier.forward : offense.transform.forward;
             var at = Vec.Flat(marker - along * Short) + new Vector3(0, CitySceneBuilder.CarOriginHeight, 0);
             hero.transform.SetPositionAndRotation(at, Rot.LookRotation(Vec.Flat(marker) - Vec.Flat(at), Vector3.UnitY));
+            if (hero.rb is { } rb) rb.velocity = Vector3.Zero;
+        }
+    }
+
+    /// <summary>
+    /// Once the first mission is placed, puts the patrol car on the open straight road nearest to
+    /// <see cref="Distance"/> from it, driving along its lane: the offense is out of sight and beyond
+    /// the day's map window, so the 3D arrow and the map's edge arrow point the way.
+    /// </summary>
+    private sealed class StartFarFromMission : Component
+    {
+        private const float Distance = 110f;
+        private bool _done;
+
+        protected override void Update()
+        {
+            if (_done || Round.Instance is not { hero: { } hero, target: { isWaiting: true } offense }) return;
+            if (Scenes.FindFirst<Minimap>() is not { layout: { } layout } || AppState.roundConfig is not { } round) return;
+            _done = true;
+            var marker = Vec.Flat(offense.GetVisualPosition());
+            var road = layout.Tiles
+                .Where(t => t.Shape == Hlidka.Content.City.RoadShape.Straight && t.Kind == Hlidka.Content.City.TileKind.Road && round.DistrictEnabled(t.District))
+                .MinBy(t => MathF.Abs(Vector3.Distance(t.Centre, marker) - Distance));
+            if (road is null) return;
+            var along = Hlidka.Content.City.CityGeometry.RotateQuarterTurns(Vector3.UnitZ, road.Rotation / 90);
+            var right = new Vector3(along.Z, 0f, -along.X);
+            var at = road.Centre + right * Hlidka.Content.City.CityGeometry.LaneOffset + new Vector3(0, CitySceneBuilder.CarOriginHeight, 0);
+            hero.transform.SetPositionAndRotation(at, Rot.LookRotation(along, Vector3.UnitY));
             if (hero.rb is { } rb) rb.velocity = Vector3.Zero;
         }
     }

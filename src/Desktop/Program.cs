@@ -76,7 +76,9 @@ EvaluationShowcase.Register(host);
 CityOverview.Register(host);
 WalkersLook.Register(host);
 TrafficLook.Register(host);
+DayTimeLook.Register(host);
 OffenseShowcase.Register(host);
+PauseLook.Register(host);
 if (options.quality is { } level) QualitySettings.SetQualityLevel(level);
 
 if (options.bench)

@@ -3,6 +3,8 @@ using System.Text;
 using Hlidka.Engine.InputSystem;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using RlButton = Raylib_cs.GamepadButton;
+using GamepadButton = Hlidka.Engine.InputSystem.GamepadButton;
 
 namespace Hlidka.Engine.Raylib;
 
@@ -79,12 +81,59 @@ public sealed partial class RaylibBackend
         foreach (var (button, down) in _buttonEvents)
             if (button is >= 0 and < 3) snapshot.events.Add(down ? InputEvent.MouseDown(button, mouse) : InputEvent.MouseUp(button, mouse));
 
-        snapshot.gamepadLeftStick = RL.IsGamepadAvailable(0)
-            // raylib's stick is positive downwards; ours is positive upwards.
-            ? new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
-            : Vector2.Zero;
+        ReadGamepad(snapshot);
+        snapshot.focused = RL.IsWindowFocused();
 
         ReadTouches(snapshot, mouse);
+    }
+
+    // raylib knows this many gamepads; the first one plugged in plays.
+    private const int GamepadSlots = 4;
+    private int _gamepad = -1;
+
+    private static readonly (GamepadButton button, RlButton rl)[] ButtonMap =
+    [
+        (GamepadButton.FaceDown, RlButton.RightFaceDown), (GamepadButton.FaceRight, RlButton.RightFaceRight),
+        (GamepadButton.FaceLeft, RlButton.RightFaceLeft), (GamepadButton.FaceUp, RlButton.RightFaceUp),
+        (GamepadButton.DpadUp, RlButton.LeftFaceUp), (GamepadButton.DpadDown, RlButton.LeftFaceDown),
+        (GamepadButton.DpadLeft, RlButton.LeftFaceLeft), (GamepadButton.DpadRight, RlButton.LeftFaceRight),
+        (GamepadButton.Start, RlButton.MiddleRight), (GamepadButton.Select, RlButton.MiddleLeft),
+        (GamepadButton.LeftShoulder, RlButton.LeftTrigger1), (GamepadButton.RightShoulder, RlButton.RightTrigger1),
+        (GamepadButton.LeftTrigger, RlButton.LeftTrigger2), (GamepadButton.RightTrigger, RlButton.RightTrigger2),
+        (GamepadButton.LeftStickPress, RlButton.LeftThumb), (GamepadButton.RightStickPress, RlButton.RightThumb),
+    ];
+
+    /// <summary>
+    /// The first gamepad the window system knows, looked for every frame, so one plugged in while the
+    /// game runs plays at once and pulling it out leaves nothing held. Devices without a known layout
+    /// are not offered as gamepads by the window system; a missing axis reads 0.
+    /// </summary>
+    private void ReadGamepad(InputSnapshot snapshot)
+    {
+        int pad = -1;
+        for (int i = 0; i < GamepadSlots && pad < 0; i++)
+            if (RL.IsGamepadAvailable(i)) pad = i;
+        if (pad != _gamepad)
+        {
+            if (pad >= 0) Log.Info($"Gamepad {pad + 1} plays: {SafeGamepadName(pad)}.");
+            else Log.Info("The gamepad was unplugged.");
+            _gamepad = pad;
+        }
+        snapshot.gamepadConnected = pad >= 0;
+        snapshot.gamepadButtons = GamepadButton.None;
+        snapshot.gamepadLeftStick = Vector2.Zero;
+        if (pad < 0) return;
+        foreach (var (button, rl) in ButtonMap)
+            if (RL.IsGamepadButtonDown(pad, rl)) snapshot.gamepadButtons |= button;
+        // raylib's stick is positive downwards; ours is positive upwards.
+        var stick = new Vector2(RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        snapshot.gamepadLeftStick = float.IsFinite(stick.X) && float.IsFinite(stick.Y) ? Vector2.Clamp(stick, -Vector2.One, Vector2.One) : Vector2.Zero;
+    }
+
+    private static string SafeGamepadName(int pad)
+    {
+        try { return Log.Escape(RL.GetGamepadName_(pad) ?? "?"); }
+        catch (Exception ex) when (ex is ArgumentException or DecoderFallbackException) { return "?"; }
     }
 
     private void ReadTouches(InputSnapshot snapshot, Vector2 mouse)

@@ -21,7 +21,7 @@ public sealed class HeadlessBackend(int width = 1280, int height = 720) : IBacke
 
     public void Press(KeyCode key) => _scripted.keysDown.Add(key);
     public void Release(KeyCode key) => _scripted.keysDown.Remove(key);
-    public void ReleaseAll() { _scripted.keysDown.Clear(); Array.Clear(_scripted.mouseButtons); }
+    public void ReleaseAll() { _scripted.keysDown.Clear(); Array.Clear(_scripted.mouseButtons); _scripted.gamepadButtons = GamepadButton.None; }
     public void Type(string text) => _typed += text;
     public void MoveMouse(Vector2 position) => _scripted.mousePosition = position;
     public void SetMouseButton(int button, bool down) => _scripted.mouseButtons[button] = down;
@@ -55,6 +55,25 @@ public sealed class HeadlessBackend(int width = 1280, int height = 720) : IBacke
     public void EndFrame() => framesEnded++;
 
     public void SetGamepadStick(Vector2 stick) => _scripted.gamepadLeftStick = stick;
+
+    /// <summary>A gamepad plugged in or pulled out (a pulled one holds nothing).</summary>
+    public void SetGamepadConnected(bool connected)
+    {
+        _scripted.gamepadConnected = connected;
+        if (!connected) { _scripted.gamepadButtons = GamepadButton.None; _scripted.gamepadLeftStick = default; }
+    }
+
+    /// <summary>Holds gamepad buttons (plugging a gamepad in if none is).</summary>
+    public void PressButton(GamepadButton button)
+    {
+        _scripted.gamepadConnected = true;
+        _scripted.gamepadButtons |= button;
+    }
+
+    public void ReleaseButton(GamepadButton button) => _scripted.gamepadButtons &= ~button;
+
+    /// <summary>The window gains or loses the focus from the next frame on.</summary>
+    public void SetFocused(bool focused) => _scripted.focused = focused;
 
     /// <summary>The fingers the screen reports from the next frame on (none: lift them all).</summary>
     public void SetTouches(params TouchPoint[] fingers)

@@ -11,15 +11,25 @@ internal static class ApplicationRegistry
     // serverMobileAndEditor of the game's configuration: 1 is the test server.
     const int TestServer = 1;
 
-    public static async Task RegisterAsync(IGatewayStore store, GatewaySettings settings, ILogger log, CancellationToken ct)
+    /// <summary>The applications the settings list, as they are registered; throws on a bad UUID.</summary>
+    public static List<StoredApplication> Listed(GatewaySettings settings) => settings.Applications.Select(a =>
     {
-        foreach (var a in settings.Applications)
-        {
-            var uuid = GatewayCore.NormalizeUuid(a.Uuid);
-            if (!GatewayCore.IsUuid(uuid)) throw new ArgumentException($"Application '{a.Name}' has no valid UUID ('{a.Uuid}').");
-            // Applications listed in the settings follow the settings on every start.
-            await store.RegisterApplicationAsync(ToStored(uuid, a, a.DeploymentType, settings), overwrite: true, ct);
-        }
+        var uuid = GatewayCore.NormalizeUuid(a.Uuid);
+        if (!GatewayCore.IsUuid(uuid)) throw new ArgumentException($"Application '{a.Name}' has no valid UUID ('{a.Uuid}').");
+        return ToStored(uuid, a, a.DeploymentType, settings);
+    }).ToList();
+
+    /// <param name="listed">What <see cref="Listed"/> gave.</param>
+    /// <param name="lead">
+    /// No other process runs: the listed applications follow this process's settings. Otherwise
+    /// they stay as the running processes registered them.
+    /// </param>
+    public static async Task RegisterAsync(IGatewayStore store, GatewaySettings settings, IReadOnlyList<StoredApplication> listed, bool lead,
+        ILogger log, CancellationToken ct)
+    {
+        if (lead)
+            foreach (var a in listed)
+                await store.RegisterApplicationAsync(a, overwrite: true, ct);
         if (!string.IsNullOrWhiteSpace(settings.GameApplicationConfig)) await RegisterGameAsync(store, settings, log, ct);
     }
 

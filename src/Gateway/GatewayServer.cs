@@ -27,14 +27,22 @@ public sealed class GatewayServer : IAsyncDisposable
     // clean answer, not a reset connection); past this hard cap Kestrel stops reading.
     const long HardBodyCap = 16L * 1024 * 1024;
 
+    /// <summary>How often a process tells the others on its database that it runs, and reads the database's clock again.</summary>
+    internal const int HeartbeatSeconds = 10;
+    /// <summary>A process not heard of for this long (killed, or cut off from the database) no longer counts as running.</summary>
+    internal const int ProcessStaleSeconds = 3 * HeartbeatSeconds;
+
     readonly WebApplication app;
     readonly ILoggerFactory? ownedLoggerFactory;
     readonly CancellationTokenSource purging;
     readonly Task purge;
+    readonly Task heartbeat;
+    readonly string processId;
+    readonly ILogger log;
     bool stopped;
 
     GatewayServer(WebApplication app, GatewayCore core, ILoggerFactory? ownedLoggerFactory, string baseUrl,
-        CancellationTokenSource purging, Task purge)
+        CancellationTokenSource purging, Task purge, Task heartbeat, string processId, ILogger log)
     {
         this.app = app;
         Core = core;
@@ -42,6 +50,9 @@ public sealed class GatewayServer : IAsyncDisposable
         var settings = core.Settings;
         this.purging = purging;
         this.purge = purge;
+        this.heartbeat = heartbeat;
+        this.processId = processId;
+        this.log = log;
         Store = store;
         Settings = settings;
         this.ownedLoggerFactory = ownedLoggerFactory;
@@ -65,6 +76,8 @@ public sealed class GatewayServer : IAsyncDisposable
         var log = loggerFactory.CreateLogger("Hlidka.Gateway");
         var store = OpenStore(settings);
         var purging = new CancellationTokenSource();
+        var processId = Guid.NewGuid().ToString("N");
+        var joinedStore = false;
         try
         {
             await store.MigrateAsync(ct);
@@ -77,8 +90,16 @@ public sealed class GatewayServer : IAsyncDisposable
                 throw new IOException($"The database ({settings.DatabaseDescription}) does not take writes: {e.Message}", e);
             }
             log.LogInformation("Database {Database} is writable", settings.DatabaseDescription);
-            await ApplicationRegistry.RegisterAsync(store, settings, log, ct);
-            var core = new GatewayCore(store, settings, log);
+            var clock = new GatewayClock(settings.Clock, settings.DatabaseClock);
+            await clock.SyncAsync(store.DatabaseNowAsync, ct);
+            var listed = ApplicationRegistry.Listed(settings);
+            var shared = SharedSettings.Of(settings, listed);
+            var now = clock.Now;
+            var joined = await store.JoinAsync(processId, ProcessHost, now, now - ProcessStaleSeconds * 1000L, SharedSettings.Decide(shared), ct);
+            joinedStore = true;
+            ReportJoin(joined, log);
+            await ApplicationRegistry.RegisterAsync(store, settings, listed, joined.Lead, log, ct);
+            var core = new GatewayCore(store, settings, log, clock);
             var dispatcher = new Dispatcher(core);
             var urls = settings.UrlList;
             var certificate = GatewayTls.LoadCertificate(settings);
@@ -115,10 +136,12 @@ public sealed class GatewayServer : IAsyncDisposable
                                "Serve https (setting certificatePath) or put a TLS proxy in front", url.OriginalString);
             log.LogInformation("Gateway listening on {Url}, database {Database}", baseUrl, settings.Database);
             var purge = Task.Run(() => PurgeLoopAsync(core, log, purging.Token));
-            return new GatewayServer(web, core, owned, baseUrl, purging, purge);
+            var heartbeat = Task.Run(() => HeartbeatLoopAsync(core, processId, shared, log, purging.Token));
+            return new GatewayServer(web, core, owned, baseUrl, purging, purge, heartbeat, processId, log);
         }
         catch
         {
+            if (joinedStore) await LeaveAsync(store, processId, log);
             purging.Dispose();
             await store.DisposeAsync();
             owned?.Dispose();
@@ -166,6 +189,63 @@ public sealed class GatewayServer : IAsyncDisposable
             {
                 log.LogWarning("The purge of idle sessions failed ({Error}); it runs again later", e.Message);
             }
+        }
+    }
+
+    /// <summary>This process as the others see it in the database.</summary>
+    static string ProcessHost => $"{Environment.MachineName} pid {Environment.ProcessId}";
+
+    static void ReportJoin(SharedSettingsOutcome joined, ILogger log)
+    {
+        if (joined.First) log.LogInformation("Shared settings stored for every gateway process on this database");
+        else if (joined.Lead && joined.Changed.Count > 0)
+            log.LogInformation("Shared settings changed since the gateway last ran on this database: {Names}", string.Join(", ", joined.Changed));
+        else if (joined.Changed.Count > 0)
+            log.LogWarning("The applications in the settings differ from those the running gateway processes registered; they stay as registered");
+    }
+
+    /// <summary>
+    /// Keeps this process counted as running and the clock close to the database's. A process that
+    /// was taken for stopped (cut off from the database for too long) may find settings stored by
+    /// one started meanwhile: that is only reported, since nothing safe can be done about it here.
+    /// </summary>
+    static async Task HeartbeatLoopAsync(GatewayCore core, string processId, IReadOnlyDictionary<string, string> shared, ILogger log,
+        CancellationToken ct)
+    {
+        var interval = TimeSpan.FromSeconds(HeartbeatSeconds);
+        while (!ct.IsCancellationRequested)
+        {
+            try
+            {
+                await Task.Delay(interval, ct);
+                await core.Clock.SyncAsync(core.Store.DatabaseNowAsync, ct);
+                if (await core.Store.HeartbeatAsync(processId, ProcessHost, core.Now, ct)) continue;
+                var differ = SharedSettings.Differences(shared, await core.Store.GetSharedSettingsAsync(ct));
+                if (differ.Count > 0)
+                    log.LogError("This gateway process was cut off from the database for a while, and the shared settings stored meanwhile differ " +
+                                 "from its own: {Names}. Restart it with the same settings as the others", string.Join(", ", differ));
+            }
+            catch (OperationCanceledException) when (ct.IsCancellationRequested)
+            {
+                return;
+            }
+            catch (DbException e)
+            {
+                log.LogWarning("The heartbeat to the database failed ({Error}); it is tried again", GatewayCore.ForLog(e.Message));
+            }
+        }
+    }
+
+    static async Task LeaveAsync(IGatewayStore store, string processId, ILogger log)
+    {
+        try
+        {
+            await store.LeaveAsync(processId, CancellationToken.None);
+        }
+        catch (DbException e)
+        {
+            // It stops counting as running on its own, a little later.
+            log.LogWarning("This gateway process could not sign off in the database ({Error})", GatewayCore.ForLog(e.Message));
         }
     }
 
@@ -339,7 +419,9 @@ public sealed class GatewayServer : IAsyncDisposable
         stopped = true;
         await purging.CancelAsync();
         await purge;
+        await heartbeat;
         await app.StopAsync(ct);
+        await LeaveAsync(Store, processId, log);
     }
 
     public async ValueTask DisposeAsync()

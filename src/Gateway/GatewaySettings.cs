@@ -99,8 +99,10 @@ public sealed class GatewaySettings
     /// <summary>The database for messages: the SQLite file, or "PostgreSQL" (never the connection string, which may hold a password).</summary>
     [JsonIgnore] public string DatabaseDescription => Database == "postgres" ? "PostgreSQL" : ResolvedSqlitePath;
 
-    /// <summary>Tests move time by hand; the real gateway uses the system clock.</summary>
+    /// <summary>This host's clock; deadlines follow the database's clock, with this one only measuring the time between readings of it.</summary>
     [JsonIgnore] public TimeProvider Clock { get; set; } = TimeProvider.System;
+    /// <summary>Tests that move time by hand stand in for the database's clock here; null (always, outside tests) asks the database.</summary>
+    [JsonIgnore] public TimeProvider? DatabaseClock { get; set; }
     /// <summary>The host's logging (the desktop game passes its own); null logs to the console.</summary>
     [JsonIgnore] public ILoggerFactory? LoggerFactory { get; set; }
 

@@ -47,6 +47,38 @@ public class AudioTests : IDisposable
     }
 
     [Fact]
+    public void A_paused_mixer_is_silent_keeps_every_voice_where_it_was_and_goes_on_from_there()
+    {
+        using var t = new UiHost();
+        AudioSource src = null!, late = null!;
+        t.Run(() =>
+        {
+            src = new SceneObject("Speaker").AddComponent<AudioSource>();
+            src.clip = Sine(441f, 2f);
+            late = new SceneObject("Late").AddComponent<AudioSource>();
+            late.playOnAwake = false;
+        });
+        using var cap = AudioCapture.Start();
+        t.host.Step(3);
+        float before = src.time;
+        var mixer = AudioSystem.current;
+        mixer.paused = true;
+        // A one-shot started while paused waits as well.
+        late.PlayOneShot(Sine(300f, 0.5f));
+        int heard = cap.frames;
+        t.host.Step(10);
+        Assert.Equal(before, src.time);
+        Assert.True(src.isPlaying);
+        Assert.Equal(0f, Rms(cap.Channel(0)[heard..]));
+        Assert.True(cap.frames - heard >= Rate * 0.9f, "the device's time goes on while paused");
+
+        mixer.paused = false;
+        t.host.Step(3);
+        Assert.InRange(src.time, before + 0.29f, before + 0.31f);
+        Assert.True(Rms(cap.Channel(0)[^Rate..]) > 0.1f);
+    }
+
+    [Fact]
     public void Pitch_two_plays_at_twice_the_frequency_and_ends_in_half_the_time()
     {
         var clip = Sine(441f, 1f);

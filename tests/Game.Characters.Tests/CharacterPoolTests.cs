@@ -71,10 +71,10 @@ public class CharacterPoolTests
         Assert.Same(f.cow, p.GetRandom(District.Name.MladaVes, Character.BodyType.Cow, Offense.Place.Road));
         Assert.Same(f.cow, p.GetRandom(District.Name.MladaVes, Character.BodyType.Cow, Offense.Place.Park));
         Assert.Same(f.cow, p.GetRandom(District.Name.MladaVes, Character.BodyType.Cow, Offense.Place.Anywhere));
-        Assert.Equal(Characters.Kind.Sheep, Characters.KindOf((Character.BodyType)99, Offense.Place.Road));
+        Assert.Equal(Hlidka.Content.City.CharacterKind.Sheep, Characters.KindOf((Character.BodyType)99, Offense.Place.Road));
         // The same list objects as the fields, in kind order.
-        Assert.Same(p.ospalaLhotaSheep, p.characterSources[District.Name.OspalaLhota][(int)Characters.Kind.Sheep]);
-        Assert.Same(p.slunecnePobreziHumanDog, p.characterSources[District.Name.SlunecnePobrezi][(int)Characters.Kind.HumanDog]);
+        Assert.Same(p.ospalaLhotaSheep, p.characterSources[District.Name.OspalaLhota][(int)Hlidka.Content.City.CharacterKind.Sheep]);
+        Assert.Same(p.slunecnePobreziHumanDog, p.characterSources[District.Name.SlunecnePobrezi][(int)Hlidka.Content.City.CharacterKind.HumanDog]);
         // A value outside the eight names takes the old town's lists.
         Assert.Same(f.park, p.GetRandom((District.Name)42, Character.BodyType.Human, Offense.Place.Park));
     }

@@ -80,6 +80,8 @@ public sealed class CloudSaveTests : IAsyncLifetime
             UiSystem.current.SimulateClick(user.buttonLogin!);
             Assert.True(Until(first, () => RestAPI.UserLogged), "the form sign-in failed");
             Assert.False(HomeController.Instance!.continueButton!.interactable, "nothing saved yet");
+            // Closed again, as a player must before the menu's buttons can be reached (an open overlay holds a day).
+            options.ChangeState(Brevona.Options.Options.MenuState.Closed);
 
             // A short day, so the test plays it whole.
             AppController.Instance!.roundLibrary!.configs[AppState.startRoundIndex].roundTime = 2;

@@ -231,6 +231,14 @@ public sealed class VehicleTests : IDisposable
         Assert.All(cars, c => Assert.True(c.IsComputer));
         var starts = layout.CarStarts.Select(s => s.Position).ToList();
         Assert.All(cars, c => Assert.Contains(starts, p => Vector3.Distance(p + new Vector3(0, TrafficPlacement.CarOriginHeight, 0), c.transform.position) < 1e-3f));
+        // Places on stretches cut off by a closed district's barrier are simply not used: the
+        // round opens with no warning, and every drivable place (at full density) holds a car.
+        Assert.DoesNotContain(_host.logLines, l => l.level == LogLevel.Warning && l.text.StartsWith("Traffic:"));
+        var graph = layout.TrafficGraphFor(TrafficPlacement.OpenDistricts(round));
+        var drivable = layout.CarStarts.Where(s => round.DistrictsEnabled.Contains(s.District) && graph.Contains(s.Checkpoint)
+            && Vector3.Distance(s.Position, layout.HeroStart.Position) >= TrafficPlacement.HeroStartClearance).ToList();
+        Assert.True(drivable.Count < layout.CarStarts.Count(s => round.DistrictsEnabled.Contains(s.District)), "the round cuts some places off");
+        Assert.Equal(drivable.Count, cars.Count);
     }
 
     [Fact]

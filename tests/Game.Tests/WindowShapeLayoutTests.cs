@@ -36,11 +36,28 @@ public sealed class WindowShapeLayoutTests
     // point labels that flash up over the scene.
     private static readonly string[] LaidOnTop = ["Gauge Arrow", "Reward", "Penalty"];
 
+    /// <summary>A phone's day: the driving buttons in the bottom corners beside the day's panels and the map.</summary>
+    public static TheoryData<string, int, int, PlatformKind> PhoneDays()
+    {
+        var data = new TheoryData<string, int, int, PlatformKind>();
+        foreach (var (w, h) in new[] { (2400, 1080), (1280, 960), (800, 600) })
+            data.Add(GameScenes.Gameplay, w, h, PlatformKind.Android);
+        return data;
+    }
+
     [Theory]
     [MemberData(nameof(Screens))]
-    public void Controls_and_panels_stay_inside_the_window_and_apart(string scene, int width, int height)
+    public void Controls_and_panels_stay_inside_the_window_and_apart(string scene, int width, int height) =>
+        LaidOutApart(scene, width, height, PlatformKind.Desktop);
+
+    [Theory]
+    [MemberData(nameof(PhoneDays))]
+    public void On_a_phone_the_driving_buttons_keep_clear_of_the_panels(string scene, int width, int height, PlatformKind platform) =>
+        LaidOutApart(scene, width, height, platform);
+
+    private static void LaidOutApart(string scene, int width, int height, PlatformKind platform)
     {
-        using var f = new LoopFixture(platform: PlatformKind.Desktop, width: width, height: height);
+        using var f = new LoopFixture(platform: platform, width: width, height: height);
         f.host.Start(scene);
         f.host.Step(3);
         if (scene == GameScenes.Evaluation) f.host.Advance(Evaluation.ButtonDelay + Evaluation.ButtonFadeSeconds + 0.1f);
@@ -50,6 +67,8 @@ public sealed class WindowShapeLayoutTests
         {
             var display = Scenes.FindAll<Canvas>().Single(c => c.sceneObject.name == "Display").sceneObject;
             boxes.AddRange(display.children.Where(c => c.activeSelf && !LaidOnTop.Contains(c.name)).Select(c => BoxOf(c.GetComponent<RectTransform>()!)));
+            // The city map is one of the panels (it starts shown).
+            Assert.Contains(boxes, b => b.name == "Minimap");
         }
         Assert.NotEmpty(boxes);
         foreach (var b in boxes)

@@ -66,10 +66,33 @@ public sealed class GatewayProcess : IAsyncDisposable
         process.WaitForExit(10_000);
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    static extern int SendSignal(int pid, int signal);
+
+    const int SigTerm = 15;
+
+    /// <summary>SIGTERM, as a service manager stops it (the gateway signs off in the database); SIGKILL if it does not end.</summary>
+    public async Task StopAsync()
+    {
+        if (process.HasExited) return;
+        if (!OperatingSystem.IsWindows() && SendSignal(process.Id, SigTerm) == 0)
+        {
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(15));
+            try
+            {
+                await process.WaitForExitAsync(timeout.Token);
+                return;
+            }
+            catch (OperationCanceledException)
+            {
+            }
+        }
+        Kill();
+    }
+
     public async ValueTask DisposeAsync()
     {
-        if (!process.HasExited) Kill();
+        await StopAsync();
         process.Dispose();
-        await Task.CompletedTask;
     }
 }

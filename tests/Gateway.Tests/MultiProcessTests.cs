@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text.Json;
 
 namespace Hlidka.Gateway.Tests;
@@ -77,6 +78,94 @@ public sealed class MultiProcessTests
             });
             var count = await PostAsync(http, b.BaseUrl, "Metric", Envelope.Request("getCounter", ("token", ta), ("key", "jízdy")));
             Assert.Equal(100, count.GetProperty("count").GetInt32());
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    public static readonly TheoryData<string> Kinds = new() { "sqlite", "postgres" };
+
+    [SkippableTheory]
+    [MemberData(nameof(Kinds))]
+    public async Task A_process_killed_in_the_middle_of_saves_loses_no_acknowledged_save_and_the_other_serves_on(string kind)
+    {
+        TestDatabase.SkipUnlessAvailable(kind);
+        await using var db = TestDatabase.Create(kind);
+        var folder = Directory.CreateTempSubdirectory("hlidka-gw-multi-").FullName;
+        try
+        {
+            var s = TestGateway.Settings(db);
+            s.PasswordIterations = GatewaySettings.MinimumPasswordIterations;
+            s.PostgresMaxPoolSize = 5;
+            s.MaxSlots = 50;
+            var file = Path.Combine(folder, "gateway.settings.json");
+            File.WriteAllText(file, s.ToJson());
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+
+            var started = await Task.WhenAll(GatewayProcess.StartAsync(file), GatewayProcess.StartAsync(file));
+            await using var doomed = started[0];
+            await using var survivor = started[1];
+            Assert.Equal(0, (await GatewayProcess.RunAsync(file, "kuba-heslo-1", "users", "add", "Kuba")).Code);
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
+            var created = await PostAsync(http, doomed.BaseUrl, "Token", Envelope.Request("createToken", ("appUuid", TestGateway.AppUuid),
+                ("posterEnabled", false), ("closeButtonEnabled", false), ("controllerEnabled", false)));
+            var token = created.GetProperty("flashvars").GetProperty("token").GetString()!;
+            var login = await PostAsync(http, survivor.BaseUrl, "Token", Envelope.Request("login", ("token", token), ("login", "Kuba"),
+                ("password", "kuba-heslo-1"), ("loginOnWeb", true)));
+            Assert.Equal("ok", login.GetProperty("status").GetString());
+
+            const int Saves = 400, Writers = 5, Slots = 50, KillAfter = 150;
+            var acked = new ConcurrentDictionary<int, int>(); // slot -> highest acknowledged save
+            var ackCount = 0;
+            var killed = new TaskCompletionSource();
+
+            async Task Save(string url, int k)
+            {
+                var r = await PostAsync(http, url, "AppState", Envelope.Request("saveAppState", ("token", token),
+                    ("slotNumber", k % Slots), ("metaData", "metadata"), ("data", new[] { ("state name", $"save {k}") })));
+                if (r.GetProperty("status").GetString() != "ok") throw new InvalidOperationException($"save {k} refused: {r}");
+            }
+
+            async Task Writer(int w)
+            {
+                // Save k goes to slot k % 50, alternately through each process; each slot has one
+                // writer, which saves it in rising k.
+                for (var k = w; k < Saves; k += Writers)
+                {
+                    var throughDoomed = (k / Writers) % 2 == 0 && !killed.Task.IsCompleted;
+                    try
+                    {
+                        await Save(throughDoomed ? doomed.BaseUrl : survivor.BaseUrl, k);
+                    }
+                    catch (HttpRequestException) when (throughDoomed && killed.Task.IsCompleted)
+                    {
+                        // Never acknowledged: the game saves again, and the balancer sends it to the process that is left.
+                        await Save(survivor.BaseUrl, k);
+                    }
+                    acked.AddOrUpdate(k % Slots, k, (_, old) => Math.Max(old, k));
+                    if (Interlocked.Increment(ref ackCount) == KillAfter)
+                    {
+                        killed.SetResult();
+                        doomed.Kill();
+                    }
+                }
+            }
+
+            using (var bound = new CancellationTokenSource(TimeSpan.FromSeconds(120)))
+                await Task.WhenAll(Enumerable.Range(0, Writers).Select(Writer)).WaitAsync(bound.Token);
+            Assert.True(killed.Task.IsCompleted);
+            Assert.Equal(Saves, ackCount); // the survivor took every save after the kill
+
+            foreach (var (slot, k) in acked)
+            {
+                var load = await PostAsync(http, survivor.BaseUrl, "AppState", Envelope.Request("loadAppState", ("token", token),
+                    ("slotNumber", slot), ("resourceName", "state name")));
+                var text = System.Text.Encoding.UTF8.GetString(Convert.FromBase64String(load.GetProperty("state").GetString()!));
+                Assert.Equal($"save {k}", text);
+            }
+            Assert.Equal(Slots, acked.Count);
         }
         finally
         {

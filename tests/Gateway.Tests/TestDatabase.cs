@@ -9,6 +9,31 @@ public abstract class TestDatabase : IAsyncDisposable
 
     public abstract void ApplyTo(GatewaySettings settings);
     public abstract ValueTask DisposeAsync();
+    /// <summary>A connection of the test's own, for looking into the database past the gateway.</summary>
+    public abstract System.Data.Common.DbConnection Connect();
+    /// <summary>The names of the tables the database holds, sorted.</summary>
+    public abstract string TablesSql { get; }
+
+    public async Task<List<object?>> ColumnAsync(string sql)
+    {
+        await using var conn = Connect();
+        await conn.OpenAsync();
+        await using var cmd = conn.CreateCommand();
+        cmd.CommandText = sql;
+        await using var r = await cmd.ExecuteReaderAsync();
+        var values = new List<object?>();
+        while (await r.ReadAsync()) values.Add(r.IsDBNull(0) ? null : r.GetValue(0));
+        return values;
+    }
+
+    public async Task ExecAsync(string sql)
+    {
+        await using var conn = Connect();
+        await conn.OpenAsync();
+        await using var cmd = conn.CreateCommand();
+        cmd.CommandText = sql;
+        await cmd.ExecuteNonQueryAsync();
+    }
 
     public static TestDatabase Create(string kind) => kind switch
     {
@@ -33,6 +58,9 @@ public sealed class SqliteTestDatabase : TestDatabase
         settings.Database = "sqlite";
         settings.SqlitePath = FilePath;
     }
+
+    public override System.Data.Common.DbConnection Connect() => new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={FilePath};Pooling=False");
+    public override string TablesSql => "SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%' ORDER BY name";
 
     public override ValueTask DisposeAsync()
     {
@@ -67,6 +95,9 @@ public sealed class PostgresTestDatabase : TestDatabase
         settings.Database = "postgres";
         settings.Postgres = ConnectionString;
     }
+
+    public override System.Data.Common.DbConnection Connect() => new NpgsqlConnection(ConnectionString);
+    public override string TablesSql => "SELECT table_name FROM information_schema.tables WHERE table_schema = current_schema() ORDER BY table_name";
 
     public override async ValueTask DisposeAsync()
     {

@@ -49,18 +49,24 @@ public sealed class TestGateway : IAsyncDisposable
             SqliteSynchronous = "NORMAL",
             Applications = { new ApplicationSettings { Uuid = AppUuid, Name = "Hlídka test", Version = "2.1" } },
         };
-        if (clock is not null) s.Clock = clock;
+        // Time moved by hand is the database's time too: every process of the test agrees on it.
+        if (clock is not null) s.Clock = s.DatabaseClock = clock;
         if (logs is not null) s.LoggerFactory = logs;
         db.ApplyTo(s);
         return s;
     }
 
+    /// <param name="ownClock">
+    /// This process's own clock, with the database's read from the database: for a process whose
+    /// clock is off. (Without it, time is moved by hand through <see cref="Clock"/>.)
+    /// </param>
     public static async Task<TestGateway> StartAsync(string kind = "sqlite", Action<GatewaySettings>? configure = null,
-        TestDatabase? database = null, ManualClock? clock = null)
+        TestDatabase? database = null, ManualClock? clock = null, TimeProvider? ownClock = null)
     {
         var db = database ?? TestDatabase.Create(kind);
         var gw = new TestGateway(db, database is null, clock ?? new ManualClock());
         var settings = Settings(db, gw.Clock, gw.Logs);
+        if (ownClock is not null) (settings.Clock, settings.DatabaseClock) = (ownClock, null);
         configure?.Invoke(settings);
         gw.Server = await GatewayServer.StartAsync(settings);
         return gw;

@@ -39,7 +39,7 @@ public sealed class LocalGateway : IAsyncDisposable
         settings.PasswordIterations = TestPasswordIterations;
         settings.GameApplicationConfig = RepositoryFiles.GameApplicationConfig;
         settings.LoggerFactory = logs;
-        if (clock is not null) settings.Clock = clock;
+        if (clock is not null) settings.Clock = settings.DatabaseClock = clock;
         var server = await GatewayServer.StartAsync(settings);
         return new LocalGateway(folder, server, logs);
     }

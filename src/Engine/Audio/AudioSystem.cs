@@ -41,6 +41,14 @@ public sealed class AudioSystem : IEngineSystem, IPcmSource
 
     internal AudioCapture? capture { get; set; }
 
+    private volatile bool _paused;
+
+    /// <summary>
+    /// Every voice stands where it is and the device gets silence (a paused game); voices started
+    /// meanwhile wait too. Unpaused, each goes on from the sample it stopped at.
+    /// </summary>
+    public bool paused { get => _paused; set => _paused = value; }
+
     internal void Add(AudioVoice v) { lock (_gate) _voices.Add(v); }
 
     internal void StopAll(AudioSource source)
@@ -54,6 +62,11 @@ public sealed class AudioSystem : IEngineSystem, IPcmSource
     public void Read(Span<float> interleavedStereo)
     {
         interleavedStereo.Clear();
+        if (_paused)
+        {
+            capture?.Append(interleavedStereo);
+            return;
+        }
         lock (_gate)
         {
             foreach (var v in _voices) v.Mix(interleavedStereo, sampleRate);
@@ -78,6 +91,7 @@ public sealed class AudioSystem : IEngineSystem, IPcmSource
             Read(_scratch.AsSpan(0, frames * 2));
             return;
         }
+        if (_paused) return;
         lock (_gate)
         {
             foreach (var v in _voices) v.Skip(frames, sampleRate);

@@ -21,6 +21,9 @@ public static class Input
         {
             previous.CopyFrom(current);
             current.CopyFrom(polled);
+            if (!current.focused) current.LetGo();
+            if (current.focused != previous.focused)
+                Log.Info(current.focused ? "The window has the focus again." : "The window lost the focus; every key, button and finger is let go.");
             var host = Host.CurrentOrNull;
             touches.Update(current, PlatformInfo.isPhone, host?.backend.screenWidth ?? 0);
             // The axes move in their own step at the very start of the frame.
@@ -87,6 +90,33 @@ public static class Input
         }
         if (S.current.mouseButtons[button] != S.previous.mouseButtons[button]) into.Add(S.current.mouseButtons[button]);
     }
+
+    // ---- window focus ----
+
+    /// <summary>The window has the focus; while it has not, nothing is held and nothing is pressed.</summary>
+    public static bool focused => S.current.focused;
+
+    /// <summary>The window lost the focus this frame: what was held has just been let go.</summary>
+    public static bool focusLost => !S.current.focused && S.previous.focused;
+
+    /// <summary>The window got the focus back this frame.</summary>
+    public static bool focusGained => S.current.focused && !S.previous.focused;
+
+    // ---- gamepad ----
+
+    /// <summary>A gamepad is plugged in (looked for every frame, so one plugged in later plays at once).</summary>
+    public static bool gamepadConnected => S.current.gamepadConnected;
+
+    /// <summary>The first gamepad's button (or any of several buttons) is held.</summary>
+    public static bool GetGamepadButton(GamepadButton button) => (S.current.gamepadButtons & button) != 0;
+
+    /// <summary>The button went down this frame.</summary>
+    public static bool GetGamepadButtonDown(GamepadButton button) => (S.current.gamepadButtons & ~S.previous.gamepadButtons & button) != 0;
+
+    /// <summary>The button came up this frame.</summary>
+    public static bool GetGamepadButtonUp(GamepadButton button) => (~S.current.gamepadButtons & S.previous.gamepadButtons & button) != 0;
+
+    public static Vector2 gamepadLeftStick => S.current.gamepadLeftStick;
 
     public static Vector2 mousePosition => S.current.mousePosition;
     public static float mouseWheel => S.current.wheel;

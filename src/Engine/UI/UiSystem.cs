@@ -21,7 +21,7 @@ public sealed partial class UiSystem : IEngineSystem
     /// <summary>The control the keyboard works on, or null.</summary>
     public Selectable? selected { get; private set; }
 
-    /// <summary>Arrow keys move the selection and Enter or Space operate the selected control.</summary>
+    /// <summary>Arrow keys (and a gamepad's d-pad and stick) move the selection; Enter, Space or the gamepad's submit button operate the selected control.</summary>
     public bool sendNavigationEvents { get; set; } = true;
 
     /// <summary>Tab and Shift+Tab move the selection down and up. Off where a screen moves the focus itself.</summary>
@@ -39,6 +39,13 @@ public sealed partial class UiSystem : IEngineSystem
 
     /// <summary>Thickness of the focus ring and its gap to the control, in the control's own units.</summary>
     public float focusRingWidth { get; set; } = 7f;
+
+    /// <summary>The gamepad button that presses the selected control, as Enter does.</summary>
+    public GamepadButton submitButton { get; set; } = GamepadButton.FaceDown;
+
+    /// <summary>How far the stick must lean to move the selection one step, and how far back it must come before the next.</summary>
+    public float stickStepThreshold { get; set; } = 0.6f;
+    public float stickRestThreshold { get; set; } = 0.35f;
 
     /// <summary>Pixels a pressed pointer must move before a drag starts.</summary>
     public float dragThreshold { get; set; } = 5f;
@@ -79,8 +86,27 @@ public sealed partial class UiSystem : IEngineSystem
     {
         LayoutAll();
         if (selected is { } s && (s.isDestroyed || !s.isActiveAndEnabled)) SetSelected(null);
+        if (Input.focusLost) LetGoAll();
+        // Without the focus the devices belong to another program: nothing is pressed or moved.
+        if (!Input.focused) { _stick = null; return; }
         ProcessPointers();
         ProcessKeys();
+    }
+
+    /// <summary>
+    /// Ends every press without a click (the window lost the focus, so the releases will never
+    /// come): pressed controls and held buttons let go, drags end, nothing stays hovered.
+    /// </summary>
+    public void LetGoAll()
+    {
+        foreach (var id in _pointers.Keys.ToArray())
+        {
+            var p = _pointers[id];
+            if (p.pressed) Release(p, p.position, null);
+            Leave(id);
+        }
+        foreach (var c in _selectables.ToArray())
+            if (c is HoldButton { isDestroyed: false } hold) Safe(hold.LetGo);
     }
 
     public void OnRender()
@@ -100,10 +126,11 @@ public sealed partial class UiSystem : IEngineSystem
 
     private void ProcessKeys()
     {
+        var padMove = GamepadMove();
         if (!sendNavigationEvents) return;
         if (selected is null && firstSelected is { isDestroyed: false })
         {
-            if (NavigationKeyDown() && FirstSelection() is { } first) SetSelected(first);
+            if ((NavigationKeyDown() || padMove is not null) && FirstSelection() is { } first) SetSelected(first);
             return;
         }
         if (selected is not { } s) return;
@@ -121,10 +148,47 @@ public sealed partial class UiSystem : IEngineSystem
             if (!s.OnMove(dir)) Navigate(dir);
             return;
         }
+        if (padMove is { } move)
+        {
+            // A field being typed in keeps its caret for the keyboard; the gamepad moves between controls.
+            if (s is InputField { isFocused: true } || !s.OnMove(move)) Navigate(move);
+            return;
+        }
         if (s is InputField { isFocused: true }) return;
-        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.Space))
+        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.Space)
+            || Input.GetGamepadButtonDown(submitButton))
             Safe(s.OnSubmit);
     }
+
+    private MoveDirection? _stick;
+
+    /// <summary>
+    /// This frame's step of the focus from the gamepad: a d-pad arrow that went down, or the stick
+    /// leaning past <see cref="stickStepThreshold"/> (once, until it comes back under <see cref="stickRestThreshold"/>).
+    /// </summary>
+    private MoveDirection? GamepadMove()
+    {
+        MoveDirection? move = null;
+        foreach (var (button, dir) in Dpad)
+            if (Input.GetGamepadButtonDown(button)) { move = dir; break; }
+
+        var v = Input.gamepadLeftStick;
+        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y)) v = default;
+        float ax = MathF.Abs(v.X), ay = MathF.Abs(v.Y);
+        if (_stick is null && MathF.Max(ax, ay) >= stickStepThreshold)
+        {
+            _stick = ax > ay ? (v.X > 0 ? MoveDirection.Right : MoveDirection.Left) : (v.Y > 0 ? MoveDirection.Up : MoveDirection.Down);
+            move ??= _stick;
+        }
+        else if (_stick is not null && MathF.Max(ax, ay) < stickRestThreshold) _stick = null;
+        return move;
+    }
+
+    private static readonly (GamepadButton, MoveDirection)[] Dpad =
+    [
+        (GamepadButton.DpadUp, MoveDirection.Up), (GamepadButton.DpadDown, MoveDirection.Down),
+        (GamepadButton.DpadLeft, MoveDirection.Left), (GamepadButton.DpadRight, MoveDirection.Right),
+    ];
 
     private static bool NavigationKeyDown()
     {

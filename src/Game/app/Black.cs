@@ -14,13 +14,15 @@ public sealed class Black : Component
         spriteRenderer = GetComponent<SpriteRenderer>();
         if (spriteRenderer is null) return;
         spriteRenderer.sortingLayerName = SortingLayer.Black;
-        Tween.Fade(spriteRenderer, 0f, FadeSeconds);
+        // On real time: a day paused at once (a window that starts without the focus) still fades in.
+        Tween.Fade(spriteRenderer, 0f, FadeSeconds, unscaled: true);
     }
 
-    public void Show()
+    /// <summary>Fades to black; <paramref name="unscaled"/> runs on real time (a paused day).</summary>
+    public void Show(bool unscaled = false)
     {
         var sr = spriteRenderer ?? GetComponent<SpriteRenderer>();
-        if (sr is not null) Tween.Fade(sr, 1f, FadeSeconds);
+        if (sr is not null) Tween.Fade(sr, 1f, FadeSeconds, unscaled);
     }
 
     public void Hide()

@@ -21,12 +21,15 @@ public sealed class Jingle : Component
         animator ??= GetComponentInChildren<IJinglePlayer>(includeInactive: true);
     }
 
+    /// <summary>The gamepad's buttons that skip the jingle, as a click or Space does.</summary>
+    public const GamepadButton SkipButtons = GamepadButton.FaceDown | GamepadButton.Start;
+
     protected override void Update()
     {
         if (!detectUserInput) return;
         bool skip = PlatformInfo.isPhone
             ? Input.current.rawTouches.Count > 0 && Input.current.rawTouches[0].phase == TouchPhase.Ended
-            : Input.GetMouseButtonUp(0) || Input.GetKeyUp(KeyCode.Space);
+            : Input.GetMouseButtonUp(0) || Input.GetKeyUp(KeyCode.Space) || Input.GetGamepadButtonUp(SkipButtons);
         if (skip) StopAnimation();
     }
 

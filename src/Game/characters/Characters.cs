@@ -1,4 +1,5 @@
 using Brevona.Tools;
+using Hlidka.Content.City;
 using Hlidka.Engine;
 
 /// <summary>
@@ -8,17 +9,7 @@ using Hlidka.Engine;
 /// </summary>
 public class Characters : Component
 {
-    /// <summary>The six lists of a district, by index.</summary>
-    public enum Kind
-    {
-        HumanRoad = 0,
-        HumanPark = 1,
-        Cow = 2,
-        Dog = 3,
-        HumanDog = 4,
-        Sheep = 5,
-    }
-
+    /// <summary>The six lists of a district, by index: the city layout's walker kinds.</summary>
     public const int KindCount = 6;
     /// <summary>A person asked for "anywhere" walks in a park this many times in <see cref="AnywhereDraws"/>.</summary>
     public const int AnywhereParkDraws = 4;
@@ -96,7 +87,7 @@ public class Characters : Component
     /// <summary>How crowded the streets are meant to be; nothing reads it.</summary>
     public Cars.Density density;
 
-    private readonly HashSet<(District.Name, Kind)> _reportedEmpty = [];
+    private readonly HashSet<(District.Name, CharacterKind)> _reportedEmpty = [];
 
     public Characters() => BuildMaps();
 
@@ -129,13 +120,13 @@ public class Characters : Component
         Get(districtName, bodyType, place);
 
     /// <summary>The list a body and place draw from: only people have a road and a park list.</summary>
-    public static Kind KindOf(Character.BodyType bodyType, Offense.Place place) => bodyType switch
+    public static CharacterKind KindOf(Character.BodyType bodyType, Offense.Place place) => bodyType switch
     {
-        Character.BodyType.Cow => Kind.Cow,
-        Character.BodyType.Dog => Kind.Dog,
-        Character.BodyType.Human => place == Offense.Place.Road ? Kind.HumanRoad : Kind.HumanPark,
-        Character.BodyType.HumanDog => Kind.HumanDog,
-        _ => Kind.Sheep,
+        Character.BodyType.Cow => CharacterKind.Cow,
+        Character.BodyType.Dog => CharacterKind.Dog,
+        Character.BodyType.Human => place == Offense.Place.Road ? CharacterKind.HumanRoad : CharacterKind.HumanPark,
+        Character.BodyType.HumanDog => CharacterKind.HumanDog,
+        _ => CharacterKind.Sheep,
     };
 
     /// <summary>The district whose lists a value uses: one outside the eight names takes the old town's.</summary>
@@ -175,5 +166,5 @@ public class Characters : Component
     }
 
     /// <summary>The list field of a district and kind (the scene data fills them through this).</summary>
-    public List<Character> ListOf(District.Name districtName, Kind kind) => characterSources[DistrictOf(districtName)][(int)kind];
+    public List<Character> ListOf(District.Name districtName, CharacterKind kind) => characterSources[DistrictOf(districtName)][(int)kind];
 }

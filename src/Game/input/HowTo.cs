@@ -68,11 +68,18 @@ public sealed class HowTo : Component
 
     protected override void Update() => Watch();
 
+    /// <summary>The gamepad's driving: the d-pad, the siren button, or the stick leant this far.</summary>
+    public const GamepadButton DrivingButtons = GamepadButton.DpadUp | GamepadButton.DpadDown | GamepadButton.DpadLeft | GamepadButton.DpadRight | GamepadButton.FaceDown;
+    public const float StickDriving = 0.5f;
+
     private void Watch()
     {
         if (!_playing || _finished) return;
         HoldDriving();
-        if (DrivingKeys.Any(Input.GetKeyDown) || Input.GetMouseButtonDown(0) || Input.touches.Any(t => t.phase == TouchPhase.Began))
+        // The keys that work the pause's menu do not end the tutorial behind it.
+        if (PauseMenu.IsPaused) return;
+        if (DrivingKeys.Any(Input.GetKeyDown) || Input.GetMouseButtonDown(0) || Input.touches.Any(t => t.phase == TouchPhase.Began)
+            || Input.GetGamepadButtonDown(DrivingButtons) || Input.gamepadLeftStick.Length() >= StickDriving)
             HowToFinished();
     }
 

@@ -8,7 +8,7 @@ namespace Brevona.Options;
 /// <summary>
 /// The persistent options overlay: the corner opener, the menu and its user and sound panels over
 /// every scene. It owns the sign-in logic and, while open, moves the keyboard focus with Tab and
-/// Shift+Tab. Its children, in order: the backdrop, then the panels and the opener in any order.
+/// Shift+Tab; Esc closes it. Its children, in order: the backdrop, then the panels and the opener in any order.
 /// </summary>
 public sealed class Options : Component
 {
@@ -126,8 +126,16 @@ public sealed class Options : Component
     protected override void Update()
     {
         if (cloudNotice is { isDestroyed: false } notice && notice.activeSelf != SaveGame.CloudSaveFailed) notice.SetActive(SaveGame.CloudSaveFailed);
-        if (State != MenuState.Closed) TabNavigation();
+        if (State == MenuState.Closed) return;
+        // Esc closes the overlay from any panel (a field being typed in ends its edit on the same key);
+        // the gamepad's back button goes back one step, as the corner button does.
+        if (Input.GetKeyDown(CloseKey)) { ChangeState(MenuState.Closed); return; }
+        if (Input.GetGamepadButtonDown(BackButton)) { ChangeState(State == MenuState.Menu ? MenuState.Closed : MenuState.Menu); return; }
+        TabNavigation();
     }
+
+    public const KeyCode CloseKey = KeyCode.Escape;
+    public const GamepadButton BackButton = GamepadButton.FaceRight;
 
     private void TabNavigation()
     {

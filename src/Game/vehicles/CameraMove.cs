@@ -49,7 +49,7 @@ public class CameraMove : Component
 
     protected override void LateUpdate()
     {
-        if (Input.GetKeyDown(KeyCode.C)) ChangeType();
+        if (Input.GetKeyDown(KeyCode.C) && !PauseMenu.IsPaused) ChangeType();
         if (hero is null || hero.sceneObject.isDestroyed) return;
         var position = hero.position + Vector3.UnitY * height;
         transform.position = position;

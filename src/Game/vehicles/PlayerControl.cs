@@ -6,7 +6,7 @@ using Hlidka.Engine.Tasks;
 
 /// <summary>
 /// The player's driving of a patrol car: keyboard axes or the on-screen buttons become throttle
-/// and steering, hard collisions are reported as crashes, and H sounds the siren.
+/// and steering, hard collisions are reported as crashes, and H (or the gamepad's A) sounds the siren.
 /// </summary>
 public partial class PlayerControl : Component, ICollisionListener
 {
@@ -47,6 +47,10 @@ public partial class PlayerControl : Component, ICollisionListener
 
     public bool crashDetectionEnabled = true;
 
+    /// <summary>The key and the gamepad button (the bottom face one) that sound the siren.</summary>
+    public const KeyCode SirenKey = KeyCode.H;
+    public const GamepadButton SirenButton = GamepadButton.FaceDown;
+
     /// <summary>While true (the day's tutorial plays) the car gets no throttle or steering; the siren still sounds.</summary>
     public bool drivingHeld;
 
@@ -65,7 +69,9 @@ public partial class PlayerControl : Component, ICollisionListener
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.H)) Hooter();
+        // A paused day keeps its keys and buttons for the pause's own menu.
+        if (PauseMenu.IsPaused) return;
+        if (Input.GetKeyDown(SirenKey) || Input.GetGamepadButtonDown(SirenButton)) Hooter();
     }
 
     protected override void FixedUpdate()

@@ -7,7 +7,7 @@ using Microsoft.Extensions.Logging;
 namespace Hlidka.Gateway.Operations;
 
 /// <summary>What every operation shares: the store, the settings, the clock and the session checks.</summary>
-internal sealed class GatewayCore(IGatewayStore store, GatewaySettings settings, ILogger logger)
+internal sealed class GatewayCore(IGatewayStore store, GatewaySettings settings, ILogger logger, GatewayClock clock)
 {
     const int MaxTokenLength = 256;
 
@@ -21,7 +21,9 @@ internal sealed class GatewayCore(IGatewayStore store, GatewaySettings settings,
     /// <summary>Password checks running at once; the rest wait their turn, for a while.</summary>
     public SemaphoreSlim HashSlots { get; } = new(settings.EffectiveMaxConcurrentHashes);
 
-    public long Now => Settings.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+    /// <summary>The database's clock: what every deadline is stamped and judged with.</summary>
+    public GatewayClock Clock { get; } = clock;
+    public long Now => Clock.Now;
 
     const long HealthProbeMs = 5_000;
     long lastProbe = long.MinValue;

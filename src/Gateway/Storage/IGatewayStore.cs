@@ -6,9 +6,28 @@ namespace Hlidka.Gateway.Storage;
 /// Durable state of the gateway. Every method is one atomic step, so several gateway processes
 /// may share one database; nothing here keeps state in memory between calls.
 /// </summary>
+/// <summary>Given the stored shared settings and the number of other processes running: what to store (null: nothing) and a result.</summary>
+internal delegate (IReadOnlyDictionary<string, string>? Store, T Result) SharedSettingsDecision<T>(IReadOnlyDictionary<string, string> stored, int othersRunning);
+
 internal interface IGatewayStore : IAsyncDisposable
 {
+    /// <summary>Brings the schema up to date; refuses, writing nothing, a database of a newer gateway.</summary>
     Task MigrateAsync(CancellationToken ct);
+
+    /// <summary>The database's own clock, in milliseconds since 1970-01-01 UTC.</summary>
+    Task<long> DatabaseNowAsync(CancellationToken ct);
+
+    /// <summary>
+    /// Enters a starting gateway process, in one step that two processes starting at once take in
+    /// turn: forgets processes last seen before <paramref name="staleBefore"/>, shows the stored
+    /// shared settings and how many other processes run to <paramref name="decide"/>, stores what it
+    /// returns to store (if anything), and counts this process in. When decide throws, nothing changes.
+    /// </summary>
+    Task<T> JoinAsync<T>(string processId, string host, long now, long staleBefore, SharedSettingsDecision<T> decide, CancellationToken ct);
+    /// <summary>Tells the others this process still runs; false when it had been taken for stopped (it is entered again).</summary>
+    Task<bool> HeartbeatAsync(string processId, string host, long now, CancellationToken ct);
+    Task LeaveAsync(string processId, CancellationToken ct);
+    Task<IReadOnlyDictionary<string, string>> GetSharedSettingsAsync(CancellationToken ct);
 
     /// <summary>overwrite false keeps an application that is already registered as it is.</summary>
     Task RegisterApplicationAsync(StoredApplication app, bool overwrite, CancellationToken ct);

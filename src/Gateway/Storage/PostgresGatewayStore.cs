@@ -32,8 +32,14 @@ internal sealed class PostgresGatewayStore(string connectionString, int maxPoolS
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken ct) => await dataSource.OpenConnectionAsync(ct);
 
-    protected override Task BeforeMigrateAsync(Db db, CancellationToken ct) =>
+    protected override Task LockAcrossProcessesAsync(Db db, CancellationToken ct) =>
         db.ExecAsync("SELECT pg_advisory_xact_lock(@key)", ct, ("key", MigrationLockKey));
+
+    protected override string SchemaVersionExistsSql =>
+        "SELECT COUNT(*) FROM information_schema.tables WHERE table_schema = current_schema() AND table_name = 'schema_version'";
+
+    // clock_timestamp(), not now(): the moment of asking, not the start of a transaction.
+    protected override string DatabaseNowSql => "SELECT CAST(FLOOR(EXTRACT(EPOCH FROM clock_timestamp()) * 1000) AS BIGINT)";
 
     protected override ValueTask CloseAsync() => dataSource.DisposeAsync();
 }

@@ -9,8 +9,8 @@ namespace Hlidka.Gateway.Storage;
 /// </summary>
 internal abstract class SqlGatewayStore : IGatewayStore
 {
-    // Tables added later (login_throttle) are created when missing, so the version stays and an
-    // older gateway can still open the database.
+    // Tables added later (login_throttle, shared_settings, gateway_processes) are created when
+    // missing, so the version stays and an older gateway can still open the database.
     const int SchemaVersion = 1;
 
     /// <summary>Column type of an auto-numbered key, and of a 64-bit integer.</summary>
@@ -31,8 +31,20 @@ internal abstract class SqlGatewayStore : IGatewayStore
     /// <summary>Serialises writers where the database cannot do it well itself.</summary>
     protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct) => ValueTask.FromResult<IDisposable?>(null);
 
-    /// <summary>Runs first inside the migration's transaction (the place to take a cross-process lock).</summary>
-    protected virtual Task BeforeMigrateAsync(Db db, CancellationToken ct) => Task.CompletedTask;
+    /// <summary>
+    /// Runs first inside the transactions of the migration and of a process joining, so that two
+    /// processes starting at once take turns (where a write transaction alone does not already).
+    /// </summary>
+    protected virtual Task LockAcrossProcessesAsync(Db db, CancellationToken ct) => Task.CompletedTask;
+
+    /// <summary>Whether the schema_version table exists yet (a count of 0 or 1).</summary>
+    protected abstract string SchemaVersionExistsSql { get; }
+
+    /// <summary>The database's clock in milliseconds since 1970-01-01 UTC.</summary>
+    protected abstract string DatabaseNowSql { get; }
+
+    /// <summary>Runs once before the migration, outside any transaction, once the schema is known not to be newer.</summary>
+    protected virtual Task PrepareAsync(CancellationToken ct) => Task.CompletedTask;
 
     /// <summary>
     /// The one writer that commits this process's writes a batch at a time, where the database takes
@@ -99,6 +111,11 @@ internal abstract class SqlGatewayStore : IGatewayStore
             CREATE TABLE IF NOT EXISTS login_throttle (
                 key TEXT PRIMARY KEY, failures {n} NOT NULL, updated {n} NOT NULL, blocked_until {n} NOT NULL)
             """;
+        yield return "CREATE TABLE IF NOT EXISTS shared_settings (name TEXT PRIMARY KEY, value TEXT NOT NULL)";
+        yield return $"""
+            CREATE TABLE IF NOT EXISTS gateway_processes (
+                id TEXT PRIMARY KEY, host TEXT NOT NULL, started {n} NOT NULL, last_seen {n} NOT NULL)
+            """;
         yield return $"""
             CREATE TABLE IF NOT EXISTS counters (
                 app_uuid TEXT NOT NULL, key TEXT NOT NULL, count {n} NOT NULL,
@@ -106,21 +123,76 @@ internal abstract class SqlGatewayStore : IGatewayStore
             """;
     }
 
-    public virtual async Task MigrateAsync(CancellationToken ct)
+    public async Task MigrateAsync(CancellationToken ct)
     {
+        // Checked before anything is written: a newer gateway's database is left exactly as it is.
+        await using (var look = await OpenDbAsync(false, ct)) RefuseNewer(await StoredVersionAsync(look, ct));
+        await PrepareAsync(ct);
         using var _ = await EnterWriteAsync(ct);
         await using var db = await OpenDbAsync(true, ct);
-        await BeforeMigrateAsync(db, ct);
+        await LockAcrossProcessesAsync(db, ct);
+        // Again under the lock: a newer gateway may have migrated in the meantime.
+        var version = await StoredVersionAsync(db, ct);
+        RefuseNewer(version);
         foreach (var sql in SchemaStatements()) await db.ExecAsync(sql, ct);
-        var version = await db.ScalarAsync("SELECT MAX(version) FROM schema_version", ct);
-        if (version is null or DBNull)
-            await db.ExecAsync("INSERT INTO schema_version (version) VALUES (@v)", ct, ("v", SchemaVersion));
-        else if (Convert.ToInt64(version) > SchemaVersion)
-            throw new InvalidOperationException($"The database was made by a newer gateway (schema {version}); this one knows {SchemaVersion}.");
+        if (version is null) await db.ExecAsync("INSERT INTO schema_version (version) VALUES (@v)", ct, ("v", SchemaVersion));
         await AddOriginColumnAsync(db, ct);
         await RekeyNicksAsync(db, ct);
         await db.CommitAsync(ct);
     }
+
+    /// <summary>The schema version the database holds; null for a fresh database.</summary>
+    async Task<long?> StoredVersionAsync(Db db, CancellationToken ct)
+    {
+        if (Convert.ToInt64(await db.ScalarAsync(SchemaVersionExistsSql, ct)) == 0) return null;
+        var version = await db.ScalarAsync("SELECT MAX(version) FROM schema_version", ct);
+        return version is null or DBNull ? null : Convert.ToInt64(version);
+    }
+
+    static void RefuseNewer(long? version)
+    {
+        if (version > SchemaVersion)
+            throw new InvalidOperationException(
+                $"The database was made by a newer gateway (schema {version}, this one knows {SchemaVersion}); it is left untouched. Run the newer gateway.");
+    }
+
+    public Task<long> DatabaseNowAsync(CancellationToken ct) => ReadAsync(async db => Convert.ToInt64(await db.ScalarAsync(DatabaseNowSql, ct)), ct);
+
+    public Task<T> JoinAsync<T>(string processId, string host, long now, long staleBefore, SharedSettingsDecision<T> decide, CancellationToken ct) =>
+        WriteAsync(async db =>
+        {
+            await LockAcrossProcessesAsync(db, ct);
+            await db.ExecAsync("DELETE FROM gateway_processes WHERE last_seen < @before OR id = @id", ct, ("before", staleBefore), ("id", processId));
+            var running = Convert.ToInt32(await db.ScalarAsync("SELECT COUNT(*) FROM gateway_processes", ct));
+            var stored = (await db.ListAsync("SELECT name, value FROM shared_settings", r => (r.GetString(0), r.GetString(1)), ct))
+                .ToDictionary(x => x.Item1, x => x.Item2, StringComparer.Ordinal);
+            var (write, result) = decide(stored, running);
+            if (write is not null)
+            {
+                await db.ExecAsync("DELETE FROM shared_settings", ct);
+                foreach (var (name, value) in write)
+                    await db.ExecAsync("INSERT INTO shared_settings (name, value) VALUES (@n, @v)", ct, ("n", name), ("v", value));
+            }
+            await db.ExecAsync("INSERT INTO gateway_processes (id, host, started, last_seen) VALUES (@id, @host, @now, @now)", ct,
+                ("id", processId), ("host", host), ("now", now));
+            return result;
+        }, ct, transaction: true);
+
+    public Task<bool> HeartbeatAsync(string processId, string host, long now, CancellationToken ct) => WriteAsync(async db =>
+    {
+        if (await db.ExecAsync("UPDATE gateway_processes SET last_seen = @now WHERE id = @id", ct, ("now", now), ("id", processId)) > 0) return true;
+        // Taken for stopped while it could not reach the database: it runs again from here.
+        await db.ExecAsync("INSERT INTO gateway_processes (id, host, started, last_seen) VALUES (@id, @host, @now, @now) ON CONFLICT (id) DO NOTHING", ct,
+            ("id", processId), ("host", host), ("now", now));
+        return false;
+    }, ct);
+
+    public Task LeaveAsync(string processId, CancellationToken ct) => WriteAsync(db =>
+        db.ExecAsync("DELETE FROM gateway_processes WHERE id = @id", ct, ("id", processId)), ct);
+
+    public Task<IReadOnlyDictionary<string, string>> GetSharedSettingsAsync(CancellationToken ct) => ReadAsync(async db =>
+        (IReadOnlyDictionary<string, string>)(await db.ListAsync("SELECT name, value FROM shared_settings", r => (r.GetString(0), r.GetString(1)), ct))
+            .ToDictionary(x => x.Item1, x => x.Item2, StringComparer.Ordinal), ct);
 
     /// <summary>Where an account was made; accounts from before the column came from the command line.</summary>
     static async Task AddOriginColumnAsync(Db db, CancellationToken ct)

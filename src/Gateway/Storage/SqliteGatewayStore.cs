@@ -69,16 +69,18 @@ internal sealed class SqliteGatewayStore : SqlGatewayStore
 
     volatile bool disposed;
 
-    public override async Task MigrateAsync(CancellationToken ct)
+    protected override async Task PrepareAsync(CancellationToken ct)
     {
-        await using (var conn = await OpenAsync(ct))
-        await using (var cmd = conn.CreateCommand())
-        {
-            cmd.CommandText = "PRAGMA journal_mode = WAL;";
-            await cmd.ExecuteNonQueryAsync(ct);
-        }
-        await base.MigrateAsync(ct);
+        await using var conn = await OpenAsync(ct);
+        await using var cmd = conn.CreateCommand();
+        cmd.CommandText = "PRAGMA journal_mode = WAL;";
+        await cmd.ExecuteNonQueryAsync(ct);
     }
+
+    protected override string SchemaVersionExistsSql => "SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = 'schema_version'";
+
+    // SQLite reads the clock of the host it runs on, which every process sharing the file shares.
+    protected override string DatabaseNowSql => "SELECT CAST((julianday('now') - 2440587.5) * 86400000.0 AS INTEGER)";
 
     protected override async ValueTask CloseAsync()
     {

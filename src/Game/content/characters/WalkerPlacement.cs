@@ -41,7 +41,7 @@ public static class WalkerPlacement
             if (checkpoint is null && reported.Add((start.District, start.Kind)))
                 Log.Warning($"A {start.Kind} walker of {start.District} has no walking checkpoint to start from; it stands where it was put.");
             var character = CharacterFactory.Walker(body, place, start.District, start.Position, YawTowards(start, checkpoint), checkpoint, districtRoots[d]);
-            characters.ListOf(start.District, (global::Characters.Kind)(int)start.Kind).Add(character);
+            characters.ListOf(start.District, start.Kind).Add(character);
         }
         return characters;
     }

@@ -13,9 +13,10 @@ public sealed class CityMaterials
 
     private readonly Material[] _ground = new Material[Enum.GetValues<GroundSurface>().Length];
 
-    public CityMaterials()
+    public CityMaterials(CityLookConfig? look = null)
     {
-        palette = new CityPalette();
+        this.look = look ?? CityLookConfig.Current;
+        palette = new CityPalette(this.look.buildingVariants);
         foreach (var s in Enum.GetValues<GroundSurface>())
         {
             var (kind, tint) = s switch
@@ -38,6 +39,7 @@ public sealed class CityMaterials
     }
 
     public CityPalette palette { get; }
+    public CityLookConfig look { get; }
 
     /// <summary>Setts and paving slabs are small: their textures repeat sooner than grass or water.</summary>
     private static float SpanOf(GroundSurface s) => s switch

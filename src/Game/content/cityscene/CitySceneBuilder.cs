@@ -163,7 +163,7 @@ public static class CitySceneBuilder
                 chunks[key] = g = new GroundChunk(materials.palette, TileCentre(key.Item2 * ChunkTiles, key.Item3 * ChunkTiles) + new Vector3(-HalfTile, 0, HalfTile));
             return g;
         }
-        foreach (var tile in city.Tiles) GroundPainter.Paint(tile, ChunkOf(tile), city);
+        foreach (var tile in city.Tiles) GroundPainter.Paint(tile, ChunkOf(tile), city, materials.look);
         foreach (var z in city.ZebraCrossings) GroundPainter.Zebra(z, ChunkOf(z.Tile));
         foreach (var w in city.Walls) WallPainter.Wall(w, ChunkOf(w.Tile).shapes);
         int draws = 0;
@@ -229,6 +229,12 @@ public static class CitySceneBuilder
             BuildingPainter.Paint(block, city, shapes);
             buildings.AddComponent<MeshFilter>().sharedMesh = shapes.ToMesh($"block {block.Id}");
             buildings.AddComponent<MeshRenderer>().material = materials.palette.material;
+            // Each block shows the day in one of the palette's paint variants, so streets of one style do not repeat one look.
+            if (materials.palette.tiling is { x: var cols, y: var rows } && cols * rows > 1)
+            {
+                buildings.AddComponent<TextureOffset>();
+                buildings.AddComponent<TextureRandomizer>().tiling = materials.palette.tiling;
+            }
             var colliders = new List<Collider>();
             foreach (var tile in block.Tiles)
             {
@@ -298,7 +304,7 @@ public static class CitySceneBuilder
                 var o = new SceneObject($"{p.Kind}", groupRoot) { layer = PhysicsLayers.Props };
                 o.transform.position = p.Position;
                 o.transform.eulerAngles = new Vector3(0, p.Yaw, 0);
-                var (boxCentre, boxSize) = AddTurned(look, p);
+                var (boxCentre, boxSize) = AddTurned(look, p, materials.look);
                 if (p.Kind == PropKind.Bench && Hlidka.Content.Characters.StaticFigures.OnBench(p, groupRoot) is { } sitter
                     && Solid(sitter.sceneObject, options) is { } ss) registered.Add(ss);
                 // A bench is drawn but not solid: a low prop on an open square must never trap the car.
@@ -338,11 +344,11 @@ public static class CitySceneBuilder
     public static bool IsSolidProp(PropKind kind) => kind is not PropKind.Bench;
 
     /// <summary>Paints a prop into the group's mesh, turned by the prop's yaw about its own position.</summary>
-    private static (Vector3 Centre, Vector3 Size) AddTurned(ShapeBuilder look, PropPlacement p)
+    private static (Vector3 Centre, Vector3 Size) AddTurned(ShapeBuilder look, PropPlacement p, CityLookConfig cityLook)
     {
         (Vector3, Vector3) box = default;
         look.Transformed(Matrix4x4.CreateFromQuaternion(Rot.FromEuler(0, p.Yaw, 0)) * Matrix4x4.CreateTranslation(p.Position - look.origin),
-            b => box = PropPainter.Paint(p with { Position = Vector3.Zero }, b));
+            b => box = PropPainter.Paint(p with { Position = Vector3.Zero }, b, cityLook));
         return box;
     }
 

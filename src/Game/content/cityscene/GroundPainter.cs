@@ -21,12 +21,11 @@ public static class GroundPainter
     private const float ParkPathWidth = 0.9f;
 
     public static readonly Color White = Color.FromHex("#F7F7F2");
-    public static readonly Color Kerb = Color.FromHex("#C9CCD1");
     private static readonly Color Girder = Color.FromHex("#8A6F5A");
     private static readonly Color BankStone = Color.FromHex("#B7A58A");
     private static readonly Color[] RockGreys = [Color.FromHex("#8D8F94"), Color.FromHex("#A3A5AA"), Color.FromHex("#777A80")];
 
-    public static void Paint(CityTile tile, GroundChunk g, CityLayout city)
+    public static void Paint(CityTile tile, GroundChunk g, CityLayout city, CityLookConfig kerbs)
     {
         var look = DistrictLook.Of(tile.District);
         float x0 = tile.Centre.X - HalfTile, x1 = tile.Centre.X + HalfTile;
@@ -34,11 +33,11 @@ public static class GroundPainter
         switch (tile.Kind)
         {
             case TileKind.Road:
-                Road(tile, g, look);
+                Road(tile, g, look, kerbs);
                 break;
             case TileKind.Bridge:
                 Water(tile, g, city);
-                Bridge(tile, g, look);
+                Bridge(tile, g, look, kerbs);
                 break;
             case TileKind.Water:
                 Water(tile, g, city);
@@ -77,7 +76,7 @@ public static class GroundPainter
     private static GroundSurface PavementOf(DistrictLook look) => look.CobbledPavements ? GroundSurface.Cobbles : GroundSurface.Pavement;
 
     /// <summary>Asphalt over the centre square and every road arm; pavement slabs on the rest; markings on top.</summary>
-    private static void Road(CityTile tile, GroundChunk g, DistrictLook look, float y = 0f)
+    private static void Road(CityTile tile, GroundChunk g, DistrictLook look, CityLookConfig kerbs, float y = 0f)
     {
         var c = tile.Centre;
         float k = KerbOffset, h = HalfTile;
@@ -102,6 +101,40 @@ public static class GroundPainter
             else Slab(g, pave, minX, minZ, maxX, maxZ, y);
         }
         Markings(tile, g, y);
+        Kerbs(tile, g, kerbs, y);
+    }
+
+    /// <summary>
+    /// A light stone top along every pavement edge that meets the asphalt and a dark gutter at its
+    /// foot: seen from high above a 0.1 step has no face to show, so the edge is drawn.
+    /// </summary>
+    private static void Kerbs(CityTile tile, GroundChunk g, CityLookConfig kerbs, float y)
+    {
+        var c = tile.Centre;
+        float k = KerbOffset, h = HalfTile, top = kerbs.kerbTopWidth, gutter = kerbs.gutterWidth;
+        var kerbLift = new Vector3(0, y + KerbHeight + MarkingLift, 0);
+        var roadLift = new Vector3(0, y + MarkingLift, 0);
+        foreach (var side in RoadSides.All)
+        {
+            var n = RoadSides.Normal(side);
+            var across = CityGeometryExtras.Across(n);
+            if (tile.HasRoad(side))
+            {
+                // Both edges of the arm, from the centre square out to the tile's edge; the gutters reach
+                // into the centre square by their own width, so that they meet round the corner.
+                foreach (float s in new[] { -1f, 1f })
+                {
+                    var line = c + across * (s * k);
+                    if (top > 0f) g.shapes.Quad(line + n * ((k + h) / 2f) + across * (s * top / 2f) + kerbLift, Vector3.UnitY, n, top, h - k, kerbs.kerbTopColour);
+                    if (gutter > 0f) g.shapes.Quad(line + n * ((k - gutter + h) / 2f) - across * (s * gutter / 2f) + roadLift, Vector3.UnitY, n, gutter, h - k + gutter, kerbs.gutterColour);
+                }
+                continue;
+            }
+            // The pavement closes this side of the centre square.
+            var edge = c + n * k;
+            if (top > 0f) g.shapes.Quad(edge + n * (top / 2f) + kerbLift, Vector3.UnitY, across, top, 2f * k, kerbs.kerbTopColour);
+            if (gutter > 0f) g.shapes.Quad(edge - n * (gutter / 2f) + roadLift, Vector3.UnitY, across, gutter, 2f * k, kerbs.gutterColour);
+        }
     }
 
     private static void Slab(GroundChunk g, GroundSurface s, float x0, float z0, float x1, float z1, float y)
@@ -155,9 +188,9 @@ public static class GroundPainter
         }
     }
 
-    private static void Bridge(CityTile tile, GroundChunk g, DistrictLook look)
+    private static void Bridge(CityTile tile, GroundChunk g, DistrictLook look, CityLookConfig kerbs)
     {
-        Road(tile, g, look);
+        Road(tile, g, look, kerbs);
         var c = tile.Centre;
         // The deck's edge beams, down to the water, so the road plainly floats over it.
         foreach (var side in RoadSides.All)

@@ -11,15 +11,18 @@ public static class PropPainter
     private static readonly Color[] Leaves = [Color.FromHex("#4CAF50"), Color.FromHex("#6BBF59"), Color.FromHex("#3E9B4F"), Color.FromHex("#8BC34A")];
     private static readonly Color[] Needles = [Color.FromHex("#2E7D4F"), Color.FromHex("#3C8D5A")];
     private static readonly Color[] Blossom = [Color.FromHex("#F7A8C4"), Color.FromHex("#FFD6E8")];
-    private static readonly Color BenchWood = Color.FromHex("#C98B4F");
-    private static readonly Color BenchIron = Color.FromHex("#3D4A5C");
     private static readonly Color[] Shirts = [Color.FromHex("#E63946"), Color.FromHex("#F4A261"), Color.FromHex("#2A9D8F"), Color.FromHex("#457B9D"), Color.FromHex("#FFB703"), Color.FromHex("#9B5DE5")];
     private static readonly Color[] Trousers = [Color.FromHex("#264653"), Color.FromHex("#3D405B"), Color.FromHex("#6D597A")];
     private static readonly Color[] Skin = [Color.FromHex("#F1C27D"), Color.FromHex("#E0AC69"), Color.FromHex("#FFDBAC"), Color.FromHex("#C68642")];
     private static readonly Color[] Hair = [Color.FromHex("#3B2F2F"), Color.FromHex("#A0522D"), Color.FromHex("#F0D58C"), Color.FromHex("#1C1C1C")];
 
     /// <summary>Paints a prop round its own origin; returns the collider box (centre, size) in the prop's frame.</summary>
-    public static (Vector3 Centre, Vector3 Size) Paint(PropPlacement p, ShapeBuilder s)
+    /// <summary>A bench's pad lies this far above the ground it stands on, clear of the paving.</summary>
+    private const float PadLift = 0.015f;
+    private const float BenchLength = 1.4f;
+    private const float BenchDepth = 0.45f;
+
+    public static (Vector3 Centre, Vector3 Size) Paint(PropPlacement p, ShapeBuilder s, CityLookConfig city)
     {
         var o = s.origin;
         int v = p.Variant;
@@ -45,11 +48,16 @@ public static class PropPainter
                 return (new Vector3(0, 1f, 0), new Vector3(0.5f, 2f, 0.5f));
             }
             case PropKind.Bench:
-                s.Box(o + new Vector3(0, 0.3f, 0), new Vector3(1.4f, 0.08f, 0.45f), BenchWood);
-                s.Box(o + new Vector3(0, 0.45f, -0.22f), new Vector3(1.4f, 0.35f, 0.06f), BenchWood);
-                s.Box(o + new Vector3(-0.6f, 0, 0), new Vector3(0.08f, 0.3f, 0.4f), BenchIron);
-                s.Box(o + new Vector3(0.6f, 0, 0), new Vector3(0.08f, 0.3f, 0.4f), BenchIron);
-                return (new Vector3(0, 0.3f, 0), new Vector3(1.4f, 0.6f, 0.5f));
+            {
+                // A dark pad round its feet outlines the low bench against the paving.
+                float m = city.benchPadMargin;
+                if (m > 0f) s.Quad(o + new Vector3(0, PadLift, -0.02f), Vector3.UnitY, Vector3.UnitZ, BenchLength + 2f * m, BenchDepth + 0.05f + 2f * m, city.benchPadColour);
+                s.Box(o + new Vector3(0, 0.3f, 0), new Vector3(BenchLength, 0.08f, BenchDepth), city.benchWoodColour);
+                s.Box(o + new Vector3(0, 0.45f, -0.22f), new Vector3(BenchLength, 0.35f, 0.06f), city.benchWoodColour);
+                s.Box(o + new Vector3(-0.6f, 0, 0), new Vector3(0.08f, 0.3f, 0.4f), city.benchIronColour);
+                s.Box(o + new Vector3(0.6f, 0, 0), new Vector3(0.08f, 0.3f, 0.4f), city.benchIronColour);
+                return (new Vector3(0, 0.3f, 0), new Vector3(BenchLength, 0.6f, 0.5f));
+            }
             default:
             {
                 // A person about 0.9 tall, arms at the sides, facing forward (+Z).

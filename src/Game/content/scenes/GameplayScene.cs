@@ -29,7 +29,6 @@ public static class GameplayScene
     {
         Controller();
         var (camera, black) = CameraWithBlack(Color.FromHex("#9FD4F5"), new Vector3(0, 24, 0), new Vector3(90, 0, 0));
-        _ = black;
         camera.fieldOfView = 60f;
         var city = Ground();
 
@@ -130,8 +129,14 @@ public static class GameplayScene
         Label(dashPanel.sceneObject, "Level Label", new Vector2(0f, 0.5f), new Vector2(210, -34), new Vector2(180, 50), "Úroveň", 34, Gold, TextAnchor.MiddleLeft);
         dash.rankLevel = Label(dashPanel.sceneObject, "Level", new Vector2(0f, 0.5f), new Vector2(340, -34), new Vector2(80, 50), "", 40, Gold, TextAnchor.MiddleLeft, bold: true);
 
+        // The city map, bottom left.
+        MinimapDisplay.Build(canvas, city.layout);
+
         // The driving buttons of phones, the input router and the tutorial before input is on.
         DrivingControls.Build();
+
+        // Esc, P or the gamepad's Start (or a window that loses the focus) stops the day here.
+        PauseOverlay.Build(black);
 
         // The options overlay stays over every scene from the home menu on.
         OptionsOverlay.Build();

@@ -34,13 +34,8 @@ public static class TrafficPlacement
         graph ??= layout.TrafficGraphFor(open);
         config ??= TrafficConfig.Current;
         var cars = new List<Car>();
-        foreach (var start in Chosen(layout, open, config))
+        foreach (var start in Chosen(layout, open, config, graph))
         {
-            if (!graph.Contains(start.Checkpoint))
-            {
-                Log.Warning($"Traffic: the car start at {Place(start.Position)} in {start.District} heads for a checkpoint the round's traffic cannot drive on, so no car stands there.");
-                continue;
-            }
             // The patrol car's start stays clear, so the day never opens with a crash.
             if (Vector3.Distance(start.Position, layout.HeroStart.Position) < HeroStartClearance) continue;
             var checkpoint = roads?.Find(start.Checkpoint);
@@ -69,13 +64,18 @@ public static class TrafficPlacement
 
     private static string Place(Vector3 p) => FormattableString.Invariant($"({p.X:0.#}, {p.Z:0.#})");
 
-    /// <summary>Of each open district's car places, the share its density asks for, drawn at random, in layout order.</summary>
-    private static IEnumerable<CarStart> Chosen(CityLayout layout, List<District.Name> open, TrafficConfig config)
+    /// <summary>
+    /// Of each open district's car places that the round's traffic drives on, the share its density
+    /// asks for, drawn at random, in layout order. A place on a stretch that leads to a closed
+    /// district's barrier is cut from the round's graph, so it is never drawn: a car there could
+    /// only wait at the barrier.
+    /// </summary>
+    private static IEnumerable<CarStart> Chosen(CityLayout layout, List<District.Name> open, TrafficConfig config, RoundTrafficGraph graph)
     {
         var chosen = new HashSet<CarStart>();
         foreach (var district in open)
         {
-            var places = layout.CarStartsOf(district).ToList();
+            var places = layout.CarStartsOf(district).Where(s => graph.Contains(s.Checkpoint)).ToList();
             int count = (int)MathF.Ceiling(places.Count * config.Of(district).density);
             for (int taken = 0; taken < count && places.Count > 0; taken++)
             {

@@ -1,0 +1,119 @@
+using Hlidka.Engine;
+using Hlidka.Engine.InputSystem;
+using Hlidka.Engine.Platform;
+using Hlidka.Engine.Storage;
+using Hlidka.Engine.UI;
+
+namespace Hlidka.Game.Tests;
+
+/// <summary>The game played from the first menu to the day's pause with a gamepad alone: the d-pad and stick move the keyboard's focus, A presses.</summary>
+public sealed class GamepadMenuTests
+{
+    private static void Tap(LoopFixture f, GamepadButton button)
+    {
+        f.backend.PressButton(button);
+        f.host.Step();
+        f.backend.ReleaseButton(button);
+        f.host.Step();
+    }
+
+    [Fact]
+    public void The_dpad_moves_through_the_home_menu_and_A_presses_the_focused_button()
+    {
+        using var f = new LoopFixture(platform: PlatformKind.Desktop);
+        f.host.Start(0);
+        f.host.Step(3);
+        // A skips the jingle as a click does.
+        Tap(f, GamepadButton.FaceDown);
+        Assert.True(f.WaitForScene(GameScenes.Home));
+        f.host.Step(2);
+        var home = HomeController.Instance!;
+        var ui = UiSystem.current;
+        Assert.Same(home.playButton, ui.selected);
+
+        // Down passes the greyed Continue by, on to Konec and the quality arrows.
+        Tap(f, GamepadButton.DpadDown);
+        Assert.Same(home.quitButton, ui.selected);
+        Tap(f, GamepadButton.DpadDown);
+        Tap(f, GamepadButton.DpadLeft);
+        Assert.Same(home.gfxDown, ui.selected);
+        var quality = f.Find<QualityChange>();
+        int level = quality.qualityIndex;
+        Tap(f, GamepadButton.FaceDown);
+        Assert.NotEqual(level, quality.qualityIndex);
+        Tap(f, GamepadButton.DpadRight);
+        Assert.Same(home.gfxUp, ui.selected);
+        Tap(f, GamepadButton.FaceDown);
+        Assert.Equal(level, quality.qualityIndex);
+
+        // The stick leans up twice, coming back to rest between, and reaches New game.
+        foreach (var _ in new[] { 1, 2 })
+        {
+            f.backend.SetGamepadStick(new System.Numerics.Vector2(0f, 1f));
+            f.host.Step();
+            f.backend.SetGamepadStick(default);
+            f.host.Step();
+        }
+        Assert.Same(home.playButton, ui.selected);
+        Tap(f, GamepadButton.FaceDown);
+        Assert.True(f.WaitForScene(GameScenes.Gameplay, 1f));
+    }
+
+    [Fact]
+    public void A_on_the_evaluation_goes_on_to_the_next_day()
+    {
+        using var f = new LoopFixture(platform: PlatformKind.Desktop);
+        f.host.Start(GameScenes.Evaluation);
+        f.host.Step();
+        f.host.Advance(Evaluation.ButtonDelay + 0.1f);
+        Tap(f, GamepadButton.DpadLeft);
+        Assert.Equal("Home", UiSystem.current.selected!.sceneObject.name);
+        Tap(f, GamepadButton.DpadRight);
+        Assert.Same(f.Find<Evaluation>().button, UiSystem.current.selected);
+        Tap(f, GamepadButton.FaceDown);
+        Assert.True(f.WaitForScene(GameScenes.Gameplay, 2f));
+    }
+
+    [Fact]
+    public void Domu_from_the_pause_asks_once_and_goes_home_without_counting_the_day()
+    {
+        using var f = new LoopFixture(platform: PlatformKind.Desktop);
+        f.host.Start(GameScenes.Home);
+        f.host.Step(2);
+        AppController.Instance!.NewGame();
+        Assert.True(f.WaitForScene(GameScenes.Gameplay));
+        f.host.Advance(2f);
+        Round.Instance!.MissionCompleted();
+        int index = AppState.roundIndex;
+
+        Tap(f, GamepadButton.Start);
+        var pause = PauseMenu.Instance!;
+        var ui = UiSystem.current;
+        Assert.True(PauseMenu.IsPaused);
+        Tap(f, GamepadButton.DpadDown);
+        Assert.Same(pause.homeButton, ui.selected);
+        Tap(f, GamepadButton.FaceDown);
+        // The question, with the focus on staying; no to it leads back to the pause.
+        Assert.True(pause.asking);
+        Assert.Same(pause.stayButton, ui.selected);
+        Tap(f, GamepadButton.FaceDown);
+        Assert.False(pause.asking);
+        Assert.True(PauseMenu.IsPaused);
+        Assert.Same(pause.resumeButton, ui.selected);
+
+        // Asked again, yes: home, with the campaign as it was before the day.
+        Tap(f, GamepadButton.DpadDown);
+        Tap(f, GamepadButton.FaceDown);
+        Tap(f, GamepadButton.DpadDown);
+        Assert.Same(pause.leaveButton, ui.selected);
+        Tap(f, GamepadButton.FaceDown);
+        Assert.True(f.WaitForScene(GameScenes.Home, 2f));
+        f.host.Step(2);
+        Assert.Equal((0, 0, index), (AppState.daysTotal, AppState.scoreTotal, AppState.roundIndex));
+        Assert.False(Settings.HasKey(SaveGame.SettingsKey));
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(Hlidka.Engine.Audio.AudioSystem.current.paused);
+        // The campaign goes on with the same day.
+        Assert.True(HomeController.Instance!.continueButton!.interactable);
+    }
+}
