@@ -266,7 +266,7 @@ public static class OptionsOverlay
         o.AddComponent<VectorImage>();
         var button = o.AddComponent<Button>();
         button.colors = ControlColors;
-        button.navigation = new UiNavigation { mode = NavigationMode.None };
+        // Reached by the arrows and the gamepad like any control (up from a screen's top buttons), so the options open without a mouse.
         var opener = o.AddComponent<Opener>();
         button.onClick.AddListener(opener.Opener_Handler);
         // The whole plate answers a click, not only the glyph's rectangle.
