@@ -22,13 +22,13 @@ public static class ProfileRun
         Console.WriteLine($"process {Environment.ProcessId}: {(gateway ? $"the gateway ({store})" : "the bare endpoint")} under the mix for {seconds} s");
         // Measured after a warm-up, so that the figures are of optimised code.
         var warming = Stopwatch.StartNew();
-        while (warming.Elapsed < Warmup) await mix.RunAsync(gateway, PerClient);
+        while (warming.Elapsed < Warmup) await mix.RunAsync(gateway ? LoadTarget.Gateway : LoadTarget.Bare, PerClient);
         var cpu = Environment.CpuUsage.TotalTime;
         var allocated = GC.GetTotalAllocatedBytes();
         var collections = Enumerable.Range(0, 3).Select(GC.CollectionCount).ToArray();
         var total = 0;
         var sw = Stopwatch.StartNew();
-        while (sw.Elapsed.TotalSeconds < seconds) total += (await mix.RunAsync(gateway, PerClient)).Count;
+        while (sw.Elapsed.TotalSeconds < seconds) total += (await mix.RunAsync(gateway ? LoadTarget.Gateway : LoadTarget.Bare, PerClient)).Count;
         cpu = Environment.CpuUsage.TotalTime - cpu;
         allocated = GC.GetTotalAllocatedBytes() - allocated;
         var gcs = Enumerable.Range(0, 3).Select(g => GC.CollectionCount(g) - collections[g]).ToArray();

@@ -98,4 +98,24 @@ internal static class SharedSettings
                "Give every process the same settings; to change them, stop all processes first " +
                $"(one that ended without stopping counts as running for {GatewayServer.ProcessStaleSeconds} s).";
     }
+
+    /// <summary>
+    /// The users command serves no requests, so it is not refused: it makes accounts by the
+    /// stricter of its own and the running processes' rules for them, and names what it took over.
+    /// </summary>
+    public static List<string> AdoptForAccounts(GatewaySettings s, IReadOnlyDictionary<string, string> stored)
+    {
+        var adopted = new List<string>();
+        int? Stored(string name) => stored.TryGetValue(name, out var v) && int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null;
+        void Take(string name, int? value, int own, Action<int> set, bool higherIsStricter)
+        {
+            if (value is not int v || v == own || (higherIsStricter ? v < own : v > own)) return;
+            set(v);
+            adopted.Add($"{name} {v} (not {own})");
+        }
+        Take("passwordIterations", Stored("passwordIterations"), s.PasswordIterations, v => s.PasswordIterations = v, higherIsStricter: true);
+        Take("minPasswordLength", Stored("minPasswordLength"), s.MinPasswordLength, v => s.MinPasswordLength = v, higherIsStricter: true);
+        Take("maxNameLength", Stored("maxNameLength"), s.MaxNameLength, v => s.MaxNameLength = v, higherIsStricter: false);
+        return adopted;
+    }
 }

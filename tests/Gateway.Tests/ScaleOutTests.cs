@@ -117,6 +117,21 @@ public sealed class ScaleOutTests
         Assert.DoesNotContain(changed.Logs.Lines, l => l.Contains("Shared settings changed") && l.Contains("metricSignatureKey"));
     }
 
+    [Fact]
+    public async Task The_users_command_makes_accounts_by_the_stricter_rules_of_the_running_processes()
+    {
+        await using var db = new SqliteTestDatabase();
+        await using var gw = await TestGateway.StartAsync(database: db, configure: s => s.PasswordIterations = 150_000);
+        var cli = TestGateway.Settings(db);
+        cli.PasswordIterations = GatewaySettings.MinimumPasswordIterations;
+        var file = Path.Combine(db.Folder, "cli.settings.json");
+        File.WriteAllText(file, cli.ToJson());
+        var add = await GatewayProcess.RunAsync(file, "dobré-heslo-1", "users", "add", "Ema");
+        Assert.True(add.Code == 0, add.Err);
+        Assert.Contains("passwordIterations 150000 (not 100000)", add.Err);
+        Assert.Equal(150_000, await gw.Server.Users.HashIterationsAsync("Ema"));
+    }
+
     [SkippableTheory]
     [MemberData(nameof(Kinds))]
     public async Task A_database_of_a_newer_gateway_is_refused_and_left_untouched(string kind)
@@ -142,5 +157,19 @@ public sealed class ScaleOutTests
         foreach (var s in stores) await s.DisposeAsync();
         Assert.Equal([1L], (await db.ColumnAsync("SELECT version FROM schema_version")).Select(Convert.ToInt64));
         Assert.Contains("gateway_processes", (await db.ColumnAsync(db.TablesSql)).Select(t => (string)t!));
+    }
+}
+
+public sealed class PostgresPoolTests
+{
+    [Theory]
+    [InlineData("Host=db;Username=u", 7, 7)]
+    [InlineData("Host=db;Username=u;MaxPoolSize=3", 7, 3)]
+    [InlineData("Host=db;Username=u;Maximum Pool Size=50", 7, 50)]
+    public void The_pool_size_setting_holds_unless_the_connection_string_names_one(string connection, int setting, int expected)
+    {
+        var tuned = new Npgsql.NpgsqlConnectionStringBuilder(Hlidka.Gateway.Storage.PostgresGatewayStore.Tuned(connection, setting));
+        Assert.Equal(expected, tuned.MaxPoolSize);
+        Assert.Equal(64, tuned.MaxAutoPrepare);
     }
 }

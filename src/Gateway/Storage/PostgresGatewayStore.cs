@@ -16,13 +16,16 @@ internal sealed class PostgresGatewayStore(string connectionString, int maxPoolS
     /// second use and no reset round trip when a connection goes back to the pool (the gateway sets
     /// no session state). An operator's own values for these win.
     /// </summary>
-    static string Tuned(string connectionString, int maxPoolSize)
+    internal static string Tuned(string connectionString, int maxPoolSize)
     {
         var b = new NpgsqlConnectionStringBuilder(connectionString);
-        if (!b.ContainsKey("Maximum Pool Size")) b.MaxPoolSize = maxPoolSize;
-        if (!b.ContainsKey("Max Auto Prepare")) b.MaxAutoPrepare = 64;
-        if (!b.ContainsKey("Auto Prepare Min Usages")) b.AutoPrepareMinUsages = 2;
-        if (!b.ContainsKey("No Reset On Close")) b.NoResetOnClose = true;
+        // Npgsql's own ContainsKey answers for every keyword it knows, set or not; the string it
+        // writes back holds only the keys that were given, each under its canonical name.
+        var given = new DbConnectionStringBuilder { ConnectionString = b.ConnectionString };
+        if (!given.ContainsKey("Maximum Pool Size")) b.MaxPoolSize = maxPoolSize;
+        if (!given.ContainsKey("Max Auto Prepare")) b.MaxAutoPrepare = 64;
+        if (!given.ContainsKey("Auto Prepare Min Usages")) b.AutoPrepareMinUsages = 2;
+        if (!given.ContainsKey("No Reset On Close")) b.NoResetOnClose = true;
         return b.ConnectionString;
     }
 
