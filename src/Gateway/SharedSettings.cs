@@ -7,6 +7,7 @@ namespace Hlidka.Gateway;
 
 /// <summary>What a starting process learnt about the settings every process on its database shares.</summary>
 /// <param name="Lead">No other process runs: this one's settings are the stored ones now.</param>
+/// <param name="First">Nothing was stored before: the database is new to shared settings.</param>
 /// <param name="Changed">Settings whose stored values this process replaced (it leads) or kept (the applications, when it does not).</param>
 internal sealed record SharedSettingsOutcome(bool Lead, bool First, IReadOnlyList<string> Changed);
 

@@ -117,6 +117,27 @@ public sealed class ScaleOutTests
         Assert.DoesNotContain(changed.Logs.Lines, l => l.Contains("Shared settings changed") && l.Contains("metricSignatureKey"));
     }
 
+    [SkippableTheory]
+    [MemberData(nameof(Kinds))]
+    public async Task Of_two_processes_starting_at_once_on_a_fresh_database_with_other_settings_exactly_one_runs(string kind)
+    {
+        TestDatabase.SkipUnlessAvailable(kind);
+        await using var db = TestDatabase.Create(kind);
+        var clock = new ManualClock();
+        var starts = new[] { 600, 1800 }.Select(idle => Task.Run(() => TestGateway.StartAsync(database: db, clock: clock,
+            configure: s => s.TokenIdleSeconds = idle))).ToList();
+        try
+        {
+            await Task.WhenAll(starts);
+        }
+        catch (ArgumentException)
+        {
+        }
+        var running = Assert.Single(starts, t => t.IsCompletedSuccessfully);
+        await using var gw = await running;
+        Assert.IsType<ArgumentException>(Assert.Single(starts, t => t.IsFaulted).Exception!.InnerException);
+    }
+
     [Fact]
     public async Task The_users_command_makes_accounts_by_the_stricter_rules_of_the_running_processes()
     {

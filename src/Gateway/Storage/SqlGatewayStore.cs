@@ -162,7 +162,7 @@ internal abstract class SqlGatewayStore : IGatewayStore
         WriteAsync(async db =>
         {
             await LockAcrossProcessesAsync(db, ct);
-            await db.ExecAsync("DELETE FROM gateway_processes WHERE last_seen < @before OR id = @id", ct, ("before", staleBefore), ("id", processId));
+            await db.ExecAsync("DELETE FROM gateway_processes WHERE last_seen < @before", ct, ("before", staleBefore));
             var running = Convert.ToInt32(await db.ScalarAsync("SELECT COUNT(*) FROM gateway_processes", ct));
             var stored = (await db.ListAsync("SELECT name, value FROM shared_settings", r => (r.GetString(0), r.GetString(1)), ct))
                 .ToDictionary(x => x.Item1, x => x.Item2, StringComparer.Ordinal);
