@@ -8,7 +8,9 @@ namespace Hlidka.Gateway.Bench;
 /// </summary>
 public static class LoadRun
 {
-    const int Warmup = 20;
+    // Long enough for the runtime to finish compiling the hot paths of both servers (and the
+    // clients) with its optimising tier; a short warm-up measures half-compiled code.
+    static readonly TimeSpan Warmup = TimeSpan.FromSeconds(6);
     const int PerClient = 100;
     const int Rounds = 5;
 
@@ -25,7 +27,9 @@ public static class LoadRun
             await using var mix = await LoadMix.StartAsync(store);
             await mix.StartProcessesAsync();
             LoadTarget[] targets = [LoadTarget.Bare, LoadTarget.Gateway, LoadTarget.TwoProcesses];
-            foreach (var target in targets) await mix.RunAsync(target, Warmup);
+            var warming = Stopwatch.StartNew();
+            while (warming.Elapsed < Warmup)
+                foreach (var target in targets) await mix.RunAsync(target, PerClient);
             // Rounds taken in turns, so that a busy machine weighs on all alike; the medians are reported.
             var runs = targets.ToDictionary(t => t, _ => new List<(double Rate, List<(int Kind, double Ms)> Results)>());
             for (var round = 0; round < Rounds; round++)

@@ -4,7 +4,7 @@ using Npgsql;
 namespace Hlidka.Gateway.Storage;
 
 /// <summary>Shared by several stateless gateway processes; the database keeps every step atomic.</summary>
-internal sealed class PostgresGatewayStore(string connectionString, int maxPoolSize = 20) : SqlGatewayStore
+internal sealed class PostgresGatewayStore(string connectionString, int maxPoolSize = 20) : SqlGatewayStore(groupCommit: false)
 {
     // Any fixed number works: it only has to be the same in every gateway process.
     const long MigrationLockKey = 0x486C69646B61;
@@ -44,5 +44,5 @@ internal sealed class PostgresGatewayStore(string connectionString, int maxPoolS
     // clock_timestamp(), not now(): the moment of asking, not the start of a transaction.
     protected override string DatabaseNowSql => "SELECT CAST(FLOOR(EXTRACT(EPOCH FROM clock_timestamp()) * 1000) AS BIGINT)";
 
-    public override ValueTask DisposeAsync() => dataSource.DisposeAsync();
+    protected override ValueTask CloseAsync() => dataSource.DisposeAsync();
 }

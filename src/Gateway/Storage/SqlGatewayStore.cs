@@ -46,7 +46,23 @@ internal abstract class SqlGatewayStore : IGatewayStore
     /// <summary>Runs once before the migration, outside any transaction, once the schema is known not to be newer.</summary>
     protected virtual Task PrepareAsync(CancellationToken ct) => Task.CompletedTask;
 
-    public virtual ValueTask DisposeAsync() => ValueTask.CompletedTask;
+    /// <summary>
+    /// The one writer that commits this process's writes a batch at a time, where the database takes
+    /// only one writer anyway (SQLite); null where writers run side by side (each write its own transaction).
+    /// </summary>
+    readonly GroupCommit? writes;
+
+    protected SqlGatewayStore(bool groupCommit) =>
+        writes = groupCommit ? new GroupCommit(ct => OpenDbAsync(true, ct), $"{GetType().Name} writer") : null;
+
+    /// <summary>Writes already queued are committed first; then the store lets go of its connections.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        writes?.Dispose();
+        await CloseAsync();
+    }
+
+    protected virtual ValueTask CloseAsync() => ValueTask.CompletedTask;
 
     IEnumerable<string> SchemaStatements()
     {
@@ -208,13 +224,8 @@ internal abstract class SqlGatewayStore : IGatewayStore
     /// A write the gateway can undo: proves at start that the database takes writes (a read-only
     /// file or a full disk otherwise shows only at the first save).
     /// </summary>
-    public async Task CheckWritableAsync(CancellationToken ct)
-    {
-        using var _ = await EnterWriteAsync(ct);
-        await using var db = await OpenDbAsync(true, ct);
-        await db.ExecAsync("UPDATE schema_version SET version = version", ct);
-        await db.CommitAsync(ct);
-    }
+    public Task CheckWritableAsync(CancellationToken ct) =>
+        WriteAsync(db => db.ExecAsync("UPDATE schema_version SET version = version", ct), ct, transaction: true);
 
     async Task<Db> OpenDbAsync(bool transaction, CancellationToken ct)
     {
@@ -229,8 +240,14 @@ internal abstract class SqlGatewayStore : IGatewayStore
         return await work(db);
     }
 
+    /// <summary>
+    /// One atomic write. With a group writer it always runs in a transaction (shared with the other
+    /// writes of the moment) and returns once that is committed; otherwise in its own transaction
+    /// when <paramref name="transaction"/> says it takes more than one statement.
+    /// </summary>
     async Task<T> WriteAsync<T>(Func<Db, Task<T>> work, CancellationToken ct, bool transaction = false)
     {
+        if (writes is not null) return await writes.RunAsync(work, ct);
         using var _ = await EnterWriteAsync(ct);
         await using var db = await OpenDbAsync(transaction, ct);
         var result = await work(db);
