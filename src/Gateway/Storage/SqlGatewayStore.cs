@@ -19,6 +19,10 @@ internal abstract class SqlGatewayStore : IGatewayStore
 
     protected abstract Task<DbConnection> OpenAsync(CancellationToken ct);
 
+    /// <summary>The connection a group writer runs its transactions on, and how it is given back; by default any pooled one.</summary>
+    protected virtual Task<DbConnection> OpenWriterAsync(CancellationToken ct) => OpenAsync(ct);
+    protected virtual ValueTask ReleaseWriterAsync(DbConnection connection) => ReleaseAsync(connection);
+
     /// <summary>What a SELECT needs at its end to lock the rows it reads until the transaction ends.</summary>
     protected virtual string LockRows => "";
 
@@ -59,12 +63,15 @@ internal abstract class SqlGatewayStore : IGatewayStore
     /// </summary>
     readonly GroupCommit? sharedRowWrites;
 
+    /// <summary>The group writer of all writes, or of the shared rows' ones; null when writes run side by side (for figures).</summary>
+    internal GroupCommit? GroupWriter => writes ?? sharedRowWrites;
+
     /// <param name="groupCommit">Every write goes through one group writer.</param>
     /// <param name="groupSharedRows">Only writes to rows everyone shares go through one (when <paramref name="groupCommit"/> is false).</param>
     protected SqlGatewayStore(bool groupCommit, bool groupSharedRows = false)
     {
-        if (groupCommit) writes = new GroupCommit(ct => OpenDbAsync(true, ct), $"{GetType().Name} writer");
-        else if (groupSharedRows) sharedRowWrites = new GroupCommit(ct => OpenDbAsync(true, ct), $"{GetType().Name} shared-row writer");
+        if (groupCommit) writes = new GroupCommit(BeginWriterAsync, $"{GetType().Name} writer");
+        else if (groupSharedRows) sharedRowWrites = new GroupCommit(BeginWriterAsync, $"{GetType().Name} shared-row writer");
     }
 
     /// <summary>Writes already queued are committed first; then the store lets go of its connections.</summary>
@@ -239,6 +246,12 @@ internal abstract class SqlGatewayStore : IGatewayStore
     /// </summary>
     public Task CheckWritableAsync(CancellationToken ct) =>
         WriteAsync(db => db.ExecAsync("UPDATE schema_version SET version = version", ct), ct, transaction: true);
+
+    async Task<Db> BeginWriterAsync(CancellationToken ct)
+    {
+        var conn = await OpenWriterAsync(ct);
+        return await Db.BeginAsync(conn, ct, ReleaseWriterAsync, CommandsOf(conn));
+    }
 
     async Task<Db> OpenDbAsync(bool transaction, CancellationToken ct)
     {
