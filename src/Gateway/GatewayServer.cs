@@ -229,7 +229,7 @@ public sealed class GatewayServer : IAsyncDisposable
             {
                 return;
             }
-            catch (DbException e)
+            catch (Exception e) when (e is DbException or InvalidOperationException or IOException or TimeoutException)
             {
                 log.LogWarning("The heartbeat to the database failed ({Error}); it is tried again", GatewayCore.ForLog(e.Message));
             }

@@ -138,6 +138,24 @@ public sealed class ScaleOutTests
         Assert.IsType<ArgumentException>(Assert.Single(starts, t => t.IsFaulted).Exception!.InnerException);
     }
 
+    [SkippableTheory]
+    [MemberData(nameof(Kinds))]
+    public async Task A_heartbeat_keeps_a_process_counted_and_one_taken_for_stopped_enters_again(string kind)
+    {
+        TestDatabase.SkipUnlessAvailable(kind);
+        await using var db = TestDatabase.Create(kind);
+        await using var store = await OpenStoreAsync(db);
+        SharedSettingsDecision<int> others = (_, running) => (null, running);
+        const long Stale = 30_000;
+        Assert.Equal(0, await store.JoinAsync("a", "host a", 1_000, 1_000 - Stale, others, default));
+        Assert.True(await store.HeartbeatAsync("a", "host a", 20_000, default));
+        Assert.Equal(1, await store.JoinAsync("b", "host b", 45_000, 45_000 - Stale, others, default));
+        // Nothing from a for longer than the stale time: the next one to start forgets it.
+        Assert.Equal(1, await store.JoinAsync("c", "host c", 60_000, 60_000 - Stale, others, default));
+        Assert.False(await store.HeartbeatAsync("a", "host a", 61_000, default));
+        Assert.Equal(3, await store.JoinAsync("d", "host d", 62_000, 62_000 - Stale, others, default));
+    }
+
     [Fact]
     public async Task The_users_command_makes_accounts_by_the_stricter_rules_of_the_running_processes()
     {

@@ -169,19 +169,37 @@ public sealed class User : Component
         inputUser?.Select();
     }
 
-    /// <param name="tooManyAttempts">The gateway did not check the password (too many attempts, or too busy): the name and password may be right.</param>
-    /// <summary>Signs in with the given name and password as the form's login button would (the new-player form uses it).</summary>
-    public void SignInAs(Credentials credentials)
+    /// <summary>
+    /// Signs in with the given name and password as the form's login button would (the new-player
+    /// form uses it). <paramref name="onFailure"/>, when given, takes over a failed sign-in in place
+    /// of this form's own answer.
+    /// </summary>
+    public void SignInAs(Credentials credentials, Action? onFailure = null)
     {
         Bind();
         inputUser?.SetTextWithoutNotify(credentials.user ?? "");
         inputPassword?.SetTextWithoutNotify(credentials.password ?? "");
+        _onFailure = onFailure;
         ButtonClick_Handler("login");
     }
 
+    private Action? _onFailure;
+
+    /// <param name="tooManyAttempts">The gateway did not check the password (too many attempts, or too busy): the name and password may be right.</param>
     public void UserSignedIn(bool status, bool tooManyAttempts = false)
     {
         Bind();
+        var onFailure = _onFailure;
+        _onFailure = null;
+        if (!status && onFailure is not null)
+        {
+            SetFormInteractable(true);
+            inputUser?.SetTextWithoutNotify("");
+            inputPassword?.SetTextWithoutNotify("");
+            Message("");
+            onFailure();
+            return;
+        }
         if (status)
         {
             unsigned?.SetActive(false);

@@ -218,6 +218,7 @@ public static class OptionsOverlay
         form.buttonBoy.onClick.AddListener(() => form.Choose(NewPlayer.GenderBoy));
         form.buttonGirl.onClick.AddListener(() => form.Choose(NewPlayer.GenderGirl));
         form.buttonCreate.onClick.AddListener(form.Create);
+        foreach (var field in new[] { form.inputName, form.inputPassword, form.inputAgain }) field.onValueChanged.AddListener(_ => form.Edited());
         form.buttonBack.onClick.AddListener(form.Back);
         form.inputName.onSubmit.AddListener(_ => form.inputPassword.Select());
         form.inputPassword.onSubmit.AddListener(_ => form.inputAgain.Select());
