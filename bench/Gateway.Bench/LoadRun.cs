@@ -10,7 +10,7 @@ public static class LoadRun
 {
     // Long enough for the runtime to finish compiling the hot paths of both servers (and the
     // clients) with its optimising tier; a short warm-up measures half-compiled code.
-    static readonly TimeSpan Warmup = TimeSpan.FromSeconds(6);
+    static readonly TimeSpan Warmup = TimeSpan.FromSeconds(15);
     const int PerClient = 100;
     const int Rounds = 5;
 

@@ -10,7 +10,7 @@ namespace Hlidka.Gateway.Bench;
 public static class ProfileRun
 {
     const int PerClient = 100;
-    static readonly TimeSpan Warmup = TimeSpan.FromSeconds(5);
+    static readonly TimeSpan Warmup = TimeSpan.FromSeconds(10);
 
     public static async Task<int> RunAsync(string[] args)
     {
@@ -23,9 +23,12 @@ public static class ProfileRun
         // Measured after a warm-up, so that the figures are of optimised code.
         var warming = Stopwatch.StartNew();
         while (warming.Elapsed < Warmup) await mix.RunAsync(gateway ? LoadTarget.Gateway : LoadTarget.Bare, PerClient);
+        var writer = (mix.Gateway.Store as Storage.SqlGatewayStore)?.GroupWriter;
+        var (transactions, writes, busy) = (writer?.Transactions ?? 0, writer?.Writes ?? 0, writer?.Busy ?? TimeSpan.Zero);
         var cpu = Environment.CpuUsage.TotalTime;
         var allocated = GC.GetTotalAllocatedBytes();
         var collections = Enumerable.Range(0, 3).Select(GC.CollectionCount).ToArray();
+        var paused = GC.GetTotalPauseDuration();
         var total = 0;
         var sw = Stopwatch.StartNew();
         while (sw.Elapsed.TotalSeconds < seconds) total += (await mix.RunAsync(gateway ? LoadTarget.Gateway : LoadTarget.Bare, PerClient)).Count;
@@ -35,7 +38,13 @@ public static class ProfileRun
         Console.WriteLine($"{total} requests in {sw.Elapsed.TotalSeconds:F1} s: {total / sw.Elapsed.TotalSeconds:F0} req/s, " +
                           $"{cpu.TotalMicroseconds / total:F0} µs of CPU a request (clients and server), {cpu / sw.Elapsed:F1} cores");
         Console.WriteLine($"{allocated / total / 1024.0:F1} KB allocated a request (clients and server); collections: {gcs[0]} gen0, {gcs[1]} gen1, {gcs[2]} gen2; " +
-                          $"GC pauses {GC.GetTotalPauseDuration().TotalSeconds:F2} s in all");
+                          $"paused by them {(GC.GetTotalPauseDuration() - paused) / sw.Elapsed:P0} of the time");
+        if (writer is not null && gateway)
+        {
+            (transactions, writes, busy) = (writer.Transactions - transactions, writer.Writes - writes, writer.Busy - busy);
+            Console.WriteLine($"group writer: {writes} writes in {transactions} transactions ({(double)writes / Math.Max(1, transactions):F1} a commit), " +
+                              $"busy {busy / sw.Elapsed:P0} of the time, {busy.TotalMicroseconds / Math.Max(1, writes):F1} µs a write");
+        }
         return 0;
     }
 }

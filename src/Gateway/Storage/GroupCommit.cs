@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 
 namespace Hlidka.Gateway.Storage;
 
@@ -39,7 +40,11 @@ internal sealed class GroupCommit : IDisposable
     /// <summary>Writes committed together with others, and batches that failed and were run again one by one (for tests and figures).</summary>
     public long Batched => Interlocked.Read(ref batched);
     public long FailedBatches => Interlocked.Read(ref failedBatches);
-    long batched, failedBatches;
+    /// <summary>Transactions committed, writes run, and the time the writer spent on them (for figures).</summary>
+    public long Transactions => Interlocked.Read(ref transactions);
+    public long Writes => Interlocked.Read(ref writesRun);
+    public TimeSpan Busy => TimeSpan.FromTicks(Interlocked.Read(ref busyTicks));
+    long batched, failedBatches, transactions, writesRun, busyTicks;
 
     /// <summary>Runs <paramref name="work"/> in the next transaction and returns its result once that is committed.</summary>
     public Task<T> RunAsync<T>(Func<Db, Task<T>> work, CancellationToken ct)
@@ -70,12 +75,19 @@ internal sealed class GroupCommit : IDisposable
                 else batch.Add(next);
             } while (batch.Count < MaxBatch && queue.TryTake(out next));
             if (batch.Count == 0) continue;
+            var started = Stopwatch.GetTimestamp();
             if (batch.Count > 1 && TryTogether(batch))
             {
                 Interlocked.Add(ref batched, batch.Count);
-                continue;
+                Interlocked.Increment(ref transactions);
             }
-            foreach (var one in batch) RunAlone(one);
+            else
+            {
+                foreach (var one in batch) RunAlone(one);
+                Interlocked.Add(ref transactions, batch.Count);
+            }
+            Interlocked.Add(ref writesRun, batch.Count);
+            Interlocked.Add(ref busyTicks, Stopwatch.GetElapsedTime(started).Ticks);
         }
     }
 

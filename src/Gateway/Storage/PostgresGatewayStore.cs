@@ -4,7 +4,7 @@ using Npgsql;
 namespace Hlidka.Gateway.Storage;
 
 /// <summary>Shared by several stateless gateway processes; the database keeps every step atomic.</summary>
-internal sealed class PostgresGatewayStore(string connectionString, int maxPoolSize = 20) : SqlGatewayStore(groupCommit: false)
+internal sealed class PostgresGatewayStore(string connectionString, int maxPoolSize = 20) : SqlGatewayStore(groupCommit: false, groupSharedRows: true)
 {
     // Any fixed number works: it only has to be the same in every gateway process.
     const long MigrationLockKey = 0x486C69646B61;

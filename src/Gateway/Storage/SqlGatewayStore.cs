@@ -19,6 +19,10 @@ internal abstract class SqlGatewayStore : IGatewayStore
 
     protected abstract Task<DbConnection> OpenAsync(CancellationToken ct);
 
+    /// <summary>The connection a group writer runs its transactions on, and how it is given back; by default any pooled one.</summary>
+    protected virtual Task<DbConnection> OpenWriterAsync(CancellationToken ct) => OpenAsync(ct);
+    protected virtual ValueTask ReleaseWriterAsync(DbConnection connection) => ReleaseAsync(connection);
+
     /// <summary>What a SELECT needs at its end to lock the rows it reads until the transaction ends.</summary>
     protected virtual string LockRows => "";
 
@@ -52,13 +56,29 @@ internal abstract class SqlGatewayStore : IGatewayStore
     /// </summary>
     readonly GroupCommit? writes;
 
-    protected SqlGatewayStore(bool groupCommit) =>
-        writes = groupCommit ? new GroupCommit(ct => OpenDbAsync(true, ct), $"{GetType().Name} writer") : null;
+    /// <summary>
+    /// Where writers run side by side: a group writer for the rows every player shares (the counters).
+    /// Each write of such a row holds its lock until its commit is flushed, so one at a time would
+    /// pass; committed together, the writes of the moment share that wait.
+    /// </summary>
+    readonly GroupCommit? sharedRowWrites;
+
+    /// <summary>The group writer of all writes, or of the shared rows' ones; null when writes run side by side (for figures).</summary>
+    internal GroupCommit? GroupWriter => writes ?? sharedRowWrites;
+
+    /// <param name="groupCommit">Every write goes through one group writer.</param>
+    /// <param name="groupSharedRows">Only writes to rows everyone shares go through one (when <paramref name="groupCommit"/> is false).</param>
+    protected SqlGatewayStore(bool groupCommit, bool groupSharedRows = false)
+    {
+        if (groupCommit) writes = new GroupCommit(BeginWriterAsync, $"{GetType().Name} writer");
+        else if (groupSharedRows) sharedRowWrites = new GroupCommit(BeginWriterAsync, $"{GetType().Name} shared-row writer");
+    }
 
     /// <summary>Writes already queued are committed first; then the store lets go of its connections.</summary>
     public async ValueTask DisposeAsync()
     {
         writes?.Dispose();
+        sharedRowWrites?.Dispose();
         await CloseAsync();
     }
 
@@ -227,6 +247,12 @@ internal abstract class SqlGatewayStore : IGatewayStore
     public Task CheckWritableAsync(CancellationToken ct) =>
         WriteAsync(db => db.ExecAsync("UPDATE schema_version SET version = version", ct), ct, transaction: true);
 
+    async Task<Db> BeginWriterAsync(CancellationToken ct)
+    {
+        var conn = await OpenWriterAsync(ct);
+        return await Db.BeginAsync(conn, ct, ReleaseWriterAsync, CommandsOf(conn));
+    }
+
     async Task<Db> OpenDbAsync(bool transaction, CancellationToken ct)
     {
         var conn = await OpenAsync(ct);
@@ -243,11 +269,12 @@ internal abstract class SqlGatewayStore : IGatewayStore
     /// <summary>
     /// One atomic write. With a group writer it always runs in a transaction (shared with the other
     /// writes of the moment) and returns once that is committed; otherwise in its own transaction
-    /// when <paramref name="transaction"/> says it takes more than one statement.
+    /// when <paramref name="transaction"/> says it takes more than one statement. A write to a row
+    /// that every player shares says so with <paramref name="sharedRow"/>.
     /// </summary>
-    async Task<T> WriteAsync<T>(Func<Db, Task<T>> work, CancellationToken ct, bool transaction = false)
+    async Task<T> WriteAsync<T>(Func<Db, Task<T>> work, CancellationToken ct, bool transaction = false, bool sharedRow = false)
     {
-        if (writes is not null) return await writes.RunAsync(work, ct);
+        if ((writes ?? (sharedRow ? sharedRowWrites : null)) is { } group) return await group.RunAsync(work, ct);
         using var _ = await EnterWriteAsync(ct);
         await using var db = await OpenDbAsync(transaction, ct);
         var result = await work(db);
@@ -472,5 +499,5 @@ internal abstract class SqlGatewayStore : IGatewayStore
             RETURNING count
             """, ct, ("app", appUuid), ("key", key), ("inc", increment));
         return v is null or DBNull ? (long?)null : Convert.ToInt64(v);
-    }, ct);
+    }, ct, sharedRow: true);
 }

@@ -69,6 +69,25 @@ internal sealed class SqliteGatewayStore : SqlGatewayStore
 
     volatile bool disposed;
 
+    // The writer keeps a connection of its own. Any connection drops its page cache when it finds
+    // that another one has written since its last transaction; the writer's, which no other
+    // connection writes behind, stays warm from one batch to the next.
+    SqliteConnection? writerConnection;
+
+    protected override async Task<DbConnection> OpenWriterAsync(CancellationToken ct)
+    {
+        if (writerConnection is not { State: System.Data.ConnectionState.Open })
+        {
+            if (writerConnection is not null) await writerConnection.DisposeAsync();
+            writerConnection = null;
+            writerConnection = (SqliteConnection)await OpenAsync(ct);
+        }
+        return writerConnection;
+    }
+
+    // Kept open for the next batch (one whose transaction could not be ended is closed by Db instead).
+    protected override ValueTask ReleaseWriterAsync(DbConnection connection) => ValueTask.CompletedTask;
+
     protected override async Task PrepareAsync(CancellationToken ct)
     {
         await using var conn = await OpenAsync(ct);
@@ -87,6 +106,8 @@ internal sealed class SqliteGatewayStore : SqlGatewayStore
         // Open connections would keep the file (and its WAL) open after the gateway stops.
         disposed = true;
         while (idle.TryPop(out var c)) await c.DisposeAsync();
+        // The writer has stopped by now (the base class ends it first).
+        if (writerConnection is not null) await writerConnection.DisposeAsync();
         SqliteConnection.ClearAllPools();
     }
 }
