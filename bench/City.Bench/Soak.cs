@@ -13,7 +13,7 @@ namespace Hlidka.City.Bench;
 /// steers the patrol car with the arrow keys towards each offense and backs out when it is
 /// stuck; a mission it cannot reach in <see cref="TowAfterSeconds"/> is towed to (the car set
 /// on the spot), so the days go on. After each day it prints the errors and warnings logged, the
-/// heap after a full collection and the local save's state. Run:
+/// heap after a full collection, the process's resident memory and the local save's state. Run:
 /// <c>dotnet run -c Release --project bench/City.Bench -- soak [days]</c>.
 /// </summary>
 public static class Soak
@@ -56,12 +56,15 @@ public static class Soak
             Console.Error.WriteLine("The home menu never came.");
             return 1;
         }
-        Console.WriteLine("day  round  score  missions(driven/towed)  crashes  errors  warnings  heap MB  save(days, round, score)  sim s  wall s");
+        Console.WriteLine("day  round  score  missions(driven/towed)  crashes  errors  warnings  heap MB  RSS MB  save(days, round, score)  sim s  wall s");
         var clock = Stopwatch.StartNew();
         HomeController.Instance!.NewGame();
         var driver = new Driver(backend);
         for (int day = 1; day <= days; day++)
         {
+            // A day's lines count from the end of the one before, so that those of its start are in.
+            int errorsBefore; lock (errors) errorsBefore = errors.Count;
+            int warningsBefore = Volatile.Read(ref warnings);
             if (!host.StepUntil(() => Scenes.activeSceneName == GameScenes.Gameplay && Round.Instance?.hero is not null, MaxSceneFrames))
             {
                 Console.Error.WriteLine($"Day {day} never started.");
@@ -69,8 +72,6 @@ public static class Soak
             }
             int round = AppState.roundIndex;
             double simStart = Time.unscaledTime, wallStart = clock.Elapsed.TotalSeconds;
-            int errorsBefore; lock (errors) errorsBefore = errors.Count;
-            int warningsBefore = warnings;
             driver.StartDay();
             while (Scenes.activeSceneName == GameScenes.Gameplay)
             {
@@ -85,10 +86,11 @@ public static class Soak
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
             GC.WaitForPendingFinalizers();
             double heapMb = GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
+            double rssMb = Environment.WorkingSet / (1024.0 * 1024.0);
             var save = SaveGame.Decode(Settings.GetString(SaveGame.SettingsKey));
             string saved = save is null ? "none" : $"{save.DaysTotal}, {save.RoundIndex}, {save.ScoreTotal}";
             int dayErrors; lock (errors) dayErrors = errors.Count - errorsBefore;
-            Console.WriteLine($"{day,3}  {round,5}  {score,5}  {driver.driven,9}/{driver.towed,-12}  {crashes,7}  {dayErrors,6}  {warnings - warningsBefore,8}  {heapMb,7:F1}  {saved,-24}  {Time.unscaledTime - simStart,5:F0}  {clock.Elapsed.TotalSeconds - wallStart,6:F1}");
+            Console.WriteLine($"{day,3}  {round,5}  {score,5}  {driver.driven,9}/{driver.towed,-12}  {crashes,7}  {dayErrors,6}  {warnings - warningsBefore,8}  {heapMb,7:F1}  {rssMb,6:F0}  {saved,-24}  {Time.unscaledTime - simStart,5:F0}  {clock.Elapsed.TotalSeconds - wallStart,6:F1}");
 
             if (day == days) break;
             // Any key on the evaluation screen leads to the next day.

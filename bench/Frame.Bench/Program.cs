@@ -11,7 +11,9 @@ using Hlidka.Engine.UI;
 //                                 visible geometry drawn as one merged mesh with the same shaders and shadow map;
 //   p4                            launch to the first frame of the home menu, then the home menu to a day's first frame;
 //   map [frames] [round] [chunks] [same]  the day's city map shown and hidden in turns in one run: what it costs a
-//                                 frame (with "same" hidden in both halves, for the noise alone).
+//                                 frame (with "same" hidden in both halves, for the noise alone);
+//   days [n] [seconds]            n drawn days of the given length, each followed by the home menu for long enough that
+//                                 the window lets go of what the day uploaded: heap and resident memory after each.
 string mode = args.Length > 0 ? args[0] : "p3";
 var launched = Process.GetCurrentProcess().StartTime;
 RaylibBackend window;
@@ -32,6 +34,41 @@ if (mode == "p4")
     host.Frame(1 / 60f);
     double toDay = clock.Elapsed.TotalMilliseconds;
     Console.WriteLine($"P4: launch to the home menu's first frame {toHome:F0} ms; home menu to a day's first frame {toDay:F0} ms");
+    return 0;
+}
+
+if (mode == "days")
+{
+    int days = args.Length > 1 ? int.Parse(args[1]) : 10;
+    float daySeconds = args.Length > 2 ? float.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 10f;
+    // The window frees a GPU copy after 600 frames unused; the home menu is shown a little longer.
+    const int HomeFrames = 800;
+    const float FrameDt = 1 / 60f;
+    var lib = RoundLibraryLoader.Load(GameAssets.PathOf(RoundLibraryLoader.RelativePath), out _)!;
+    Console.WriteLine("day  round  heap MB  RSS MB  wall s");
+    var clock = Stopwatch.StartNew();
+    for (int day = 1; day <= days; day++)
+    {
+        double start = clock.Elapsed.TotalSeconds;
+        int roundIndex = 2 + (day - 1) % (lib.configs.Length - 2);
+        AppState.roundConfig = lib.configs[roundIndex];
+        host.Start(GameScenes.Gameplay);
+        host.Step(5);
+        if (Round.Instance?.hero?.rb is { } heroRb) heroRb.isKinematic = true;
+        for (int i = 0; i < daySeconds / FrameDt; i++)
+        {
+            // The hero turns on the spot, so the view sweeps the district and traffic drives round it.
+            if (Round.Instance?.hero is { isDestroyed: false } hero) hero.transform.Rotate(new Vector3(0, 0.5f, 0));
+            host.Frame(FrameDt);
+        }
+        host.Start(GameScenes.Home);
+        for (int i = 0; i < HomeFrames; i++) host.Frame(FrameDt);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        double heapMb = GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
+        Console.WriteLine($"{day,3}  {roundIndex,5}  {heapMb,7:F1}  {Environment.WorkingSet / (1024.0 * 1024.0),6:F0}  {clock.Elapsed.TotalSeconds - start,6:F1}");
+    }
+    AppState.roundConfig = null;
     return 0;
 }
 

@@ -23,8 +23,8 @@ public class GatewayLoadBenchmarks
     public async Task Cleanup() => await mix.DisposeAsync();
 
     [Benchmark(Baseline = true)]
-    public Task<List<(int, double)>> BareEndpoint() => mix.RunAsync(gateway: false, PerClient);
+    public Task<List<(int, double)>> BareEndpoint() => mix.RunAsync(LoadTarget.Bare, PerClient);
 
     [Benchmark]
-    public Task<List<(int, double)>> Gateway() => mix.RunAsync(gateway: true, PerClient);
+    public Task<List<(int, double)>> Gateway() => mix.RunAsync(LoadTarget.Gateway, PerClient);
 }

@@ -6,6 +6,17 @@ using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Hlidka.Gateway.Bench;
 
+/// <summary>Where a round's requests go.</summary>
+public enum LoadTarget
+{
+    /// <summary>The bare endpoint: the same JSON round trip with no work behind it.</summary>
+    Bare,
+    /// <summary>The gateway inside the benchmark's process.</summary>
+    Gateway,
+    /// <summary>Two gateway processes of their own on the same database, the clients spread over them as by a balancer.</summary>
+    TwoProcesses,
+}
+
 /// <summary>
 /// The everyday load of many players at once, without passwords: 2 KB saves, loads, ranks and
 /// counters. The same requests go to the gateway and to the bare endpoint.
@@ -26,6 +37,9 @@ public sealed class LoadMix : IAsyncDisposable
 
     public GatewayServer Gateway { get; private set; } = null!;
     public BareEndpoint Bare { get; private set; } = null!;
+    /// <summary>Started by <see cref="StartProcessesAsync"/>.</summary>
+    public GatewayProcesses? Processes { get; private set; }
+    GatewaySettings settings = null!;
     public string Store { get; }
 
     LoadMix(string store) => Store = store;
@@ -36,7 +50,9 @@ public sealed class LoadMix : IAsyncDisposable
         var mix = new LoadMix(store);
         var settings = new GatewaySettings
         {
-            PasswordIterations = 1000,
+            // What the gateway's own program accepts, so that its processes share these settings.
+            PasswordIterations = GatewaySettings.MinimumPasswordIterations,
+            SignUpEnabled = false,
             MetricSignatureKey = SignatureKey,
             CreateTokenPerMinute = 0,
             LoginPerMinute = 0,
@@ -60,6 +76,7 @@ public sealed class LoadMix : IAsyncDisposable
             settings.Postgres = new Npgsql.NpgsqlConnectionStringBuilder(admin) { SearchPath = mix.schema }.ToString();
         }
         else settings.SqlitePath = Path.Combine(mix.folder, "gateway.db");
+        mix.settings = settings;
         mix.Gateway = await GatewayServer.StartAsync(settings);
         mix.Bare = await BareEndpoint.StartAsync();
         for (var c = 0; c < Clients; c++)
@@ -77,6 +94,20 @@ public sealed class LoadMix : IAsyncDisposable
 
     string? schema;
     string? admin;
+
+    /// <summary>
+    /// Two gateway processes of their own beside the one in this process, with the same settings on
+    /// the same database; each keeps half the connections, so that both together hold as many as the one.
+    /// </summary>
+    public async Task StartProcessesAsync()
+    {
+        var each = JsonSerializer.Deserialize<GatewaySettings>(settings.ToJson())!;
+        each.PostgresMaxPoolSize = Math.Max(1, settings.PostgresMaxPoolSize / 2);
+        var file = Path.Combine(folder, "gateway.settings.json");
+        await File.WriteAllTextAsync(file, each.ToJson());
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Processes = await GatewayProcesses.StartAsync(file, 2);
+    }
 
     static string Request(string target, params (string Name, object Value)[] members)
     {
@@ -117,12 +148,17 @@ public sealed class LoadMix : IAsyncDisposable
     /// Every client sends <paramref name="perClient"/> requests one after another, all clients at once;
     /// returns each request's kind and time in milliseconds.
     /// </summary>
-    public async Task<List<(int Kind, double Ms)>> RunAsync(bool gateway, int perClient)
+    public async Task<List<(int Kind, double Ms)>> RunAsync(LoadTarget target, int perClient)
     {
-        var baseUrl = gateway ? Gateway.BaseUrl : Bare.BaseUrl;
         var results = new List<(int, double)>[Clients];
         await Task.WhenAll(Enumerable.Range(0, Clients).Select(c => Task.Run(async () =>
         {
+            var baseUrl = target switch
+            {
+                LoadTarget.Bare => Bare.BaseUrl,
+                LoadTarget.Gateway => Gateway.BaseUrl,
+                _ => Processes!.BaseUrls[c % Processes.BaseUrls.Count],
+            };
             var mine = results[c] = new List<(int, double)>(perClient);
             for (var i = 0; i < perClient; i++)
             {
@@ -138,6 +174,7 @@ public sealed class LoadMix : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         http.Dispose();
+        if (Processes is not null) await Processes.DisposeAsync();
         await Gateway.DisposeAsync();
         await Bare.DisposeAsync();
         if (schema is not null && admin is not null)

@@ -17,7 +17,9 @@ public sealed class DesktopOptions
     public int height { get; private set; } = 720;
     public bool help { get; private set; }
     public int? quality { get; private set; }
+    public int? daySeconds { get; private set; }
 
+    private const int MaxDaySeconds = 3600;
     private const int MinWidth = 160;
     private const int MinHeight = 120;
     private const int MaxSide = Hlidka.Engine.Raylib.RaylibBackend.MaxSide;
@@ -36,6 +38,7 @@ public sealed class DesktopOptions
           --size WxH           window size (default 1280x720)
           --bench              time the renderer at every quality level and print frame statistics
           --quality N          graphics quality level 0 (lowest) … 5
+          --day-seconds N      every working day lasts N seconds (scripted runs)
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and a message saying what is wrong.</summary>
@@ -74,6 +77,9 @@ public sealed class DesktopOptions
                 case "--page":
                     o.page = Next(); if (string.IsNullOrWhiteSpace(o.page)) { error = "--page needs a file path."; return null; }
                     break;
+                case "--day-seconds":
+                    if (!int.TryParse(Next(), out var d) || d < 1 || d > MaxDaySeconds) { error = $"--day-seconds needs a whole number from 1 to {MaxDaySeconds}."; return null; }
+                    o.daySeconds = d; break;
                 case "--quality":
                     if (!int.TryParse(Next(), out var q) || q < 0 || q > 5) { error = "--quality needs a level from 0 to 5."; return null; }
                     o.quality = q; break;

@@ -80,6 +80,7 @@ DayTimeLook.Register(host);
 OffenseShowcase.Register(host);
 PauseLook.Register(host);
 if (options.quality is { } level) QualitySettings.SetQualityLevel(level);
+SceneKit.dayLengthForScriptedRuns = options.daySeconds;
 
 if (options.bench)
 {

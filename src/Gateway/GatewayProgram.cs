@@ -114,8 +114,10 @@ public static class GatewayProgram
 
     static async Task<int> UsersAsync(GatewaySettings settings, List<string> args)
     {
-        var (users, store) = await GatewayUsers.OpenAsync(settings, create: args is ["add", ..], CancellationToken.None);
+        var (users, store, adopted) = await GatewayUsers.OpenAsync(settings, create: args is ["add", ..], CancellationToken.None);
         await using var _ = store;
+        if (adopted.Count > 0 && args is ["add", ..])
+            Console.Error.WriteLine($"Using the stricter rules of the gateway processes on this database: {string.Join(", ", adopted)}.");
         try
         {
             switch (args)

@@ -229,7 +229,7 @@ public sealed class GatewayServer : IAsyncDisposable
             {
                 return;
             }
-            catch (DbException e)
+            catch (Exception e) when (e is DbException or InvalidOperationException or IOException or TimeoutException)
             {
                 log.LogWarning("The heartbeat to the database failed ({Error}); it is tried again", GatewayCore.ForLog(e.Message));
             }
@@ -276,25 +276,35 @@ public sealed class GatewayServer : IAsyncDisposable
             ctx.Response.Headers.Allow = "POST";
             return;
         }
-        var buffer = new ArrayBufferWriter<byte>(4096);
+        ParsedRequest? request;
+        string? problem;
+        var body = new PooledBody();
         try
         {
-            if (!await ReadBodyAsync(ctx, buffer, settings.MaxBodyBytes))
+            try
             {
-                await RefuseAsync(ctx, "the body is larger than the gateway accepts", closeConnection: true);
+                if (!await body.ReadAsync(ctx, settings.MaxBodyBytes))
+                {
+                    await RefuseAsync(ctx, "the body is larger than the gateway accepts", closeConnection: true);
+                    return;
+                }
+            }
+            catch (BadHttpRequestException)
+            {
+                if (!ctx.Response.HasStarted) await RefuseAsync(ctx, "unreadable request", closeConnection: true);
                 return;
             }
+            catch (Exception e) when (e is OperationCanceledException or IOException && ctx.RequestAborted.IsCancellationRequested)
+            {
+                return; // the client went away; nobody is left to answer
+            }
+            // The parsed request keeps copies of what it needs, so the buffer goes back right after.
+            (request, problem) = dispatcher.Parse(service, body.Written);
         }
-        catch (BadHttpRequestException)
+        finally
         {
-            if (!ctx.Response.HasStarted) await RefuseAsync(ctx, "unreadable request", closeConnection: true);
-            return;
+            body.Return();
         }
-        catch (Exception e) when (e is OperationCanceledException or IOException && ctx.RequestAborted.IsCancellationRequested)
-        {
-            return; // the client went away; nobody is left to answer
-        }
-        var (request, problem) = dispatcher.Parse(service, buffer.WrittenMemory);
         if (request is null)
         {
             await RefuseAsync(ctx, problem!);
@@ -351,31 +361,47 @@ public sealed class GatewayServer : IAsyncDisposable
         await JsonSerializer.SerializeAsync(ctx.Response.Body, ReplyEnvelope.For(new ErrorReply(Status.Error, problem)), WireJson.Options);
     }
 
-    /// <summary>Reads the whole body; false (with the rest read and dropped) when it is over the limit.</summary>
-    static async Task<bool> ReadBodyAsync(HttpContext ctx, ArrayBufferWriter<byte> buffer, int limit)
+    /// <summary>A request body read whole into a buffer rented from the shared pool, which it grows by doubling.</summary>
+    sealed class PooledBody
     {
-        var body = ctx.Request.Body;
-        var total = 0L;
-        while (true)
+        const int FirstSize = 4096;
+        byte[]? buffer;
+        int length;
+
+        public ReadOnlyMemory<byte> Written => buffer is null ? ReadOnlyMemory<byte>.Empty : buffer.AsMemory(0, length);
+
+        /// <summary>Reads the whole body; false (with the rest read and dropped) when it is over the limit.</summary>
+        public async Task<bool> ReadAsync(HttpContext ctx, int limit)
         {
-            var memory = buffer.GetMemory(8192);
-            var n = await body.ReadAsync(memory, ctx.RequestAborted);
-            if (n == 0) return true;
-            total += n;
-            if (total > limit)
+            var body = ctx.Request.Body;
+            // A declared length sizes the buffer at once (one byte more, to see the end without growing).
+            var declared = ctx.Request.ContentLength;
+            buffer = ArrayPool<byte>.Shared.Rent(declared is > 0 and < int.MaxValue ? (int)Math.Min(declared.Value + 1, limit + 1L) : FirstSize);
+            while (true)
             {
-                var sink = ArrayPool<byte>.Shared.Rent(16384);
-                try
+                if (length == buffer.Length)
                 {
-                    while (await body.ReadAsync(sink, ctx.RequestAborted) > 0) { }
+                    if (length > limit) break;
+                    var larger = ArrayPool<byte>.Shared.Rent((int)Math.Min(buffer.Length * 2L, limit + 1L));
+                    buffer.AsSpan(0, length).CopyTo(larger);
+                    ArrayPool<byte>.Shared.Return(buffer);
+                    buffer = larger;
                 }
-                finally
-                {
-                    ArrayPool<byte>.Shared.Return(sink);
-                }
-                return false;
+                var n = await body.ReadAsync(buffer.AsMemory(length), ctx.RequestAborted);
+                if (n == 0) return true;
+                length += n;
+                if (length > limit) break;
             }
-            buffer.Advance(n);
+            // Over the limit: read the rest into the same buffer and drop it.
+            while (await body.ReadAsync(buffer, ctx.RequestAborted) > 0) { }
+            return false;
+        }
+
+        public void Return()
+        {
+            if (buffer is not null) ArrayPool<byte>.Shared.Return(buffer);
+            buffer = null;
+            length = 0;
         }
     }
 

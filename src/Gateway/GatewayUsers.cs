@@ -69,14 +69,25 @@ public sealed class GatewayUsers
         await store.FindUserAsync(nick, ct) is { } u ? PasswordHasher.IterationsOf(u.PasswordHash) : 0;
 
     /// <summary>Opens the settings' database for the users command, without starting the web server.</summary>
-    internal static async Task<(GatewayUsers Users, IAsyncDisposable Store)> OpenAsync(GatewaySettings settings, bool create, CancellationToken ct)
+    /// <returns>Also the account rules taken over from the gateway processes' shared settings, for the command to name.</returns>
+    internal static async Task<(GatewayUsers Users, IAsyncDisposable Store, List<string> Adopted)> OpenAsync(GatewaySettings settings, bool create,
+        CancellationToken ct)
     {
         settings.Validate();
         // Listing or removing in a database that is not there is a mistyped path, not an empty database.
         if (!create && settings.Database == "sqlite" && !File.Exists(settings.ResolvedSqlitePath))
             throw new FileNotFoundException($"There is no gateway database at {settings.ResolvedSqlitePath}.");
         var store = GatewayServer.OpenStore(settings);
-        await store.MigrateAsync(ct);
-        return (new GatewayUsers(store, settings), store);
+        try
+        {
+            await store.MigrateAsync(ct);
+            var adopted = SharedSettings.AdoptForAccounts(settings, await store.GetSharedSettingsAsync(ct));
+            return (new GatewayUsers(store, settings), store, adopted);
+        }
+        catch
+        {
+            await store.DisposeAsync();
+            throw;
+        }
     }
 }

@@ -7,6 +7,7 @@ namespace Hlidka.Gateway;
 
 /// <summary>What a starting process learnt about the settings every process on its database shares.</summary>
 /// <param name="Lead">No other process runs: this one's settings are the stored ones now.</param>
+/// <param name="First">Nothing was stored before: the database is new to shared settings.</param>
 /// <param name="Changed">Settings whose stored values this process replaced (it leads) or kept (the applications, when it does not).</param>
 internal sealed record SharedSettingsOutcome(bool Lead, bool First, IReadOnlyList<string> Changed);
 
@@ -97,5 +98,25 @@ internal static class SharedSettings
         return $"{running} on this database with other settings: {string.Join("; ", parts)}. " +
                "Give every process the same settings; to change them, stop all processes first " +
                $"(one that ended without stopping counts as running for {GatewayServer.ProcessStaleSeconds} s).";
+    }
+
+    /// <summary>
+    /// The users command serves no requests, so it is not refused: it makes accounts by the
+    /// stricter of its own and the running processes' rules for them, and names what it took over.
+    /// </summary>
+    public static List<string> AdoptForAccounts(GatewaySettings s, IReadOnlyDictionary<string, string> stored)
+    {
+        var adopted = new List<string>();
+        int? Stored(string name) => stored.TryGetValue(name, out var v) && int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null;
+        void Take(string name, int? value, int own, Action<int> set, bool higherIsStricter)
+        {
+            if (value is not int v || v == own || (higherIsStricter ? v < own : v > own)) return;
+            set(v);
+            adopted.Add($"{name} {v} (not {own})");
+        }
+        Take("passwordIterations", Stored("passwordIterations"), s.PasswordIterations, v => s.PasswordIterations = v, higherIsStricter: true);
+        Take("minPasswordLength", Stored("minPasswordLength"), s.MinPasswordLength, v => s.MinPasswordLength = v, higherIsStricter: true);
+        Take("maxNameLength", Stored("maxNameLength"), s.MaxNameLength, v => s.MaxNameLength = v, higherIsStricter: false);
+        return adopted;
     }
 }

@@ -189,4 +189,39 @@ public class EventTests
         Assert.Equal(["hit Ground"], crate.lines);
         Assert.True(ghost.transform.position.Y < -2f);
     }
+    [Fact]
+    public void Bodies_that_met_are_not_kept_once_their_scene_is_gone()
+    {
+        using var t = new PhysicsHost();
+        var watched = MeetInATrigger(t);
+        Scenes.Load("Empty");
+        t.Seconds(0.1f);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(watched, w => Assert.False(w.TryGetTarget(out _)));
+    }
+
+    // Apart, so that no local of the test holds the scene's objects; the scene is built without
+    // keeping them in the builder either (the host keeps the builder for the next load).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<SceneObject>[] MeetInATrigger(PhysicsHost t)
+    {
+        t.Run(() =>
+        {
+            PhysicsHost.Trigger("Zone", Vector3.Zero, new Vector3(2, 2, 2)).AddComponent<EventLog>();
+            var ball = new SceneObject("Ball") { layer = PhysicsLayers.Player };
+            ball.transform.position = new Vector3(-4, 0, 0);
+            ball.AddComponent<SphereCollider>().radius = 0.3f;
+            var rb = ball.AddComponent<Rigidbody>();
+            rb.useGravity = false;
+            rb.velocity = new Vector3(4, 0, 0);
+            ball.AddComponent<EventLog>();
+        });
+        t.host.AddScene("Empty", () => { });
+        t.Seconds(1.2f);
+        var logs = Scenes.FindAll<EventLog>();
+        Assert.Equal(["enter Ball"], logs.Single(l => l.name == "Zone").lines);
+        return logs.Select(l => new WeakReference<SceneObject>(l.sceneObject)).ToArray();
+    }
 }

@@ -67,4 +67,35 @@ public class RenderGridTests
         });
         Assert.Equal([ground!], t.list.views[0].opaque.Select(d => d.renderer));
     }
+    [Fact]
+    public void Renderers_that_moved_are_let_go_with_their_scene_when_nothing_draws()
+    {
+        using var t = new TestHost();
+        var watched = MoveAFew(t);
+        Scenes.Load("Empty");
+        t.host.Step(2);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(watched, w => Assert.False(w.TryGetTarget(out _)));
+    }
+
+    // Apart, so that no local holds the boxes; the builder keeps none either (the host keeps it).
+    // No list is asked for: a headless run that nobody looks at.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<SceneObject>[] MoveAFew(TestHost t)
+    {
+        t.host.AddScene("Boxes", () =>
+        {
+            LookingDown(new Vector3(0, 24, 0));
+            for (int i = 0; i < 5; i++) Box($"box {i}", new Vector3(i * 3, 0, 0));
+        });
+        t.host.AddScene("Empty", () => { });
+        t.host.Start("Boxes");
+        t.host.Step();
+        var boxes = Scenes.FindAll<MeshRenderer>();
+        foreach (var b in boxes) b.transform.position += new Vector3(0, 0, 100);
+        t.host.Step();
+        return boxes.Select(b => new WeakReference<SceneObject>(b.sceneObject)).ToArray();
+    }
 }

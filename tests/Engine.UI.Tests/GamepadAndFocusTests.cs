@@ -119,6 +119,28 @@ public class GamepadAndFocusTests
         Assert.Equal(-0.7f, Input.GetAxisRaw("Horizontal"), 3);
     }
 
+    [Theory]
+    [InlineData(float.PositiveInfinity, -5f)]
+    [InlineData(float.NaN, float.NegativeInfinity)]
+    [InlineData(3f, 0.2f)]
+    public void A_gamepad_that_reports_nonsense_still_gives_axes_in_range_and_nothing_throws(float x, float y)
+    {
+        using var t = new UiHost();
+        var m = new Menu();
+        t.Run(m.Build);
+        UiSystem.current.firstSelected = m.middle;
+        // Every button at once, including the opposite arrows of the d-pad, and a stick off every scale.
+        t.backend.PressButton((GamepadButton)~0);
+        t.backend.SetGamepadStick(new Vector2(x, y));
+        t.host.Advance(0.5f);
+        foreach (var axis in new[] { "Horizontal", "Vertical" })
+        {
+            Assert.InRange(Input.GetAxis(axis), -1f, 1f);
+            Assert.InRange(Input.GetAxisRaw(axis), -1f, 1f);
+        }
+        Assert.Empty(t.Errors);
+    }
+
     [Fact]
     public void Losing_the_focus_lets_go_of_keys_mouse_and_held_buttons_without_a_click_and_ignores_input_until_it_comes_back()
     {

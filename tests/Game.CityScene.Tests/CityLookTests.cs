@@ -63,6 +63,33 @@ public class CityLookTests : IDisposable
     }
 
     [Fact]
+    public void Parked_cars_merged_into_their_groups_show_the_paints_they_drew_from_the_seed()
+    {
+        List<Vector2Int> Paints(int seed)
+        {
+            Hlidka.Content.CityScene.CityScene city = null!;
+            using var h = new Headless(() => city = CitySceneBuilder.BuildGameCity(), seed);
+            h.host.Step(1);
+            var paints = new List<Vector2Int>();
+            foreach (var parked in city.root.GetComponentsInChildren<CarStatic>(includeInactive: true).Where(c => Car.HasVariedPaint(c.bodyType)))
+            {
+                var uv = parked.textureOffset!.GetComponent<MeshFilter>()!.sharedMesh!.uv;
+                paints.Add(new Vector2Int((int)MathF.Floor(uv[0].X), (int)MathF.Floor(uv[0].Y)));
+                // What is drawn is the body itself or, merged, the group's mesh of paints: either carries the car's cell.
+                if (parked.textureOffset.GetComponent<MeshRenderer>()!.enabled) continue;
+                var batch = parked.sceneObject.parent!.GetComponentsInChildren<MeshFilter>(includeInactive: true)
+                    .Where(f => f.sceneObject.name == StaticBatch.BatchObjectName && f.GetComponent<MeshRenderer>()!.material == VehicleFactory.PaintAtlas).ToList();
+                Assert.Contains(batch, f => f.sharedMesh!.uv.Any(t => (int)MathF.Floor(t.X) == paints[^1].x && (int)MathF.Floor(t.Y) == paints[^1].y));
+            }
+            return paints;
+        }
+        var first = Paints(seed: 3);
+        Assert.True(first.Count > 20, $"{first.Count} parked cars with paints");
+        Assert.Equal(Car.PaintTiling.x * Car.PaintTiling.y, first.Distinct().Count());
+        Assert.Equal(first, Paints(seed: 3));
+    }
+
+    [Fact]
     public void A_palette_with_variants_keeps_the_first_cell_as_painted_and_repaints_the_others()
     {
         var variants = new BuildingVariants

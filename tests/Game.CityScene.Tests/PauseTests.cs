@@ -134,6 +134,16 @@ public sealed class PauseTests : IDisposable
         Assert.False(PauseMenu.IsPaused);
         _host.Step(2);
         Assert.False(hooter.isPlaying);
+
+        // Paused again, the focus moved up to the options' corner button: back in the day, A is the siren and opens nothing.
+        Tap(GamepadButton.Start);
+        Tap(GamepadButton.DpadUp);
+        Assert.Same(Options.Instance!.opener!.GetComponent<Button>(), UiSystem.current.selected);
+        Tap(GamepadButton.Start);
+        Assert.Null(UiSystem.current.selected);
+        Tap(GamepadButton.FaceDown);
+        Assert.True(hooter.isPlaying);
+        Assert.Equal(Options.MenuState.Closed, Options.Instance.State);
     }
 
     [Fact]

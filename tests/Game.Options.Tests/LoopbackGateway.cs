@@ -17,6 +17,8 @@ public sealed class LoopbackGateway : IAsyncDisposable
 
     public GatewayServer server { get; private set; } = null!;
     public string baseUrl => server.BaseUrl;
+    private GatewaySettings _settings = null!;
+    private bool _stopped;
 
     public static async Task<LoopbackGateway> StartAsync(Action<GatewaySettings>? configure = null)
     {
@@ -31,6 +33,7 @@ public sealed class LoopbackGateway : IAsyncDisposable
             Applications = { new ApplicationSettings { Uuid = Uuid, Name = "Hlídka", Version = "1.0" } },
         };
         configure?.Invoke(settings);
+        gw._settings = settings;
         gw.server = await GatewayServer.StartAsync(settings);
         await gw.server.Users.AddAsync(UserName, Password);
         return gw;
@@ -47,10 +50,26 @@ public sealed class LoopbackGateway : IAsyncDisposable
         return doc.RootElement.GetProperty("bodies")[0].GetProperty("data")[0].GetProperty("flashvars").GetProperty("token").GetString()!;
     }
 
+    /// <summary>The gateway process goes away (its database stays).</summary>
+    public async Task StopAsync()
+    {
+        if (_stopped) return;
+        _stopped = true;
+        await server.DisposeAsync();
+    }
+
+    /// <summary>A new gateway process on the same database, on a port of its own.</summary>
+    public async Task RestartAsync()
+    {
+        await StopAsync();
+        server = await GatewayServer.StartAsync(_settings);
+        _stopped = false;
+    }
+
     public async ValueTask DisposeAsync()
     {
         _http.Dispose();
-        await server.DisposeAsync();
+        await StopAsync();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 }

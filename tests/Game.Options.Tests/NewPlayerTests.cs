@@ -90,7 +90,9 @@ public sealed class NewPlayerTests : IAsyncLifetime
             run.OpenUserPanel();
             Form(run).Open();
             Fill(run, "Ema", "dobré-heslo", "dobré-heslo", NewPlayer.GenderGirl);
-            Assert.True(run.StepUntil(() => Form(run).textMessage!.text == NewPlayer.TextUnreachable), Form(run).textMessage!.text);
+            // The gateway is on this computer: no word of the internet.
+            Assert.True(run.StepUntil(() => Form(run).textMessage!.text == NewPlayer.TextUnreachableLocal), Form(run).textMessage!.text);
+            Assert.DoesNotContain("internet", NewPlayer.TextUnreachableLocal);
         }
         _gateway.server.Settings.SignUpEnabled = false;
         using var off = new GameRun(_folder, _gateway.baseUrl);
@@ -99,5 +101,75 @@ public sealed class NewPlayerTests : IAsyncLifetime
         Form(off).Open();
         Fill(off, "Ema", "dobré-heslo", "dobré-heslo", NewPlayer.GenderGirl);
         Assert.True(off.StepUntil(() => Form(off).textMessage!.text == NewPlayer.TextDisabled), Form(off).textMessage!.text);
+    }
+
+    [Theory]
+    [InlineData(CuttingRelay.Cut.BeforeTheGateway)]
+    [InlineData(CuttingRelay.Cut.AfterTheGateway)]
+    public async Task A_gateway_that_goes_away_during_the_sign_up_leaves_no_half_made_account_and_the_form_ready(CuttingRelay.Cut cut)
+    {
+        const string Name = "Ema", Password = "emino-heslo-7";
+        using var relay = new CuttingRelay(new Uri(_gateway.baseUrl), "signUp", cut, _gateway.StopAsync);
+        using var run = new GameRun(_folder, relay.baseUrl);
+        run.WaitFor("Options ready");
+        run.OpenUserPanel();
+        Form(run).Open();
+        Fill(run, Name, Password, Password, NewPlayer.GenderGirl);
+        Assert.True(run.StepUntil(() => Form(run).textMessage!.text == NewPlayer.TextUnreachableLocal), $"the form said '{Form(run).textMessage!.text}'");
+        await relay.wentAway.Task.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.False(RestAPI.UserLogged);
+        Assert.True(Form(run).buttonCreate!.interactable && Form(run).inputName!.interactable);
+
+        // The account is whole or absent: made in full with its gender and origin, or not at all.
+        await _gateway.RestartAsync();
+        relay.target = new Uri(_gateway.baseUrl);
+        var made = (await _gateway.server.Users.ListAsync()).Where(u => u.Nick == Name).ToList();
+        if (cut == CuttingRelay.Cut.BeforeTheGateway) Assert.Empty(made);
+        else Assert.Equal(("Female", Hlidka.Gateway.GatewayUsers.OriginGame), (Assert.Single(made).Gender, made[0].Origin));
+
+        // The same form pressed again, the gateway back: signed in as Ema either way, with one account.
+        run.Click(Form(run).buttonCreate!);
+        run.WaitFor("User signed: True");
+        Assert.Equal(Name, RestAPI.Credentials!.user);
+        Assert.True(run.host.settings.HasKey(Key));
+        Assert.Single(await _gateway.server.Users.ListAsync(), u => u.Nick == Name);
+        Assert.DoesNotContain(run.lines, l => l.Contains(Password, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_taken_name_is_not_signed_in_with_unless_the_last_request_went_unanswered()
+    {
+        using var run = new GameRun(_folder, _gateway.baseUrl);
+        run.WaitFor("Options ready");
+        run.OpenUserPanel();
+        Form(run).Open();
+        // Kuba's own password, but nothing went unanswered: a taken name is only refused.
+        Fill(run, LoopbackGateway.UserName, LoopbackGateway.Password, LoopbackGateway.Password, NewPlayer.GenderBoy);
+        Assert.True(run.StepUntil(() => Form(run).textMessage!.text == NewPlayer.TextNameTaken), Form(run).textMessage!.text);
+        Assert.False(run.Logged("Token Login sent"));
+        Assert.False(RestAPI.UserLogged);
+    }
+
+    [Fact]
+    public async Task After_an_unanswered_request_a_name_that_is_someone_elses_is_still_refused()
+    {
+        using var relay = new CuttingRelay(new Uri(_gateway.baseUrl), "signUp", CuttingRelay.Cut.BeforeTheGateway, _gateway.StopAsync);
+        using var run = new GameRun(_folder, relay.baseUrl);
+        run.WaitFor("Options ready");
+        run.OpenUserPanel();
+        Form(run).Open();
+        Fill(run, LoopbackGateway.UserName, "cizí-heslo-99", "cizí-heslo-99", NewPlayer.GenderBoy);
+        Assert.True(run.StepUntil(() => Form(run).textMessage!.text == NewPlayer.TextUnreachableLocal), Form(run).textMessage!.text);
+        await relay.wentAway.Task.WaitAsync(TimeSpan.FromSeconds(30));
+        await _gateway.RestartAsync();
+        relay.target = new Uri(_gateway.baseUrl);
+
+        run.Click(Form(run).buttonCreate!);
+        Assert.True(run.StepUntil(() => run.Logged("User signed: False")), "the sign-in with the taken name never answered");
+        Assert.True(run.StepUntil(() => Form(run).textMessage!.text == NewPlayer.TextNameTaken), Form(run).textMessage!.text);
+        Assert.True(Form(run).sceneObject.activeSelf);
+        Assert.False(run.user.unsigned!.activeSelf);
+        Assert.False(RestAPI.UserLogged);
+        Assert.True(Form(run).buttonCreate!.interactable);
     }
 }

@@ -387,4 +387,39 @@ public sealed class DailyLoopTests
         Assert.Contains(f.host.logLines, l => l.level == LogLevel.Error && l.text.Contains("Application config is missing!"));
         Assert.Contains(f.host.logLines, l => l.level == LogLevel.Error && l.text.Contains(path));
     }
+    [Fact]
+    public void A_day_that_is_over_is_let_go_when_the_next_day_starts()
+    {
+        using var f = new LoopFixture(platform: PlatformKind.Desktop);
+        f.host.Start(GameScenes.Home);
+        f.host.Step(2);
+        AppController.Instance!.NewGame();
+        Assert.True(f.WaitForScene(GameScenes.Gameplay));
+        // Long enough for traffic to drive, cars to touch the road and renderers to move.
+        f.host.Advance(3f);
+        var firstDay = WatchTheDay();
+        Assert.True(firstDay.Count > 10);
+
+        Round.Instance!.TimeElapsed();
+        Assert.True(f.WaitForScene(GameScenes.Evaluation));
+        f.host.Advance(Evaluation.ButtonDelay + Evaluation.ButtonFadeSeconds + 0.1f);
+        f.Tap(KeyCode.Return);
+        Assert.True(f.WaitForScene(GameScenes.Gameplay));
+        f.host.Step(2);
+
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var kept = firstDay.Where(w => w.TryGetTarget(out _)).Select(w => w.TryGetTarget(out var o) ? o.name : "").ToList();
+        Assert.True(kept.Count == 0, $"{kept.Count} of the first day's {firstDay.Count} cars and their parts are still held: {string.Join(", ", kept.Distinct().Take(8))}");
+    }
+
+    // Apart, so that no local of the test holds the first day's objects.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static List<WeakReference<SceneObject>> WatchTheDay() =>
+        Scenes.FindAll<Car>(includeInactive: true)
+            .SelectMany(car => car.sceneObject.GetComponentsInChildren<Renderer>(includeInactive: true).Select(r => r.sceneObject).Append(car.sceneObject))
+            .Distinct()
+            .Select(o => new WeakReference<SceneObject>(o))
+            .ToList();
 }

@@ -60,6 +60,42 @@ public sealed class GamepadMenuTests
     }
 
     [Fact]
+    public void The_options_open_and_close_and_their_sliders_move_with_the_gamepad_alone()
+    {
+        using var f = new LoopFixture(platform: PlatformKind.Desktop);
+        f.host.Start(GameScenes.Home);
+        f.host.Step(2);
+        var options = Brevona.Options.Options.Instance!;
+        var ui = UiSystem.current;
+        var opener = options.opener!.GetComponent<Button>()!;
+
+        // Up from New game reaches the corner button; A opens the menu.
+        Tap(f, GamepadButton.DpadUp);
+        Assert.Same(opener, ui.selected);
+        Tap(f, GamepadButton.FaceDown);
+        Assert.Equal(Brevona.Options.Options.MenuState.Menu, options.State);
+        Tap(f, GamepadButton.DpadDown);
+        Tap(f, GamepadButton.DpadDown);
+        Assert.Equal("Sound", ui.selected!.sceneObject.name);
+        Tap(f, GamepadButton.FaceDown);
+        Assert.Equal(Brevona.Options.Options.MenuState.Sound, options.State);
+
+        // The panel's first slider is reached below the corner button; left turns it down.
+        Tap(f, GamepadButton.DpadDown);
+        Tap(f, GamepadButton.DpadDown);
+        var slider = Assert.IsType<Slider>(ui.selected);
+        float volume = slider.value;
+        Tap(f, GamepadButton.DpadLeft);
+        Assert.True(slider.value < volume);
+
+        // B goes back one step at a time, as the corner button does.
+        Tap(f, GamepadButton.FaceRight);
+        Assert.Equal(Brevona.Options.Options.MenuState.Menu, options.State);
+        Tap(f, GamepadButton.FaceRight);
+        Assert.Equal(Brevona.Options.Options.MenuState.Closed, options.State);
+    }
+
+    [Fact]
     public void A_on_the_evaluation_goes_on_to_the_next_day()
     {
         using var f = new LoopFixture(platform: PlatformKind.Desktop);

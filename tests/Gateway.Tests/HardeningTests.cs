@@ -35,6 +35,37 @@ public sealed class HardeningTests
         Assert.Equal("ok", (await gw.CallAsync("ServerStatus", "getServerStatus", ("token", token))).Status);
     }
 
+    [Fact]
+    public async Task Texts_sent_unescaped_are_held_to_the_same_rules_as_escaped_ones()
+    {
+        await using var gw = await TestGateway.StartAsync();
+        await gw.Server.Users.AddAsync("Ema", "ema-heslo-22");
+        var token = await gw.SignedInTokenAsync("Ema", "ema-heslo-22");
+        var template = Encoding.UTF8.GetBytes(Envelope.Request("saveAppState", ("token", token), ("slotNumber", 0), ("metaData", "metadata"),
+            ("data", new[] { ("state name", "PLACE") })));
+        async Task<HttpStatusCode> SaveRawAsync(byte[] state)
+        {
+            var at = template.AsSpan().IndexOf("PLACE"u8);
+            var body = template[..at].Concat(state).Concat(template[(at + 5)..]).ToArray();
+            using var content = new ByteArrayContent(body);
+            content.Headers.ContentType = new("application/json");
+            using var r = await gw.Http.PostAsync($"{gw.Server.BaseUrl}/rest/AppState/amfJson", content);
+            return r.StatusCode;
+        }
+        foreach (var bad in new[]
+                 {
+                     new byte[] { (byte)'a', 0x7F, (byte)'b' }, // DEL
+                     Encoding.UTF8.GetBytes("x\u0085y"), // a C1 control, raw as C2 85
+                     new byte[] { (byte)'x', 0xFF, 0xFE, (byte)'y' }, // not UTF-8
+                     new byte[] { (byte)'x', 0xED, 0xA0, 0x80, (byte)'y' }, // half a surrogate pair written as UTF-8
+                 })
+            Assert.Equal(HttpStatusCode.BadRequest, await SaveRawAsync(bad));
+        // Czech, a character led by C2 (©), a line separator: all text a state may hold.
+        var good = "žluťoučký kůň © 2026 \u2028 konec";
+        Assert.Equal(HttpStatusCode.OK, await SaveRawAsync(Encoding.UTF8.GetBytes(good)));
+        Assert.Equal(good, TestGateway.Decoded(await gw.LoadAsync(token, 0)));
+    }
+
     [SkippableTheory]
     [InlineData("sqlite")]
     [InlineData("postgres")]

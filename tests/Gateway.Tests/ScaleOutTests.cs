@@ -119,6 +119,60 @@ public sealed class ScaleOutTests
 
     [SkippableTheory]
     [MemberData(nameof(Kinds))]
+    public async Task Of_two_processes_starting_at_once_on_a_fresh_database_with_other_settings_exactly_one_runs(string kind)
+    {
+        TestDatabase.SkipUnlessAvailable(kind);
+        await using var db = TestDatabase.Create(kind);
+        var clock = new ManualClock();
+        var starts = new[] { 600, 1800 }.Select(idle => Task.Run(() => TestGateway.StartAsync(database: db, clock: clock,
+            configure: s => s.TokenIdleSeconds = idle))).ToList();
+        try
+        {
+            await Task.WhenAll(starts);
+        }
+        catch (ArgumentException)
+        {
+        }
+        var running = Assert.Single(starts, t => t.IsCompletedSuccessfully);
+        await using var gw = await running;
+        Assert.IsType<ArgumentException>(Assert.Single(starts, t => t.IsFaulted).Exception!.InnerException);
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Kinds))]
+    public async Task A_heartbeat_keeps_a_process_counted_and_one_taken_for_stopped_enters_again(string kind)
+    {
+        TestDatabase.SkipUnlessAvailable(kind);
+        await using var db = TestDatabase.Create(kind);
+        await using var store = await OpenStoreAsync(db);
+        SharedSettingsDecision<int> others = (_, running) => (null, running);
+        const long Stale = 30_000;
+        Assert.Equal(0, await store.JoinAsync("a", "host a", 1_000, 1_000 - Stale, others, default));
+        Assert.True(await store.HeartbeatAsync("a", "host a", 20_000, default));
+        Assert.Equal(1, await store.JoinAsync("b", "host b", 45_000, 45_000 - Stale, others, default));
+        // Nothing from a for longer than the stale time: the next one to start forgets it.
+        Assert.Equal(1, await store.JoinAsync("c", "host c", 60_000, 60_000 - Stale, others, default));
+        Assert.False(await store.HeartbeatAsync("a", "host a", 61_000, default));
+        Assert.Equal(3, await store.JoinAsync("d", "host d", 62_000, 62_000 - Stale, others, default));
+    }
+
+    [Fact]
+    public async Task The_users_command_makes_accounts_by_the_stricter_rules_of_the_running_processes()
+    {
+        await using var db = new SqliteTestDatabase();
+        await using var gw = await TestGateway.StartAsync(database: db, configure: s => s.PasswordIterations = 150_000);
+        var cli = TestGateway.Settings(db);
+        cli.PasswordIterations = GatewaySettings.MinimumPasswordIterations;
+        var file = Path.Combine(db.Folder, "cli.settings.json");
+        File.WriteAllText(file, cli.ToJson());
+        var add = await GatewayProcess.RunAsync(file, "dobré-heslo-1", "users", "add", "Ema");
+        Assert.True(add.Code == 0, add.Err);
+        Assert.Contains("passwordIterations 150000 (not 100000)", add.Err);
+        Assert.Equal(150_000, await gw.Server.Users.HashIterationsAsync("Ema"));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Kinds))]
     public async Task A_database_of_a_newer_gateway_is_refused_and_left_untouched(string kind)
     {
         TestDatabase.SkipUnlessAvailable(kind);
@@ -142,5 +196,19 @@ public sealed class ScaleOutTests
         foreach (var s in stores) await s.DisposeAsync();
         Assert.Equal([1L], (await db.ColumnAsync("SELECT version FROM schema_version")).Select(Convert.ToInt64));
         Assert.Contains("gateway_processes", (await db.ColumnAsync(db.TablesSql)).Select(t => (string)t!));
+    }
+}
+
+public sealed class PostgresPoolTests
+{
+    [Theory]
+    [InlineData("Host=db;Username=u", 7, 7)]
+    [InlineData("Host=db;Username=u;MaxPoolSize=3", 7, 3)]
+    [InlineData("Host=db;Username=u;Maximum Pool Size=50", 7, 50)]
+    public void The_pool_size_setting_holds_unless_the_connection_string_names_one(string connection, int setting, int expected)
+    {
+        var tuned = new Npgsql.NpgsqlConnectionStringBuilder(Hlidka.Gateway.Storage.PostgresGatewayStore.Tuned(connection, setting));
+        Assert.Equal(expected, tuned.MaxPoolSize);
+        Assert.Equal(64, tuned.MaxAutoPrepare);
     }
 }

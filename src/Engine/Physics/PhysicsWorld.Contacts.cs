@@ -271,6 +271,9 @@ public sealed partial class PhysicsWorld
         _listenerScratch.AddRange(self.sceneObject.components);
         if (self.attachedRigidbody is { } rb && rb.sceneObject != self.sceneObject)
             _listenerScratch.AddRange(rb.sceneObject.components);
-        return _listenerScratch.ToArray();
+        var listeners = _listenerScratch.ToArray();
+        // Emptied at once, so the last contact's objects are not kept after their scene is gone.
+        _listenerScratch.Clear();
+        return listeners;
     }
 }

@@ -96,7 +96,14 @@ public sealed partial class RenderSystem : IEngineSystem
     public void OnRender()
     {
         var host = Host.Current;
-        if (host.backend is not IRenderBackend drawing) { _stale = true; return; }
+        if (host.backend is not IRenderBackend drawing)
+        {
+            // Nothing draws, but the moves queued this frame are settled all the same: the queue
+            // would otherwise keep every renderer that ever moved, and with it its whole scene.
+            _grid.Settle();
+            _stale = true;
+            return;
+        }
         _stale = false;
         Build(_list, host.backend.screenWidth, host.backend.screenHeight);
         drawing.Draw(_list, UiFrame.current);

@@ -34,13 +34,17 @@ public static partial class SaveGame
             // From here on the campaign is the signed-in player's: the local one stays in its own
             // key, untouched, and does not leak into the cloud slot.
             _campaignIsLocal = false;
-            AppState.SetSaveState(new SaveState(0, 0, 0, 0, 0, 0, 0, 0));
+            AppState.SetSaveState(FreshCampaign());
             HomeController.Instance?.SetContinueButtonEnabled(false);
         }
         home?.SetPlayButtonEnabled(false);
         Trace.Log("AppState: LoadAppState");
         AppState_LoadAppStateEvent.AddEventListener(AppState_LoadAppStateEvent.Type.LoadAppState, LoadAppStateHandler);
-        if (RestAPI.AppStateService is { } service) service.LoadAppState(CloudSlot, CloudStateName, RestAPI.Token);
+        if (RestAPI.AppStateService is { } service)
+        {
+            _cloudLoading = true;
+            service.LoadAppState(CloudSlot, CloudStateName, RestAPI.Token);
+        }
         else
         {
             // Without the service no answer would ever come and New game would stay off.
@@ -55,6 +59,45 @@ public static partial class SaveGame
     private static bool _playedThisRun;
     // Whether the campaign in play came from (and goes back to) the local save on desktop.
     private static bool _campaignIsLocal;
+    // Whether the signed-in player's slot is being read.
+    private static bool _cloudLoading;
+
+    private static SaveState FreshCampaign() => new(0, 0, 0, 0, 0, 0, 0, 0);
+
+    /// <summary>The home menu is on screen: the only place where the campaign in play may change hands.</summary>
+    public static bool AtHome => HomeController.Instance is { isDestroyed: false } home && home.sceneObject.activeInHierarchy;
+
+    /// <summary>
+    /// The signed-in player's campaign is on its way to or from the gateway: a day not yet
+    /// acknowledged, or the slot being read. Another player must not take over meanwhile, or
+    /// the day would be lost or the slot's answer would land in the next player's campaign.
+    /// </summary>
+    public static bool CloudBusy => _cloudPending is not null || _cloudSending is not null || _cloudLoading;
+
+    /// <summary>The signed-in player's slot is being read.</summary>
+    public static bool CloudLoading => _cloudLoading;
+
+    /// <summary>Sends the day that has not got through yet once more, now instead of at the next day's end.</summary>
+    public static void RetryCloudSave()
+    {
+        if (_cloudSending is null && RestAPI.UserLogged) SendPendingToCloud();
+    }
+
+    /// <summary>
+    /// The signed-in player has stepped away (another child takes over this computer): the
+    /// campaign in play becomes this computer's own again, and the next player who signs in gets
+    /// their slot read afresh. Nothing of the player who left stays in play.
+    /// </summary>
+    public static void PlayerChanged()
+    {
+        _cloudRead = false;
+        _playedThisRun = false;
+        _campaignIsLocal = false;
+        _renewedForThisSave = false;
+        CloudSaveFailed = false;
+        AppState.SetSaveState(FreshCampaign());
+        Load();
+    }
 
     /// <summary>
     /// A player who signs in on the home menu after it was first shown (the automatic sign-in
@@ -73,6 +116,7 @@ public static partial class SaveGame
         _cloudRead = false;
         _playedThisRun = false;
         _campaignIsLocal = false;
+        _cloudLoading = false;
         _cloudPending = null;
         _cloudSending = null;
         _renewedForThisSave = false;
@@ -90,6 +134,7 @@ public static partial class SaveGame
 
     private static void LoadAppStateHandler(AppState_LoadAppStateEvent.Response response)
     {
+        _cloudLoading = false;
         Trace.Log(string.Format("AppState: LoadAppStateHandler eventStatus: {0}, code: {2}, error: {3}, state: \n{1}",
             response.eventStatus, response.state, response.code, response.error));
         if (!string.IsNullOrEmpty(response.state) && SetState(response.state))

@@ -22,7 +22,9 @@ public static partial class SaveGame
         Trace.Log("json " + json);
         string compressed = Encode(json);
         Trace.Log("compressed " + compressed);
-        if (KeepsLocally)
+        bool locally = KeepsLocally;
+        Hlidka.Engine.Log.Info($"The campaign after day {saveState.DaysTotal} is saved {(locally ? "on this computer" : "to the player's slot at the gateway")}.");
+        if (locally)
         {
             SaveLocally(compressed);
             return;

@@ -88,6 +88,23 @@ public sealed class Token : ServiceBase
         done(ok);
     }
 
+    /// <summary>
+    /// Ends a session on the gateway without waiting for the answer and without touching the
+    /// client's own session state (the player who signs in next may already hold a new one).
+    /// </summary>
+    internal void EndSession(string? token)
+    {
+        if (string.IsNullOrEmpty(token) || !NetworkServicesEnabled()) return;
+        StartTask(EndSessionTask(token));
+    }
+
+    private IEnumerator EndSessionTask(string token)
+    {
+        var reply = new GatewayReply<Token_KillToken.ResponseData>();
+        yield return Exchange(Token_KillToken.TargetURI, Token_KillToken.Request(token), Token_KillToken.Record, reply);
+        if (reply.Status(d => d.tokenStatus == TokenNoAction) != 0) Log.Info("The gateway did not end the old session; it ends by itself when idle.");
+    }
+
     /// <summary>How a sign-up ended; the form words each in Czech.</summary>
     public enum SignUpOutcome { Ok, NameTaken, NameInvalid, PasswordShort, PasswordInvalid, GenderInvalid, Disabled, TooMany, Unreachable, Failed }
 

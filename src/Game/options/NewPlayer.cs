@@ -1,3 +1,4 @@
+using Brevona.Core;
 using Brevona.Network;
 using Brevona.Network.Data;
 using Hlidka.Engine;
@@ -22,6 +23,8 @@ public sealed class NewPlayer : Component
     public const string TextDisabled = "Na tomto serveru nejde nového hráče vytvořit.";
     public const string TextTooMany = "Příliš mnoho pokusů. Zkus to znovu za chvíli.";
     public const string TextUnreachable = "Server není dostupný. Zkontrolujte připojení k internetu.";
+    /// <summary>The game's own gateway (on this computer) did not answer: no connection can be at fault.</summary>
+    public const string TextUnreachableLocal = "Server hry neodpovídá. Zkus to prosím znovu, případně hru spusť znovu.";
     public const string TextFailed = "Hráče se nepodařilo vytvořit. Zkus to prosím znovu.";
     public const string GenderBoy = "Male", GenderGirl = "Female";
     public const int MinPasswordLength = 8;
@@ -39,9 +42,24 @@ public sealed class NewPlayer : Component
     public Color plainColor = Color.white;
     public string gender = "";
 
+    // The last request went unanswered (the gateway went away during it): the account may have
+    // been made all the same. Cleared by any change of the name or the password.
+    private bool _unanswered;
+
+    // The last sign-up went on to the sign-in: the next player who opens the form finds it empty.
+    private bool _handedOn;
+
     /// <summary>Shows the form in place of the sign-in form.</summary>
     public void Open()
     {
+        if (_handedOn)
+        {
+            _handedOn = false;
+            inputName?.SetTextWithoutNotify("");
+            inputPassword?.SetTextWithoutNotify("");
+            inputAgain?.SetTextWithoutNotify("");
+            Choose("");
+        }
         user?.unsigned?.SetActive(false);
         sceneObject.SetActive(true);
         Message("");
@@ -54,6 +72,9 @@ public sealed class NewPlayer : Component
         user?.unsigned?.SetActive(true);
         user?.SetFocus();
     }
+
+    /// <summary>The name or a password was changed: a retry is a new sign-up, not the last one again.</summary>
+    public void Edited() => _unanswered = false;
 
     public void Choose(string value)
     {
@@ -85,6 +106,21 @@ public sealed class NewPlayer : Component
     {
         SetInteractable(true);
         Log.Info($"Sign-up: {outcome}");
+        bool retryOfUnanswered = _unanswered;
+        _unanswered = outcome == Token.SignUpOutcome.Unreachable;
+        if (outcome == Token.SignUpOutcome.NameTaken && retryOfUnanswered)
+        {
+            // Most likely the account the unanswered request made: the name and password sign in
+            // if so, and the form comes back with the refusal if not.
+            Log.Info("Sign-up: the name was taken after an unanswered request; signing in with it.");
+            SignIn(credentials, onFailure: () =>
+            {
+                _handedOn = false;
+                Open();
+                Message(TextNameTaken);
+            });
+            return;
+        }
         if (outcome != Token.SignUpOutcome.Ok)
         {
             credentials.password = null;
@@ -96,17 +132,24 @@ public sealed class NewPlayer : Component
                 Token.SignUpOutcome.PasswordInvalid => TextPasswordInvalid,
                 Token.SignUpOutcome.Disabled => TextDisabled,
                 Token.SignUpOutcome.TooMany => TextTooMany,
-                Token.SignUpOutcome.Unreachable => TextUnreachable,
+                Token.SignUpOutcome.Unreachable => User.GatewayIsLocal(NetworkSettings.baseUrlOverride) ? TextUnreachableLocal : TextUnreachable,
                 _ => TextFailed,
             });
             return;
         }
-        // From here on it is an ordinary sign-in with the new name and password.
+        SignIn(credentials, onFailure: null);
+    }
+
+    /// <summary>From here on it is an ordinary sign-in with the new name and password.</summary>
+    private void SignIn(Credentials credentials, Action? onFailure)
+    {
+        _unanswered = false;
+        _handedOn = true;
         inputPassword?.SetTextWithoutNotify("");
         inputAgain?.SetTextWithoutNotify("");
         sceneObject.SetActive(false);
         user?.unsigned?.SetActive(true);
-        user?.SignInAs(credentials);
+        user?.SignInAs(credentials, onFailure);
     }
 
     private void SetInteractable(bool value)

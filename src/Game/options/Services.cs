@@ -65,6 +65,25 @@ public sealed class Services
         }
     }
 
+    /// <summary>
+    /// The signed-in player steps away so that another child can sign in on this computer: the
+    /// session ends, the stored sign-in is forgotten (the next start does not bring this player
+    /// back on its own) and the form signs in whoever comes next. The player's campaign stays in
+    /// their save slot at the gateway.
+    /// </summary>
+    public void SignOut()
+    {
+        Log.Info("Token SignOut");
+        RestAPI.TokenService?.EndSession(RestAPI.Token);
+        RestAPI.Token = null;
+        RestAPI.SessionTicket = 0;
+        RestAPI.UserLogged = false;
+        RestAPI.Credentials = null;
+        credentials = null;
+        DeleteLocalSwitchUserToken();
+        if (scenario == Scenario.MobileAuto) scenario = Scenario.MobileForm;
+    }
+
     // ---- steps ----
 
     public void CreateToken()

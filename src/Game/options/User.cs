@@ -20,6 +20,8 @@ public sealed class User : Component
     /// <summary>The failure with the gateway inside the game (on this computer): no connection can be at fault.</summary>
     public const string TextFailedLocal = "Přihlášení se nepovedlo. Zkontrolujte jméno a heslo.";
     public const string TextTooManyAttempts = "Příliš mnoho pokusů. Zkus to znovu za chvíli.";
+    public const string TextSwitchAtHome = "Hráče vyměníš v hlavní nabídce.";
+    public const string TextSwitchSaving = "Hra tohoto hráče se ještě ukládá na server. Zkus to za chvíli.";
 
     private static readonly Color Red = new(1f, 0f, 0f, 1f);
 
@@ -34,6 +36,13 @@ public sealed class User : Component
     public Color placeholderColor;
     /// <summary>A line under the form that tells the player what is going on; optional.</summary>
     public Text? textMessage;
+    /// <summary>
+    /// Outside a web page (where the logout button is hidden): lets another child sign in on this
+    /// computer; optional.
+    /// </summary>
+    public Button? buttonSwitch;
+    /// <summary>A line on the signed-in panel, for why the player cannot be changed just now; optional.</summary>
+    public Text? textSignedMessage;
 
     private bool _bound;
 
@@ -70,6 +79,7 @@ public sealed class User : Component
             buttonLogout.interactable = false;
             if (!PlatformInfo.isWebPage) buttonLogout.sceneObject.SetActive(false);
         }
+        if (buttonSwitch is not null && PlatformInfo.isWebPage) buttonSwitch.sceneObject.SetActive(false);
         signed?.SetActive(false);
         unsigned?.SetActive(true);
         Message("");
@@ -80,6 +90,8 @@ public sealed class User : Component
         Bind();
         if (unsigned is { activeSelf: true }) inputUser?.Select();
         else if (buttonLogout is { isActiveAndEnabled: true }) buttonLogout.Select();
+        else if (buttonSwitch is { isActiveAndEnabled: true }) buttonSwitch.Select();
+        SignedMessage("");
     }
 
     public bool FormIsValid()
@@ -120,22 +132,74 @@ public sealed class User : Component
             case "logout":
                 UserSignedOut(true);
                 break;
+            case "switch":
+                SwitchPlayer();
+                break;
         }
     }
 
-    /// <param name="tooManyAttempts">The gateway did not check the password (too many attempts, or too busy): the name and password may be right.</param>
-    /// <summary>Signs in with the given name and password as the form's login button would (the new-player form uses it).</summary>
-    public void SignInAs(Credentials credentials)
+    /// <summary>
+    /// Another child takes over: only on the home menu (a day in play belongs to the player who
+    /// started it) and only once this player's campaign is safe at the gateway.
+    /// </summary>
+    private void SwitchPlayer()
+    {
+        if (!RestAPI.UserLogged || Options.Instance?.services is not { } services) return;
+        if (!SaveGame.AtHome)
+        {
+            SignedMessage(TextSwitchAtHome);
+            return;
+        }
+        if (SaveGame.CloudBusy)
+        {
+            SaveGame.RetryCloudSave();
+            SignedMessage(TextSwitchSaving);
+            return;
+        }
+        services.SignOut();
+        SaveGame.PlayerChanged();
+        Log.Info("The player stepped away; the form waits for the next one.");
+        SignedMessage("");
+        if (textUser is not null) textUser.text = "";
+        inputUser?.SetTextWithoutNotify("");
+        inputPassword?.SetTextWithoutNotify("");
+        if (inputUser is not null) inputUser.textColor = textComponentColor;
+        if (inputPassword is not null) inputPassword.textColor = textComponentColor;
+        UserSignedOut(true);
+        inputUser?.Select();
+    }
+
+    /// <summary>
+    /// Signs in with the given name and password as the form's login button would (the new-player
+    /// form uses it). <paramref name="onFailure"/>, when given, takes over a failed sign-in in place
+    /// of this form's own answer.
+    /// </summary>
+    public void SignInAs(Credentials credentials, Action? onFailure = null)
     {
         Bind();
         inputUser?.SetTextWithoutNotify(credentials.user ?? "");
         inputPassword?.SetTextWithoutNotify(credentials.password ?? "");
+        _onFailure = onFailure;
         ButtonClick_Handler("login");
     }
 
+    private Action? _onFailure;
+
+    /// <param name="tooManyAttempts">The gateway did not check the password (too many attempts, or too busy): the name and password may be right.</param>
     public void UserSignedIn(bool status, bool tooManyAttempts = false)
     {
         Bind();
+        var onFailure = _onFailure;
+        _onFailure = null;
+        if (!status && onFailure is not null)
+        {
+            SetFormInteractable(true);
+            inputUser?.SetTextWithoutNotify("");
+            inputPassword?.SetTextWithoutNotify("");
+            Message("");
+            onFailure();
+            return;
+        }
         if (status)
         {
             unsigned?.SetActive(false);
@@ -145,6 +209,7 @@ public sealed class User : Component
             inputPassword?.SetTextWithoutNotify("");
             if (textUser is not null) textUser.text = RestAPI.Credentials?.user ?? "";
             Message("");
+            SignedMessage("");
             if (UiSystem.CurrentOrNull?.selected is { } s && (s == inputUser || s == inputPassword || s == buttonLogin))
                 UiSystem.current.SetSelected(null);
             return;
@@ -213,5 +278,10 @@ public sealed class User : Component
     private void Message(string text)
     {
         if (textMessage is not null) textMessage.text = text;
+    }
+
+    private void SignedMessage(string text)
+    {
+        if (textSignedMessage is not null) textSignedMessage.text = text;
     }
 }

@@ -114,11 +114,7 @@ public sealed class PauseMenu : Component
     {
         if (_leaving || !pausedByPlayer) return;
         pausedByPlayer = false;
-        if (UiSystem.CurrentOrNull is { } ui)
-        {
-            ui.firstSelected = _firstSelectedBefore;
-            if (ui.selected is { } s && IsOnOverlay(s)) ui.SetSelected(null);
-        }
+        if (UiSystem.CurrentOrNull is { } ui) ui.firstSelected = _firstSelectedBefore;
         Apply();
     }
 
@@ -196,6 +192,9 @@ public sealed class PauseMenu : Component
         held = false;
         Time.timeScale = _timeScaleBefore;
         if (AudioSystem.CurrentOrNull is { } mixer) mixer.paused = false;
+        // A running day keeps no control selected: the gamepad's A is the siren then, not a press
+        // of the button the pause or the options left the focus on.
+        if (!isDestroyed) UiSystem.CurrentOrNull?.SetSelected(null);
         Log.Info("The day goes on.");
     }
 
@@ -207,10 +206,4 @@ public sealed class PauseMenu : Component
         main.Select();
     }
 
-    private bool IsOnOverlay(Selectable s)
-    {
-        for (var o = s.sceneObject; o is not null; o = o.parent)
-            if (o == overlay) return true;
-        return false;
-    }
 }

@@ -1,4 +1,7 @@
+using System.Buffers;
+using System.Runtime.InteropServices;
 using System.Text.Json;
+using System.Text.Unicode;
 using Hlidka.Gateway.Wire;
 
 namespace Hlidka.Gateway.Operations;
@@ -93,10 +96,7 @@ internal sealed class Dispatcher
         switch (e.ValueKind)
         {
             case JsonValueKind.String:
-                string text;
-                try { text = e.GetString()!; }
-                catch (InvalidOperationException) { return "a text is not valid Unicode"; }
-                return TextRules.Problem(text);
+                return StringProblem(e);
             case JsonValueKind.Object:
                 foreach (var p in e.EnumerateObject())
                     if ((TextRules.Problem(p.Name) ?? TextProblem(p.Value, depth + 1)) is { } problem) return problem;
@@ -109,6 +109,36 @@ internal sealed class Dispatcher
                 return null;
         }
     }
+
+    /// <summary>
+    /// The check of one text without making a string of it: most texts (a saved state is a long one)
+    /// are plain UTF-8 between their quotes, which can hold no surrogate and no raw control below
+    /// U+0020; the rest are unescaped into a pooled buffer.
+    /// </summary>
+    static string? StringProblem(JsonElement e)
+    {
+        var raw = JsonMarshal.GetRawUtf8Value(e);
+        var content = raw[1..^1];
+        // 0x7F is DEL, and 0xC2 leads U+0080–U+00BF, among them the C1 controls.
+        if (content.IndexOfAny((byte)'\\', (byte)0x7F, (byte)0xC2) < 0)
+            return Utf8.IsValid(content) ? null : InvalidUnicode;
+        var reader = new Utf8JsonReader(raw);
+        reader.Read();
+        var chars = ArrayPool<char>.Shared.Rent(content.Length);
+        try
+        {
+            int n;
+            try { n = reader.CopyString(chars); }
+            catch (InvalidOperationException) { return InvalidUnicode; }
+            return TextRules.Problem(chars.AsSpan(0, n));
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(chars);
+        }
+    }
+
+    const string InvalidUnicode = "a text is not valid Unicode";
 
     public async Task<DispatchResult> RunAsync(ParsedRequest request, CallInfo call, CancellationToken ct)
     {

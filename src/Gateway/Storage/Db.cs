@@ -91,7 +91,17 @@ internal sealed class Db(DbConnection connection, DbTransaction? transaction, Fu
 
     public async ValueTask DisposeAsync()
     {
-        if (transaction is not null) await transaction.DisposeAsync();
+        try
+        {
+            // Rolls back what was not committed.
+            if (transaction is not null) await transaction.DisposeAsync();
+        }
+        catch
+        {
+            // A connection whose transaction could not be ended is not given out again.
+            await connection.DisposeAsync();
+            throw;
+        }
         if (release is not null) await release(connection);
         else await connection.DisposeAsync();
     }

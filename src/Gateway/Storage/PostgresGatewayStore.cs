@@ -4,7 +4,7 @@ using Npgsql;
 namespace Hlidka.Gateway.Storage;
 
 /// <summary>Shared by several stateless gateway processes; the database keeps every step atomic.</summary>
-internal sealed class PostgresGatewayStore(string connectionString, int maxPoolSize = 20) : SqlGatewayStore
+internal sealed class PostgresGatewayStore(string connectionString, int maxPoolSize = 20) : SqlGatewayStore(groupCommit: false, groupSharedRows: true)
 {
     // Any fixed number works: it only has to be the same in every gateway process.
     const long MigrationLockKey = 0x486C69646B61;
@@ -16,13 +16,16 @@ internal sealed class PostgresGatewayStore(string connectionString, int maxPoolS
     /// second use and no reset round trip when a connection goes back to the pool (the gateway sets
     /// no session state). An operator's own values for these win.
     /// </summary>
-    static string Tuned(string connectionString, int maxPoolSize)
+    internal static string Tuned(string connectionString, int maxPoolSize)
     {
         var b = new NpgsqlConnectionStringBuilder(connectionString);
-        if (!b.ContainsKey("Maximum Pool Size")) b.MaxPoolSize = maxPoolSize;
-        if (!b.ContainsKey("Max Auto Prepare")) b.MaxAutoPrepare = 64;
-        if (!b.ContainsKey("Auto Prepare Min Usages")) b.AutoPrepareMinUsages = 2;
-        if (!b.ContainsKey("No Reset On Close")) b.NoResetOnClose = true;
+        // Npgsql's own ContainsKey answers for every keyword it knows, set or not; the string it
+        // writes back holds only the keys that were given, each under its canonical name.
+        var given = new DbConnectionStringBuilder { ConnectionString = b.ConnectionString };
+        if (!given.ContainsKey("Maximum Pool Size")) b.MaxPoolSize = maxPoolSize;
+        if (!given.ContainsKey("Max Auto Prepare")) b.MaxAutoPrepare = 64;
+        if (!given.ContainsKey("Auto Prepare Min Usages")) b.AutoPrepareMinUsages = 2;
+        if (!given.ContainsKey("No Reset On Close")) b.NoResetOnClose = true;
         return b.ConnectionString;
     }
 
@@ -41,5 +44,5 @@ internal sealed class PostgresGatewayStore(string connectionString, int maxPoolS
     // clock_timestamp(), not now(): the moment of asking, not the start of a transaction.
     protected override string DatabaseNowSql => "SELECT CAST(FLOOR(EXTRACT(EPOCH FROM clock_timestamp()) * 1000) AS BIGINT)";
 
-    public override ValueTask DisposeAsync() => dataSource.DisposeAsync();
+    protected override ValueTask CloseAsync() => dataSource.DisposeAsync();
 }

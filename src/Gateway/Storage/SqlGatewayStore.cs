@@ -19,6 +19,10 @@ internal abstract class SqlGatewayStore : IGatewayStore
 
     protected abstract Task<DbConnection> OpenAsync(CancellationToken ct);
 
+    /// <summary>The connection a group writer runs its transactions on, and how it is given back; by default any pooled one.</summary>
+    protected virtual Task<DbConnection> OpenWriterAsync(CancellationToken ct) => OpenAsync(ct);
+    protected virtual ValueTask ReleaseWriterAsync(DbConnection connection) => ReleaseAsync(connection);
+
     /// <summary>What a SELECT needs at its end to lock the rows it reads until the transaction ends.</summary>
     protected virtual string LockRows => "";
 
@@ -46,7 +50,39 @@ internal abstract class SqlGatewayStore : IGatewayStore
     /// <summary>Runs once before the migration, outside any transaction, once the schema is known not to be newer.</summary>
     protected virtual Task PrepareAsync(CancellationToken ct) => Task.CompletedTask;
 
-    public virtual ValueTask DisposeAsync() => ValueTask.CompletedTask;
+    /// <summary>
+    /// The one writer that commits this process's writes a batch at a time, where the database takes
+    /// only one writer anyway (SQLite); null where writers run side by side (each write its own transaction).
+    /// </summary>
+    readonly GroupCommit? writes;
+
+    /// <summary>
+    /// Where writers run side by side: a group writer for the rows every player shares (the counters).
+    /// Each write of such a row holds its lock until its commit is flushed, so one at a time would
+    /// pass; committed together, the writes of the moment share that wait.
+    /// </summary>
+    readonly GroupCommit? sharedRowWrites;
+
+    /// <summary>The group writer of all writes, or of the shared rows' ones; null when writes run side by side (for figures).</summary>
+    internal GroupCommit? GroupWriter => writes ?? sharedRowWrites;
+
+    /// <param name="groupCommit">Every write goes through one group writer.</param>
+    /// <param name="groupSharedRows">Only writes to rows everyone shares go through one (when <paramref name="groupCommit"/> is false).</param>
+    protected SqlGatewayStore(bool groupCommit, bool groupSharedRows = false)
+    {
+        if (groupCommit) writes = new GroupCommit(BeginWriterAsync, $"{GetType().Name} writer");
+        else if (groupSharedRows) sharedRowWrites = new GroupCommit(BeginWriterAsync, $"{GetType().Name} shared-row writer");
+    }
+
+    /// <summary>Writes already queued are committed first; then the store lets go of its connections.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        writes?.Dispose();
+        sharedRowWrites?.Dispose();
+        await CloseAsync();
+    }
+
+    protected virtual ValueTask CloseAsync() => ValueTask.CompletedTask;
 
     IEnumerable<string> SchemaStatements()
     {
@@ -146,7 +182,7 @@ internal abstract class SqlGatewayStore : IGatewayStore
         WriteAsync(async db =>
         {
             await LockAcrossProcessesAsync(db, ct);
-            await db.ExecAsync("DELETE FROM gateway_processes WHERE last_seen < @before OR id = @id", ct, ("before", staleBefore), ("id", processId));
+            await db.ExecAsync("DELETE FROM gateway_processes WHERE last_seen < @before", ct, ("before", staleBefore));
             var running = Convert.ToInt32(await db.ScalarAsync("SELECT COUNT(*) FROM gateway_processes", ct));
             var stored = (await db.ListAsync("SELECT name, value FROM shared_settings", r => (r.GetString(0), r.GetString(1)), ct))
                 .ToDictionary(x => x.Item1, x => x.Item2, StringComparer.Ordinal);
@@ -208,12 +244,13 @@ internal abstract class SqlGatewayStore : IGatewayStore
     /// A write the gateway can undo: proves at start that the database takes writes (a read-only
     /// file or a full disk otherwise shows only at the first save).
     /// </summary>
-    public async Task CheckWritableAsync(CancellationToken ct)
+    public Task CheckWritableAsync(CancellationToken ct) =>
+        WriteAsync(db => db.ExecAsync("UPDATE schema_version SET version = version", ct), ct, transaction: true);
+
+    async Task<Db> BeginWriterAsync(CancellationToken ct)
     {
-        using var _ = await EnterWriteAsync(ct);
-        await using var db = await OpenDbAsync(true, ct);
-        await db.ExecAsync("UPDATE schema_version SET version = version", ct);
-        await db.CommitAsync(ct);
+        var conn = await OpenWriterAsync(ct);
+        return await Db.BeginAsync(conn, ct, ReleaseWriterAsync, CommandsOf(conn));
     }
 
     async Task<Db> OpenDbAsync(bool transaction, CancellationToken ct)
@@ -229,8 +266,15 @@ internal abstract class SqlGatewayStore : IGatewayStore
         return await work(db);
     }
 
-    async Task<T> WriteAsync<T>(Func<Db, Task<T>> work, CancellationToken ct, bool transaction = false)
+    /// <summary>
+    /// One atomic write. With a group writer it always runs in a transaction (shared with the other
+    /// writes of the moment) and returns once that is committed; otherwise in its own transaction
+    /// when <paramref name="transaction"/> says it takes more than one statement. A write to a row
+    /// that every player shares says so with <paramref name="sharedRow"/>.
+    /// </summary>
+    async Task<T> WriteAsync<T>(Func<Db, Task<T>> work, CancellationToken ct, bool transaction = false, bool sharedRow = false)
     {
+        if ((writes ?? (sharedRow ? sharedRowWrites : null)) is { } group) return await group.RunAsync(work, ct);
         using var _ = await EnterWriteAsync(ct);
         await using var db = await OpenDbAsync(transaction, ct);
         var result = await work(db);
@@ -455,5 +499,5 @@ internal abstract class SqlGatewayStore : IGatewayStore
             RETURNING count
             """, ct, ("app", appUuid), ("key", key), ("inc", increment));
         return v is null or DBNull ? (long?)null : Convert.ToInt64(v);
-    }, ct);
+    }, ct, sharedRow: true);
 }

@@ -5,9 +5,9 @@ using Microsoft.Data.Sqlite;
 namespace Hlidka.Gateway.Storage;
 
 /// <summary>
-/// One file in WAL mode: readers run beside the single writer this process lets in at a time (one
-/// writer is all SQLite allows). Connections stay open in a small pool of our own, so each is opened
-/// and set up (its PRAGMAs) once rather than for every step.
+/// One file in WAL mode: readers run beside the one writer of this process (one writer is all SQLite
+/// allows), which commits the writes that arrive together in one transaction. Connections stay open
+/// in a small pool of our own, so each is opened and set up (its PRAGMAs) once rather than for every step.
 /// </summary>
 internal sealed class SqliteGatewayStore : SqlGatewayStore
 {
@@ -15,11 +15,10 @@ internal sealed class SqliteGatewayStore : SqlGatewayStore
 
     readonly string connectionString;
     readonly string pragmas;
-    readonly SemaphoreSlim writeLock = new(1, 1);
     readonly ConcurrentStack<SqliteConnection> idle = new();
     int idleCount;
 
-    public SqliteGatewayStore(string path, string synchronous)
+    public SqliteGatewayStore(string path, string synchronous) : base(groupCommit: true)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
@@ -70,11 +69,24 @@ internal sealed class SqliteGatewayStore : SqlGatewayStore
 
     volatile bool disposed;
 
-    protected override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct)
+    // The writer keeps a connection of its own. Any connection drops its page cache when it finds
+    // that another one has written since its last transaction; the writer's, which no other
+    // connection writes behind, stays warm from one batch to the next.
+    SqliteConnection? writerConnection;
+
+    protected override async Task<DbConnection> OpenWriterAsync(CancellationToken ct)
     {
-        await writeLock.WaitAsync(ct);
-        return new Releaser(writeLock);
+        if (writerConnection is not { State: System.Data.ConnectionState.Open })
+        {
+            if (writerConnection is not null) await writerConnection.DisposeAsync();
+            writerConnection = null;
+            writerConnection = (SqliteConnection)await OpenAsync(ct);
+        }
+        return writerConnection;
     }
+
+    // Kept open for the next batch (one whose transaction could not be ended is closed by Db instead).
+    protected override ValueTask ReleaseWriterAsync(DbConnection connection) => ValueTask.CompletedTask;
 
     protected override async Task PrepareAsync(CancellationToken ct)
     {
@@ -89,16 +101,13 @@ internal sealed class SqliteGatewayStore : SqlGatewayStore
     // SQLite reads the clock of the host it runs on, which every process sharing the file shares.
     protected override string DatabaseNowSql => "SELECT CAST((julianday('now') - 2440587.5) * 86400000.0 AS INTEGER)";
 
-    public override async ValueTask DisposeAsync()
+    protected override async ValueTask CloseAsync()
     {
         // Open connections would keep the file (and its WAL) open after the gateway stops.
         disposed = true;
         while (idle.TryPop(out var c)) await c.DisposeAsync();
+        // The writer has stopped by now (the base class ends it first).
+        if (writerConnection is not null) await writerConnection.DisposeAsync();
         SqliteConnection.ClearAllPools();
-    }
-
-    sealed class Releaser(SemaphoreSlim s) : IDisposable
-    {
-        public void Dispose() => s.Release();
     }
 }

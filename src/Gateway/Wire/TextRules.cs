@@ -10,7 +10,7 @@ internal static class TextRules
     /// other control character and no half of a surrogate pair: one database refuses them, the other
     /// would keep what no client can read back.
     /// </summary>
-    public static string? Problem(string text)
+    public static string? Problem(ReadOnlySpan<char> text)
     {
         for (var i = 0; i < text.Length; i++)
         {

@@ -29,6 +29,7 @@ public static class OptionsOverlay
     public const string TextSignedAs = "Hraje a ukládá se jako:";
     public const string TextSignedNote = "Hra se uloží po každém odehraném dni.";
     public const string TextLogout = "Odhlásit";
+    public const string TextSwitchPlayer = "Jiný hráč";
     public const string TextSoundTitle = "Zvuk";
     public const string TextEffects = "Efekty";
     public const string TextMusic = "Hudba";
@@ -134,9 +135,18 @@ public static class OptionsOverlay
         textUser.bestFit = true;
         textUser.minFontSize = 30;
         var logout = FilledButton("Logout", who, TextLogout, new Vector2(0, -290), new Vector2(420, 110));
+        // Outside a web page the logout button is hidden; this one stands in its place.
+        var switchPlayer = PlainButton("Switch player", who, TextSwitchPlayer, new Vector2(0, -270), new Vector2(420, 110));
         Label("Note", signed, TextSignedNote, 34, Muted, bold: false, new Vector2(0.5f, 0.5f), new Vector2(0, -160), new Vector2(900, 50), TextAnchor.MiddleCenter);
+        var signedMessage = Label("Message", signed, "", 32, Warning, bold: false, new Vector2(0.5f, 0f), new Vector2(0, 45), new Vector2(900, 60), TextAnchor.MiddleCenter);
+        signedMessage.bestFit = true;
+        signedMessage.minFontSize = 18;
 
         user.textMessage = message;
+        user.buttonSwitch = switchPlayer;
+        user.textSignedMessage = signedMessage;
+        switchPlayer.onClick.AddListener(() => user.ButtonClick_Handler("switch"));
+        switchPlayer.navigation = UiNavigation.Explicit(null, null);
         var newPlayer = BuildNewPlayer(panel, user);
         newPlayerButton.onClick.AddListener(newPlayer.Open);
         name.onSelect.AddListener(() => user.InputFieldSelect_Handler("user"));
@@ -208,6 +218,7 @@ public static class OptionsOverlay
         form.buttonBoy.onClick.AddListener(() => form.Choose(NewPlayer.GenderBoy));
         form.buttonGirl.onClick.AddListener(() => form.Choose(NewPlayer.GenderGirl));
         form.buttonCreate.onClick.AddListener(form.Create);
+        foreach (var field in new[] { form.inputName, form.inputPassword, form.inputAgain }) field.onValueChanged.AddListener(_ => form.Edited());
         form.buttonBack.onClick.AddListener(form.Back);
         form.inputName.onSubmit.AddListener(_ => form.inputPassword.Select());
         form.inputPassword.onSubmit.AddListener(_ => form.inputAgain.Select());
@@ -256,7 +267,7 @@ public static class OptionsOverlay
         o.AddComponent<VectorImage>();
         var button = o.AddComponent<Button>();
         button.colors = ControlColors;
-        button.navigation = new UiNavigation { mode = NavigationMode.None };
+        // Reached by the arrows and the gamepad like any control (up from a screen's top buttons), so the options open without a mouse.
         var opener = o.AddComponent<Opener>();
         button.onClick.AddListener(opener.Opener_Handler);
         // The whole plate answers a click, not only the glyph's rectangle.

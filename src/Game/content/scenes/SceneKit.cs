@@ -11,11 +11,22 @@ public static class SceneKit
     public static readonly Color Gold = Color.FromHex("#FFC928");
     public static readonly Color Shade = new(0.04f, 0.08f, 0.2f, 0.82f);
 
+    /// <summary>
+    /// Every working day of the ladder lasts this many seconds instead of its own length: for
+    /// scripted runs that play whole days in the real window. Null keeps the designers' lengths.
+    /// </summary>
+    public static int? dayLengthForScriptedRuns;
+
     /// <summary>The persistent scene-flow controller with the ladder (a later copy destroys itself).</summary>
     public static AppController Controller()
     {
         var controller = new SceneObject("AppController").AddComponent<AppController>();
         var library = RoundLibraryLoader.Load(GameAssets.PathOf(RoundLibraryLoader.RelativePath), out var error);
+        if (library is not null && dayLengthForScriptedRuns is { } seconds)
+        {
+            foreach (var config in library.configs) config.roundTime = seconds;
+            Log.Info($"Every day lasts {seconds} s in this run.");
+        }
         controller.roundLibrary = library;
         controller.ladderError = error;
         OffenseLibraryLoader.LoadForGame(controller);
