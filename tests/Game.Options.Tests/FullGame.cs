@@ -77,6 +77,8 @@ public sealed class FullGame : IDisposable
         int signedBefore = Count("User signed: True");
         Click(user.unsigned!.Find("Form")!.Find("New player")!.GetComponent<Button>()!);
         var form = newPlayer;
+        // Whoever made a player before on this computer, the form comes up empty.
+        Assert.Equal(("", "", "", ""), (form.inputName!.text, form.inputPassword!.text, form.inputAgain!.text, form.gender));
         form.inputName!.text = name;
         form.inputPassword!.text = password;
         form.inputAgain!.text = password;

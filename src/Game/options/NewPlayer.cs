@@ -46,9 +46,20 @@ public sealed class NewPlayer : Component
     // been made all the same. Cleared by any change of the name or the password.
     private bool _unanswered;
 
+    // The last sign-up went on to the sign-in: the next player who opens the form finds it empty.
+    private bool _handedOn;
+
     /// <summary>Shows the form in place of the sign-in form.</summary>
     public void Open()
     {
+        if (_handedOn)
+        {
+            _handedOn = false;
+            inputName?.SetTextWithoutNotify("");
+            inputPassword?.SetTextWithoutNotify("");
+            inputAgain?.SetTextWithoutNotify("");
+            Choose("");
+        }
         user?.unsigned?.SetActive(false);
         sceneObject.SetActive(true);
         Message("");
@@ -104,6 +115,7 @@ public sealed class NewPlayer : Component
             Log.Info("Sign-up: the name was taken after an unanswered request; signing in with it.");
             SignIn(credentials, onFailure: () =>
             {
+                _handedOn = false;
                 Open();
                 Message(TextNameTaken);
             });
@@ -132,6 +144,7 @@ public sealed class NewPlayer : Component
     private void SignIn(Credentials credentials, Action? onFailure)
     {
         _unanswered = false;
+        _handedOn = true;
         inputPassword?.SetTextWithoutNotify("");
         inputAgain?.SetTextWithoutNotify("");
         sceneObject.SetActive(false);

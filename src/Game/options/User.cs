@@ -21,7 +21,7 @@ public sealed class User : Component
     public const string TextFailedLocal = "Přihlášení se nepovedlo. Zkontrolujte jméno a heslo.";
     public const string TextTooManyAttempts = "Příliš mnoho pokusů. Zkus to znovu za chvíli.";
     public const string TextSwitchAtHome = "Hráče vyměníš v hlavní nabídce.";
-    public const string TextSwitchSaving = "Hra tohoto hráče se ještě ukládá na server. Zkus to za chvíli.";
+    public const string TextSwitchSaving = "Hra tohoto hráče se ještě ukládá nebo načítá. Zkus to za chvíli.";
 
     private static readonly Color Red = new(1f, 0f, 0f, 1f);
 
