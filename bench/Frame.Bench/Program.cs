@@ -10,6 +10,8 @@ using Hlidka.Engine.UI;
 //   p3 [frames] [round] [levels]  the frame at each quality level while the hero tours the city, beside the same
 //                                 visible geometry drawn as one merged mesh with the same shaders and shadow map;
 //   p4                            launch to the first frame of the home menu, then the home menu to a day's first frame;
+//   map [frames] [round] [chunks] [same]  the day's city map shown and hidden in turns in one run: what it costs a
+//                                 frame (with "same" hidden in both halves, for the noise alone);
 //   days [n] [seconds]            n drawn days of the given length, each followed by the home menu for long enough that
 //                                 the window lets go of what the day uploaded: heap and resident memory after each.
 string mode = args.Length > 0 ? args[0] : "p3";
@@ -99,6 +101,45 @@ void MoveHero()
 }
 
 static double Median(List<double> xs) { xs.Sort(); return xs[xs.Count / 2]; }
+
+if (mode == "map")
+{
+    // The day's city map shown and hidden in turns, chunk by chunk in one run, so that the
+    // machine's drift falls on both alike: what the map costs a frame at the default level.
+    // "same" keeps the map hidden in both halves: the difference then shows the noise alone.
+    int chunks = args.Length > 3 ? int.Parse(args[3]) : 10;
+    bool same = args.Length > 4 && args[4] == "same";
+    QualitySettings.SetQualityLevel(3);
+    var minimap = Scenes.FindFirst<Minimap>()!;
+    for (int i = 0; i < 120; i++) { MoveHero(); host.Frame(Dt); }
+    var shown = new List<double>();
+    var hidden = new List<double>();
+    var differences = new List<double>();
+    var drawShown = new List<double>();
+    var drawHidden = new List<double>();
+    for (int c = 0; c < 2 * chunks; c++)
+    {
+        bool first = c % 2 == 0, on = first && !same;
+        minimap.SetShown(on, store: false);
+        for (int i = 0; i < 10; i++) { MoveHero(); host.Frame(Dt); }
+        var chunk = new List<double>();
+        for (int i = 0; i < frames; i++)
+        {
+            MoveHero();
+            long t0 = Stopwatch.GetTimestamp();
+            host.Frame(Dt);
+            chunk.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            (first ? drawShown : drawHidden).Add(window.statistics.renderSeconds * 1000);
+        }
+        (first ? shown : hidden).AddRange(chunk);
+        if (!first) differences.Add(Median([.. shown.TakeLast(frames)]) - Median(chunk));
+    }
+    Console.WriteLine($"Map, round {round}, 1280 x 720, quality 3, {chunks} chunks of {frames} frames each way{(same ? ", hidden in both" : "")}; ms a frame, medians");
+    Console.WriteLine($"shown {Median(shown):F2}  hidden {Median(hidden):F2}  shown - hidden, median of the chunk pairs {Median(differences):F3}");
+    Console.WriteLine($"of which the backend's drawing: shown {Median(drawShown):F2}  hidden {Median(drawHidden):F2}");
+    AppState.roundConfig = null;
+    return 0;
+}
 
 Console.WriteLine($"P3, round {round}, 1280 x 720, {frames} frames a level; ms a frame, medians");
 Console.WriteLine($"{"level",-14} {"game fps",9} {"game ms",8} {"merged ms",10} {"ratio",6} {"lit",5} {"shadow",7}");

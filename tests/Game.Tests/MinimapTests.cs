@@ -47,7 +47,7 @@ public sealed class MinimapTests
         Assert.True(layout is not null, error?.ToString());
         const int ppt = 8;
         var open = District.Name.StareMesto;
-        var picture = CityMapPicture.Paint(layout, d => d == open, ppt);
+        var picture = CityMapPicture.Paint(layout, d => d == open, ppt, new MinimapConfig());
         Assert.Equal(CityMapPicture.SideOf(layout.Columns, ppt), picture.width);
 
         // The same kind of ground on either side of the line: saturated in the open district, grey in a closed one.
@@ -60,7 +60,7 @@ public sealed class MinimapTests
         }
 
         // Every district open: nothing is grey any more.
-        var all = CityMapPicture.Paint(layout, _ => true, ppt);
+        var all = CityMapPicture.Paint(layout, _ => true, ppt, new MinimapConfig());
         var park = layout.Tiles.First(t => t.Kind == TileKind.Park && t.District != open);
         Assert.True(Chroma(all, park, layout, ppt) > 60);
     }
@@ -98,7 +98,7 @@ public sealed class MinimapTests
         // The round plays the test day: the old town and the village are open, the rest is greyed.
         var layout = minimap.layout!;
         var closed = layout.Tiles.First(t => t.Kind == TileKind.Park && !AppState.roundConfig!.DistrictEnabled(t.District));
-        Assert.True(Chroma(minimap.picture!, closed, layout, minimap.pixelsPerTile) < 30, $"{closed} of a closed district is not grey");
+        Assert.True(Chroma(minimap.picture!, closed, layout, minimap.look.pixelsPerTile) < 30, $"{closed} of a closed district is not grey");
 
         // The car a few metres west of the offense, facing east: the mark beside the car's arrow, which points east.
         var goal = target.GetVisualPosition();
@@ -117,7 +117,7 @@ public sealed class MinimapTests
         Assert.Equal(at.Y, (uv.Y + uv.W) / 2f, 4);
 
         // Far to the north of it: the mark on the window's bottom edge, its arrow pointing south.
-        hero.transform.position = goal + new Vector3(0f, 0f, 3f * Span);
+        hero.transform.position = goal + new Vector3(0f, 0f, 3f * minimap.look.span);
         f.host.Step();
         mark = Assert.NotNull(minimap.lastMark);
         Assert.True(mark.onEdge);
@@ -178,5 +178,59 @@ public sealed class MinimapTests
     {
         using var f = new LoopFixture(platform: PlatformKind.Desktop, beforeStart: h => h.settings.SetString(Minimap.SettingsKey, stored));
         Assert.Equal(shown, Minimap.StoredShown());
+    }
+
+    [Theory]
+    [InlineData("""{ "span": 5 }""", "\"span\"")]
+    [InlineData("""{ "pixelsPerTile": 1000 }""", "\"pixelsPerTile\"")]
+    [InlineData("""{ "blinkDim": -0.5 }""", "\"blinkDim\"")]
+    [InlineData("""{ "blinkPeriod": 0 }""", "\"blinkPeriod\"")]
+    [InlineData("""{ "colours": { "sea": "blue" } }""", "\"sea\"")]
+    [InlineData("""{ "span": """, "cannot be read")]
+    public void A_bad_value_in_the_map_file_is_named_and_the_default_stands_in(string json, string named)
+    {
+        var folder = Directory.CreateTempSubdirectory("hlidka-minimap-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, "Minimap.json");
+            File.WriteAllText(path, json);
+            var (look, lines) = Loaded(path);
+            var error = Assert.Single(lines, l => l.level == LogLevel.Error);
+            Assert.Contains(path, error.text);
+            Assert.Contains(named, error.text);
+            var defaults = new MinimapConfig();
+            Assert.Equal((defaults.span, defaults.pixelsPerTile, defaults.blinkPeriod, defaults.blinkDim), (look.span, look.pixelsPerTile, look.blinkPeriod, look.blinkDim));
+            Assert.Equal(Color.FromHex(MinimapConfig.DefaultColours["sea"]), look.Colour("sea"));
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    [Fact]
+    public void The_shipped_map_file_reads_without_a_complaint_and_a_colour_it_leaves_out_keeps_its_default()
+    {
+        var (shipped, lines) = Loaded(GameAssets.PathOf(MinimapConfig.RelativePath));
+        Assert.Empty(lines);
+        Assert.Equal(Color.FromHex(MinimapConfig.DefaultColours["park"]), shipped.Colour("park"));
+
+        var folder = Directory.CreateTempSubdirectory("hlidka-minimap-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, "Minimap.json");
+            File.WriteAllText(path, """{ "colours": { "park": "#112233", "lava": "#FF0000" } }""");
+            var (look, warned) = Loaded(path);
+            Assert.Equal(Color.FromHex("#112233"), look.Colour("park"));
+            Assert.Equal(Color.FromHex(MinimapConfig.DefaultColours["asphalt"]), look.Colour("asphalt"));
+            Assert.Contains("lava", Assert.Single(warned, l => l.level == LogLevel.Warning).text);
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    private static (MinimapConfig look, List<LogLine> lines) Loaded(string path)
+    {
+        var lines = new List<LogLine>();
+        void Keep(LogLine l) => lines.Add(l);
+        Log.LineWritten += Keep;
+        try { return (MinimapConfig.Load(path), lines); }
+        finally { Log.LineWritten -= Keep; }
     }
 }

@@ -28,19 +28,12 @@ public sealed class Minimap : Component
     public RectTransform? car;
     public Graphic? mark;
     public Graphic? edgeArrow;
-    /// <summary>World units from the map window's left edge to its right.</summary>
-    public float span = 120f;
-    /// <summary>Picture pixels a city tile gets; the window shows span / tile size tiles of them.</summary>
-    public int pixelsPerTile = 24;
+    /// <summary>World units from the map window's left edge to its right, the picture's sharpness and the mark's blinking and colours.</summary>
+    public MinimapConfig look = new();
     /// <summary>How far in from the window's edge an offense beyond it is marked (room for the mark and its arrow), panel units.</summary>
     public float edgeInset = 34f;
     /// <summary>The edge arrow's distance from the mark's centre, towards the offense.</summary>
     public float edgeArrowOffset = 22f;
-    public float blinkPeriod = 0.8f;
-    /// <summary>Share of a blink period the mark is lit.</summary>
-    public float blinkLit = 0.6f;
-    /// <summary>Opacity of the mark between its flashes, so it never vanishes from a child's eye.</summary>
-    public float blinkDim = 0.45f;
 
     private Hlidka.Engine.Rendering.Texture? _picture;
     private RectTransform? _markRect, _arrowRect;
@@ -94,10 +87,10 @@ public sealed class Minimap : Component
         var round = AppState.roundConfig;
         var open = Enum.GetValues<District.Name>().Where(d => round is null || round.DistrictEnabled(d)).ToHashSet();
         var city = layout;
-        int size = pixelsPerTile;
+        var colours = look;
         // Painting the city takes some tens of milliseconds: a worker does it while the day begins,
         // and the panel shows its frame alone until the picture is there.
-        _painting = Task.Run(() => CityMapPicture.Paint(city, open.Contains, size));
+        _painting = Task.Run(() => CityMapPicture.Paint(city, open.Contains, colours.pixelsPerTile, colours));
         map.enabled = false;
         SetShown(StoredShown(), store: false);
     }
@@ -127,6 +120,7 @@ public sealed class Minimap : Component
         var at = hero.position;
 
         var centre = CityMapPicture.TexturePoint(at, layout.Rows, layout.Columns);
+        float span = look.span;
         float halfU = span / 2f / CityGeometry.TileSize / (layout.Columns + 2 * CityMapPicture.MarginTiles);
         float halfV = span / 2f / CityGeometry.TileSize / (layout.Rows + 2 * CityMapPicture.MarginTiles);
         map.uvRect = new Vector4(centre.X - halfU, centre.Y - halfV, centre.X + halfU, centre.Y + halfV);
@@ -167,8 +161,8 @@ public sealed class Minimap : Component
         }
         if (!mark.sceneObject.activeSelf) mark.sceneObject.SetActive(true);
         if (_markRect is not null) _markRect.anchoredPosition = p.position;
-        float phase = blinkPeriod > 0f ? Time.time % blinkPeriod / blinkPeriod : 0f;
-        mark.alpha = phase < blinkLit ? 1f : blinkDim;
+        float phase = look.blinkPeriod > 0f ? Time.time % look.blinkPeriod / look.blinkPeriod : 0f;
+        mark.alpha = phase < look.blinkLit ? 1f : look.blinkDim;
         if (edgeArrow is null) return;
         if (edgeArrow.sceneObject.activeSelf != p.onEdge) edgeArrow.sceneObject.SetActive(p.onEdge);
         if (!p.onEdge || _arrowRect is null) return;

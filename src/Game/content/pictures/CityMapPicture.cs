@@ -12,37 +12,14 @@ namespace Hlidka.Content.Pictures;
 /// The city drawn from above as a flat picture for the day's map: the ground of every tile, the
 /// asphalt of the roads, the buildings in their district's roof colour (what the camera sees of
 /// them), thin lines between districts, and the districts a round keeps closed washed grey and
-/// hatched. A band of <see cref="MarginTiles"/> tiles of sea runs round the city, so a window onto
-/// the picture that reaches past its edge (the texture clamps) shows open water, not smeared tiles.
-/// Painted once a day by the picture library; nothing of it changes while the day runs.
+/// hatched, in the designers' colours of assets/config/Minimap.json. A band of
+/// <see cref="MarginTiles"/> tiles of sea runs round the city, so a window onto the picture that
+/// reaches past its edge (the texture clamps) shows open water, not smeared tiles. Painted once a
+/// day by the picture library; nothing of it changes while the day runs.
 /// </summary>
 public static class CityMapPicture
 {
     public const int MarginTiles = 2;
-
-    public static readonly Color Sea = Color.FromHex("#4C9BD6");
-    public static readonly Color Asphalt = Color.FromHex("#56607A");
-    public static readonly Color Pavement = Color.FromHex("#D9D5CB");
-    public static readonly Color ClosedWash = new(0.42f, 0.44f, 0.48f, 0.8f);
-    private static readonly Color ClosedHatch = new(0.25f, 0.27f, 0.3f, 0.55f);
-    private static readonly Color DistrictLine = new(1f, 1f, 1f, 0.7f);
-    private static readonly Color BlockOutline = new(0.15f, 0.12f, 0.1f, 0.45f);
-    private static readonly Color Railing = Color.FromHex("#F2EEE4");
-
-    private static readonly Dictionary<TileKind, Color> Ground = new()
-    {
-        [TileKind.Road] = Pavement,
-        [TileKind.Bridge] = Color.FromHex("#5AA8E0"),
-        [TileKind.Water] = Color.FromHex("#5AA8E0"),
-        [TileKind.Beach] = Color.FromHex("#F3DC9C"),
-        [TileKind.Park] = Color.FromHex("#6CC25A"),
-        [TileKind.Pasture] = Color.FromHex("#9ED46E"),
-        [TileKind.Field] = Color.FromHex("#D9CF72"),
-        [TileKind.Plaza] = Color.FromHex("#E9D7B0"),
-        [TileKind.Grass] = Color.FromHex("#8FCF68"),
-        [TileKind.Rocks] = Color.FromHex("#A39A92"),
-        [TileKind.Building] = Pavement,
-    };
 
     /// <summary>Share of a tile that the asphalt covers across a road (kerb to kerb).</summary>
     private const float RoadShare = 2f * CityGeometry.KerbOffset / CityGeometry.TileSize;
@@ -67,31 +44,32 @@ public static class CityMapPicture
         return new Vector2(tilesX / (columns + 2 * MarginTiles), tilesY / (rows + 2 * MarginTiles));
     }
 
-    /// <summary>The picture of <paramref name="layout"/> with the districts that <paramref name="isOpen"/> refuses greyed out.</summary>
-    public static Texture Paint(CityLayout layout, Func<District.Name, bool> isOpen, int pixelsPerTile)
+    /// <summary>The picture of <paramref name="layout"/> in the colours of <paramref name="look"/>, with the districts that <paramref name="isOpen"/> refuses greyed out.</summary>
+    public static Texture Paint(CityLayout layout, Func<District.Name, bool> isOpen, int pixelsPerTile, MinimapConfig look)
     {
         pixelsPerTile = Math.Clamp(pixelsPerTile, 1, PictureFiles.MaxSide / Math.Max(1, Math.Max(layout.Rows, layout.Columns) + 2 * MarginTiles));
         int width = SideOf(layout.Columns, pixelsPerTile), height = SideOf(layout.Rows, pixelsPerTile);
         var texture = new Texture(width, height, "city map") { smooth = true, repeat = false };
-        // Every pixel ends opaque (the sea first, then opaque ground; the grey wash lies over it), so
-        // premultiplied pixels are the straight ones the texture holds: draw right into them.
+        // Every pixel ends opaque (the sea and the ground are painted opaque whatever the file says,
+        // and everything else lies over them), so premultiplied pixels are the straight ones the
+        // texture holds: draw right into them.
         var pinned = GCHandle.Alloc(texture.pixels, GCHandleType.Pinned);
         try
         {
             var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
             using var surface = SKSurface.Create(info, pinned.AddrOfPinnedObject(), info.RowBytes);
             var canvas = surface.Canvas;
-            canvas.Clear(Sk(Sea));
+            canvas.Clear(Sk(look.Colour("sea") with { a = 1f }));
             canvas.Scale(pixelsPerTile);
             canvas.Translate(MarginTiles, MarginTiles);
             using var fill = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
             using var stroke = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Butt };
-            foreach (var tile in layout.Tiles) PaintGround(canvas, fill, tile);
+            foreach (var tile in layout.Tiles) PaintGround(canvas, fill, tile, look);
             foreach (var tile in layout.Tiles)
-                if (tile.IsRoad) PaintRoad(canvas, fill, stroke, tile);
-            foreach (var block in layout.Blocks) PaintBlock(canvas, fill, stroke, block);
-            PaintDistrictLines(canvas, stroke, layout);
-            PaintClosed(canvas, layout, isOpen, pixelsPerTile);
+                if (tile.IsRoad) PaintRoad(canvas, fill, stroke, tile, look);
+            foreach (var block in layout.Blocks) PaintBlock(canvas, fill, stroke, block, look);
+            PaintDistrictLines(canvas, stroke, layout, look);
+            PaintClosed(canvas, layout, isOpen, pixelsPerTile, look);
             canvas.Flush();
         }
         finally
@@ -102,16 +80,16 @@ public static class CityMapPicture
         return texture;
     }
 
-    private static void PaintGround(SKCanvas canvas, SKPaint fill, CityTile tile)
+    private static void PaintGround(SKCanvas canvas, SKPaint fill, CityTile tile, MinimapConfig look)
     {
-        fill.Color = Sk(Ground.TryGetValue(tile.Kind, out var c) ? c : Pavement);
+        fill.Color = Sk(look.Colour(GroundColour(tile.Kind)) with { a = 1f });
         canvas.DrawRect(tile.Column, tile.Row, 1f, 1f, fill);
     }
 
-    private static void PaintRoad(SKCanvas canvas, SKPaint fill, SKPaint stroke, CityTile tile)
+    private static void PaintRoad(SKCanvas canvas, SKPaint fill, SKPaint stroke, CityTile tile, MinimapConfig look)
     {
         float half = RoadShare / 2f, cx = tile.Column + 0.5f, cy = tile.Row + 0.5f;
-        fill.Color = Sk(Asphalt);
+        fill.Color = Sk(look.Colour("asphalt"));
         // The centre square, and an arm to every side the road leaves by: what the asphalt covers in the street.
         canvas.DrawRect(cx - half, cy - half, RoadShare, RoadShare, fill);
         foreach (var side in Enum.GetValues<RoadSide>())
@@ -127,7 +105,7 @@ public static class CityMapPicture
             canvas.DrawRect(arm, fill);
             if (tile.Kind != TileKind.Bridge) continue;
             // A bridge's railings along both edges of its deck.
-            stroke.Color = Sk(Railing);
+            stroke.Color = Sk(look.Colour("railing"));
             stroke.StrokeWidth = RailingWidth;
             bool alongY = side is RoadSide.Up or RoadSide.Down;
             if (alongY)
@@ -143,22 +121,22 @@ public static class CityMapPicture
         }
     }
 
-    private static void PaintBlock(SKCanvas canvas, SKPaint fill, SKPaint stroke, CityBlock block)
+    private static void PaintBlock(SKCanvas canvas, SKPaint fill, SKPaint stroke, CityBlock block, MinimapConfig look)
     {
         float w = block.Width / CityGeometry.TileSize, d = block.Depth / CityGeometry.TileSize;
         float cx = block.Centre.X / CityGeometry.TileSize, cy = -block.Centre.Z / CityGeometry.TileSize;
         var rect = new SKRect(cx - w / 2f + BlockInset, cy - d / 2f + BlockInset, cx + w / 2f - BlockInset, cy + d / 2f - BlockInset);
         fill.Color = Sk(DistrictLook.Of(block.District).Roofs[0]);
         canvas.DrawRoundRect(rect, BlockCorner, BlockCorner, fill);
-        stroke.Color = Sk(BlockOutline);
+        stroke.Color = Sk(look.Colour("blockOutline"));
         stroke.StrokeWidth = RailingWidth;
         canvas.DrawRoundRect(rect, BlockCorner, BlockCorner, stroke);
     }
 
     /// <summary>A thin light line wherever two neighbouring tiles belong to different districts.</summary>
-    private static void PaintDistrictLines(SKCanvas canvas, SKPaint stroke, CityLayout layout)
+    private static void PaintDistrictLines(SKCanvas canvas, SKPaint stroke, CityLayout layout, MinimapConfig look)
     {
-        stroke.Color = Sk(DistrictLine);
+        stroke.Color = Sk(look.Colour("districtLine"));
         stroke.StrokeWidth = DistrictLineWidth;
         foreach (var tile in layout.Tiles)
         {
@@ -174,11 +152,11 @@ public static class CityMapPicture
     /// colour. Tiles are whole pixels, so each is two plain fills; the hatching is a small pattern
     /// repeated over the whole picture, so its lines join across neighbouring tiles.
     /// </summary>
-    private static void PaintClosed(SKCanvas canvas, CityLayout layout, Func<District.Name, bool> isOpen, int pixelsPerTile)
+    private static void PaintClosed(SKCanvas canvas, CityLayout layout, Func<District.Name, bool> isOpen, int pixelsPerTile, MinimapConfig look)
     {
-        using var pattern = HatchPattern(Math.Max(2, (int)MathF.Round(HatchSpacing * pixelsPerTile)), HatchWidth * pixelsPerTile);
+        using var pattern = HatchPattern(Math.Max(2, (int)MathF.Round(HatchSpacing * pixelsPerTile)), HatchWidth * pixelsPerTile, look.Colour("closedHatch"));
         using var shader = SKShader.CreateBitmap(pattern, SKShaderTileMode.Repeat, SKShaderTileMode.Repeat);
-        using var wash = new SKPaint { Color = Sk(ClosedWash), Style = SKPaintStyle.Fill };
+        using var wash = new SKPaint { Color = Sk(look.Colour("closedWash")), Style = SKPaintStyle.Fill };
         using var hatch = new SKPaint { Shader = shader, Style = SKPaintStyle.Fill };
         canvas.Save();
         canvas.ResetMatrix();
@@ -193,10 +171,10 @@ public static class CityMapPicture
     }
 
     /// <summary>One period of the hatching: a line x − y = 0 (mod <paramref name="period"/>) of <paramref name="width"/> pixels, its edges smoothed.</summary>
-    private static SKBitmap HatchPattern(int period, float width)
+    private static SKBitmap HatchPattern(int period, float width, Color colour)
     {
         var bitmap = new SKBitmap(new SKImageInfo(period, period, SKColorType.Rgba8888, SKAlphaType.Premul));
-        var (r, g, b, a) = ClosedHatch.ToBytes();
+        var (r, g, b, a) = colour.ToBytes();
         var pixels = bitmap.GetPixelSpan();
         for (int y = 0; y < period; y++)
             for (int x = 0; x < period; x++)
@@ -213,6 +191,20 @@ public static class CityMapPicture
             }
         return bitmap;
     }
+
+    /// <summary>The name in the designers' colours of a kind of ground.</summary>
+    private static string GroundColour(TileKind kind) => kind switch
+    {
+        TileKind.Bridge or TileKind.Water => "water",
+        TileKind.Beach => "beach",
+        TileKind.Park => "park",
+        TileKind.Pasture => "pasture",
+        TileKind.Field => "field",
+        TileKind.Plaza => "plaza",
+        TileKind.Grass => "grass",
+        TileKind.Rocks => "rocks",
+        _ => "pavement",
+    };
 
     private static SKColor Sk(Color c)
     {

@@ -17,8 +17,6 @@ public static class MinimapDisplay
     public const float EdgeMargin = 30f;
     /// <summary>The frame round the map window.</summary>
     public const float Frame = 8f;
-    /// <summary>World units shown across: about fifteen tiles, the streets round the car and the next district's edge.</summary>
-    public const float Span = 120f;
 
     public const float CarWidth = 30f, CarLength = 36f;
     public const float MarkSize = 38f;
@@ -33,7 +31,7 @@ public static class MinimapDisplay
     {
         var minimap = canvas.AddComponent<Minimap>();
         minimap.layout = layout;
-        minimap.span = Span;
+        minimap.look = MinimapConfig.Current;
 
         // Phones keep the bottom corners for the driving buttons: the map waits above the steering pair.
         float lift = AppState.IsMobile ? DrivingControls.EdgeMargin + DrivingControls.ButtonSize + DrivingControls.ButtonGap : EdgeMargin;
