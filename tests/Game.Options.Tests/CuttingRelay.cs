@@ -37,6 +37,9 @@ public sealed class CuttingRelay : IDisposable
     public string baseUrl => "http://127.0.0.1:" + ((IPEndPoint)_listener.LocalEndpoint).Port;
     public TaskCompletionSource wentAway { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
+    /// <summary>Cuts the next request for the operation too.</summary>
+    public void Arm() => Interlocked.Exchange(ref _armed, 1);
+
     private async Task AcceptAsync()
     {
         try

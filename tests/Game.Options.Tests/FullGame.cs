@@ -104,7 +104,8 @@ public sealed class FullGame : IDisposable
         Assert.True(Until(() => SaveGame.AtHome && home.playButton!.interactable && !SaveGame.CloudLoading), "the home menu never got its campaign");
 
     /// <summary>New game or Continue, a short day, its evaluation and its save; then back to the home menu.</summary>
-    public void PlayDay(bool continueCampaign, bool savedToCloud = true)
+    /// <param name="savedToCloud">Whether the gateway took the day; null when no save may be sent (the slot not read yet).</param>
+    public void PlayDay(bool continueCampaign, bool? savedToCloud = true)
     {
         var button = continueCampaign ? home.continueButton! : home.playButton!;
         Assert.True(Until(() => button.interactable), $"{button.name} never came on");
@@ -112,17 +113,24 @@ public sealed class FullGame : IDisposable
     }
 
     /// <summary>Runs a day that <paramref name="start"/> starts (or that runs already) to its evaluation and its save; then back to the home menu.</summary>
-    public void FinishDay(Action start, bool savedToCloud = true)
+    public void FinishDay(Action start, bool? savedToCloud = true)
     {
         foreach (var config in AppController.Instance!.roundLibrary!.configs) config.roundTime = DaySeconds;
         AppState_SaveAppStateEvent.Response? saved = null;
         void Heard(AppState_SaveAppStateEvent.Response r) => saved = r;
         AppState_SaveAppStateEvent.AddEventListener(AppState_SaveAppStateEvent.Type.SaveAppState, Heard);
+        int savesBefore = Count("The campaign after day");
         try
         {
             start();
             Assert.True(Until(() => Scenes.activeSceneName == GameScenes.Evaluation), "the day never ended");
-            if (RestAPI.UserLogged)
+            if (savedToCloud is null)
+            {
+                Assert.True(Until(() => Count("The campaign after day") > savesBefore), "the day was not saved");
+                for (int i = 0; i < 20; i++) host.Step();
+                Assert.Null(saved);
+            }
+            else if (RestAPI.UserLogged)
             {
                 Assert.True(Until(() => saved is not null), "no cloud save answered");
                 Assert.Equal(savedToCloud, saved!.eventStatus == AppState_SaveAppStateEvent.Status.Ok);

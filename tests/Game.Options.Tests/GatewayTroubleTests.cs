@@ -52,6 +52,8 @@ public sealed class GatewayTroubleTests : IAsyncLifetime
         run.OpenUserPanel();
         run.SignIn(LoopbackGateway.UserName, LoopbackGateway.Password);
         run.WaitFor("User signed: True");
+        // This run has no home menu to read the slot; days may go to it.
+        SaveGame.SlotReadForTests();
         var notice = run.options.cloudNotice!;
         Assert.False(notice.activeSelf);
         var good = RestAPI.Token;

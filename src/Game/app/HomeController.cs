@@ -51,6 +51,19 @@ public sealed class HomeController : Component
                     ? LadderMissingText : AppController.Instance.offenseMessage;
         }
         SelectMain();
+        SaveGame.HomeShown();
+    }
+
+    /// <summary>Whether a press has started the fade out of the menu.</summary>
+    public bool leaving => _leaving;
+
+    protected override void Update()
+    {
+        SaveGame.HomeTick(Time.unscaledDeltaTime);
+        // The line about an unreadable saved game; a reason no day can start says more and stays.
+        if (message is null || !CanStart()) return;
+        string line = SaveGame.SlotReadFailed ? SaveGame.TextSlotReadFailed : "";
+        if (message.text != line) message.text = line;
     }
 
     /// <summary>The keyboard's place: Continue when a campaign waits, else New game (only while the player has not moved it).</summary>

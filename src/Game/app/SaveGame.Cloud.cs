@@ -38,9 +38,17 @@ public static partial class SaveGame
             HomeController.Instance?.SetContinueButtonEnabled(false);
         }
         home?.SetPlayButtonEnabled(false);
+        ReadSlot();
+    }
+
+    /// <summary>Asks the gateway for the signed-in player's slot; the answer comes to <see cref="LoadAppStateHandler"/>.</summary>
+    private static void ReadSlot()
+    {
+        if (_cloudLoading) return;
+        _retryIn = SlotReadRetrySeconds;
         Trace.Log("AppState: LoadAppState");
         AppState_LoadAppStateEvent.AddEventListener(AppState_LoadAppStateEvent.Type.LoadAppState, LoadAppStateHandler);
-        if (RestAPI.AppStateService is { } service)
+        if (RestAPI.AppStateService is { isDestroyed: false } service)
         {
             _cloudLoading = true;
             service.LoadAppState(CloudSlot, CloudStateName, RestAPI.Token);
@@ -50,8 +58,50 @@ public static partial class SaveGame
             // Without the service no answer would ever come and New game would stay off.
             Hlidka.Engine.Log.Warning("The cloud save cannot be read: the application-state service is missing.");
             AppState_LoadAppStateEvent.RemoveEventListener(AppState_LoadAppStateEvent.Type.LoadAppState, LoadAppStateHandler);
+            SlotReadFailedNow();
             HomeController.Instance?.SetPlayButtonEnabled(true);
         }
+    }
+
+    /// <summary>How long the home menu waits before it asks again for a slot whose read failed.</summary>
+    public const float SlotReadRetrySeconds = 10f;
+
+    /// <summary>The home menu's line while the signed-in player's slot could not be read.</summary>
+    public const string TextSlotReadFailed = "Uloženou hru se nepodařilo načíst, zkusím to znovu.";
+
+    // Whether the signed-in player's slot was read during this sign-in (only then may a day be
+    // written to it), whether the last read of it failed, and the seconds until the next try.
+    private static bool _slotRead;
+    private static bool _slotReadFailed;
+    private static float _retryIn;
+
+    /// <summary>The signed-in player's slot could not be read; the home menu says so and tries again.</summary>
+    public static bool SlotReadFailed => _slotReadFailed && RestAPI.UserLogged && !KeepsLocally;
+
+    /// <summary>
+    /// Whether the signed-in player's slot still has to be read before anything may be written
+    /// to it (a read failed, or the player signed in where no read was made).
+    /// </summary>
+    private static bool SlotUnread => !AppState.IsMobile && RestAPI.UserLogged && !KeepsLocally && !_slotRead;
+
+    /// <summary>The home menu is shown (first or again): an unread slot is asked for at once.</summary>
+    public static void HomeShown()
+    {
+        if (SlotUnread) ReadSlot();
+    }
+
+    /// <summary>Each frame of the home menu: an unread slot is asked for again every <see cref="SlotReadRetrySeconds"/>.</summary>
+    public static void HomeTick(float deltaTime)
+    {
+        if (!SlotUnread || _cloudLoading) return;
+        _retryIn -= deltaTime;
+        if (_retryIn <= 0f) ReadSlot();
+    }
+
+    private static void SlotReadFailedNow()
+    {
+        _slotReadFailed = true;
+        Hlidka.Engine.Log.Warning($"The player's saved game could not be read; nothing is written to the slot until a read gets through (next try in {SlotReadRetrySeconds:0} s or at the next home menu).");
     }
 
     // Whether this run has asked for the cloud slot, or has a day of its own that a load would overwrite.
@@ -80,7 +130,13 @@ public static partial class SaveGame
     /// <summary>Sends the day that has not got through yet once more, now instead of at the next day's end.</summary>
     public static void RetryCloudSave()
     {
-        if (_cloudSending is null && RestAPI.UserLogged) SendPendingToCloud();
+        if (!RestAPI.UserLogged) return;
+        if (!_slotRead)
+        {
+            if (AtHome && !_cloudLoading) ReadSlot();
+            return;
+        }
+        if (_cloudSending is null) SendPendingToCloud();
     }
 
     /// <summary>
@@ -94,6 +150,8 @@ public static partial class SaveGame
         _playedThisRun = false;
         _campaignIsLocal = false;
         _renewedForThisSave = false;
+        _slotRead = false;
+        _slotReadFailed = false;
         CloudSaveFailed = false;
         AppState.SetSaveState(FreshCampaign());
         Load();
@@ -111,6 +169,9 @@ public static partial class SaveGame
         Load();
     }
 
+    /// <summary>For runs without a home menu: the slot counts as read, so days go straight to it.</summary>
+    internal static void SlotReadForTests() => _slotRead = true;
+
     internal static void ResetRunForTests()
     {
         _cloudRead = false;
@@ -120,6 +181,9 @@ public static partial class SaveGame
         _cloudPending = null;
         _cloudSending = null;
         _renewedForThisSave = false;
+        _slotRead = false;
+        _slotReadFailed = false;
+        _retryIn = 0f;
         CloudSaveFailed = false;
     }
 
@@ -135,12 +199,53 @@ public static partial class SaveGame
     private static void LoadAppStateHandler(AppState_LoadAppStateEvent.Response response)
     {
         _cloudLoading = false;
+        AppState_LoadAppStateEvent.RemoveEventListener(AppState_LoadAppStateEvent.Type.LoadAppState, LoadAppStateHandler);
         Trace.Log(string.Format("AppState: LoadAppStateHandler eventStatus: {0}, code: {2}, error: {3}, state: \n{1}",
             response.eventStatus, response.state, response.code, response.error));
-        if (!string.IsNullOrEmpty(response.state) && SetState(response.state))
-            HomeController.Instance?.SetContinueButtonEnabled(true);
-        HomeController.Instance?.SetPlayButtonEnabled(true);
-        AppState_LoadAppStateEvent.RemoveEventListener(AppState_LoadAppStateEvent.Type.LoadAppState, LoadAppStateHandler);
+        var home = HomeController.Instance;
+        if (!RestAPI.UserLogged || KeepsLocally) return;
+        if (response.eventStatus != AppState_LoadAppStateEvent.Status.Ok)
+        {
+            // Nothing is restored; New game still starts a day, which waits for the slot to be read.
+            SlotReadFailedNow();
+            home?.SetPlayButtonEnabled(true);
+            return;
+        }
+        if (!AtHome || home is { leaving: true })
+        {
+            // The campaign in play changes only on the home menu: read again at the next one.
+            Hlidka.Engine.Log.Info("The saved game arrived after the home menu was left; it is read again at the next home menu.");
+            return;
+        }
+        bool wasUnread = !_slotRead;
+        _slotRead = true;
+        if (_slotReadFailed) Hlidka.Engine.Log.Info("The player's saved game was read again.");
+        _slotReadFailed = false;
+        var stored = string.IsNullOrEmpty(response.state) ? null : Decode(response.state);
+        if (wasUnread && _cloudPending is { } pending && _cloudSending is null)
+        {
+            // Days were played while the slot could not be read. The slot's campaign is not written
+            // over when it is as far along or further; else the days played here are sent to it.
+            var played = Decode(pending);
+            if (stored is not null && (played is null || stored.DaysTotal >= played.DaysTotal))
+            {
+                _cloudPending = null;
+                AppState.SetSaveState(stored);
+                Hlidka.Engine.Log.Warning($"The saved game holds {stored.DaysTotal} days, the campaign played while it could not be read {played?.DaysTotal ?? 0}: the saved game is continued, the other is set aside.");
+            }
+            else
+            {
+                Hlidka.Engine.Log.Info($"The campaign played while the saved game could not be read ({played?.DaysTotal ?? 0} days) is further along than the saved one ({stored?.DaysTotal ?? 0}); it is saved to the slot now.");
+                SendPendingToCloud();
+            }
+            home?.SetContinueButtonEnabled(true);
+        }
+        else if (stored is not null)
+        {
+            AppState.SetSaveState(stored);
+            home?.SetContinueButtonEnabled(true);
+        }
+        home?.SetPlayButtonEnabled(true);
     }
 
     static partial void SaveToCloud(string compressed)
@@ -150,6 +255,12 @@ public static partial class SaveGame
         // A newer day replaces one that has not got through yet: it holds all of that one's progress.
         _cloudPending = compressed;
         _renewedForThisSave = false;
+        if (!_slotRead)
+        {
+            // The slot may hold a campaign this run has not seen: the day waits until it is read.
+            Hlidka.Engine.Log.Warning("The player's saved game has not been read yet; the day is kept here and goes to the slot once it is.");
+            return;
+        }
         if (_cloudSending is null) SendPendingToCloud();
     }
 

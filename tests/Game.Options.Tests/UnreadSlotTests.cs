@@ -1,0 +1,120 @@
+using Brevona.Core;
+using Brevona.Network;
+using Brevona.Options;
+using Hlidka.Gateway;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace Hlidka.Game.Options.Tests;
+
+/// <summary>
+/// A signed-in child whose saved game cannot be read at the home menu: the menu says so and asks
+/// again, a day played meanwhile waits here, and the saved campaign is never written over unread.
+/// </summary>
+public sealed class UnreadSlotTests : IAsyncLifetime
+{
+    private const string Anna = "Anička", AnnaPassword = "aniččino-heslo";
+    private readonly string _gatewayFolder = Directory.CreateTempSubdirectory("hlidka-unread-gw-").FullName;
+    private readonly string _folder = Directory.CreateTempSubdirectory("hlidka-unread-").FullName;
+    private GatewayServer _gateway = null!;
+
+    public async Task InitializeAsync() => _gateway = await GatewayServer.StartAsync(new GatewaySettings
+    {
+        SqlitePath = Path.Combine(_gatewayFolder, "gateway.db"),
+        PasswordIterations = 1000,
+        LoggerFactory = NullLoggerFactory.Instance,
+        GameApplicationConfig = GameAssets.PathOf("config", "ApplicationConfig.json"),
+    });
+
+    public async Task DisposeAsync()
+    {
+        await _gateway.DisposeAsync();
+        GameRun.ResetStatics();
+        foreach (var d in new[] { _folder, _gatewayFolder })
+            try { Directory.Delete(d, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>Anna made and <paramref name="days"/> days of hers saved to her slot.</summary>
+    private void AnnaWithDays(int days)
+    {
+        using var game = new FullGame(_folder, _gateway.BaseUrl);
+        game.OpenUserPanel();
+        game.MakePlayer(Anna, AnnaPassword, NewPlayer.GenderGirl);
+        game.CloseOverlay();
+        for (int day = 0; day < days; day++) game.PlayDay(continueCampaign: day > 0);
+        Assert.Equal(days, AppState.daysTotal);
+    }
+
+    /// <summary>The next start: she signs in by herself, and the read of her slot does not get through.</summary>
+    private FullGame StartWithFailedRead(CuttingRelay relay)
+    {
+        var game = new FullGame(_folder, relay.baseUrl);
+        Assert.True(game.Until(() => RestAPI.UserLogged), "she was not signed in by herself");
+        game.WaitForHome();
+        Assert.True(SaveGame.SlotReadFailed);
+        Assert.Equal(0, AppState.daysTotal);
+        Assert.False(game.home.continueButton!.interactable);
+        game.host.Step();
+        Assert.Equal(SaveGame.TextSlotReadFailed, game.home.message!.text);
+        Assert.Equal("Uloženou hru se nepodařilo načíst, zkusím to znovu.", SaveGame.TextSlotReadFailed);
+        return game;
+    }
+
+    [Fact]
+    public void A_new_day_on_an_unread_slot_waits_and_the_saved_campaign_further_along_is_continued()
+    {
+        AnnaWithDays(2);
+        using var relay = new CuttingRelay(new Uri(_gateway.BaseUrl), "loadAppState", CuttingRelay.Cut.BeforeTheGateway, () => Task.CompletedTask);
+        using var game = StartWithFailedRead(relay);
+
+        // "Nová hra" starts a day; its end sends nothing to the slot.
+        game.PlayDay(continueCampaign: false, savedToCloud: null);
+        Assert.True(game.Logged("the day is kept here"));
+
+        // Back at the home menu the slot is read: her two days are further along than the new one.
+        Assert.True(game.Until(() => game.Logged("was read again")), "the slot was not read on coming back");
+        game.WaitForHome();
+        Assert.Equal(2, AppState.daysTotal);
+        Assert.True(game.home.continueButton!.interactable);
+        Assert.False(SaveGame.CloudBusy);
+        game.host.Step();
+        Assert.Equal("", game.home.message!.text);
+
+        // Her slot still holds the two days: the next day continues them.
+        game.PlayDay(continueCampaign: true);
+        Assert.Equal(3, AppState.daysTotal);
+    }
+
+    [Fact]
+    public void Days_played_further_than_the_saved_campaign_go_to_the_slot_once_it_is_read_and_the_menu_keeps_asking()
+    {
+        AnnaWithDays(1);
+        using (var relay = new CuttingRelay(new Uri(_gateway.BaseUrl), "loadAppState", CuttingRelay.Cut.BeforeTheGateway, () => Task.CompletedTask))
+        using (var game = StartWithFailedRead(relay))
+        {
+            // The menu asks again by itself after a while; this try fails too.
+            relay.Arm();
+            int failed = game.Count("could not be read");
+            Assert.True(game.Until(() => game.Count("could not be read") > failed), "the menu did not ask again");
+            Assert.True(SaveGame.SlotReadFailed);
+
+            relay.Arm();
+            game.PlayDay(continueCampaign: false, savedToCloud: null);
+            Assert.True(game.Until(() => game.Count("could not be read") > failed + 1), "the read on coming back was not tried");
+            Assert.True(SaveGame.SlotReadFailed);
+            Assert.True(SaveGame.CloudBusy, "the day is kept");
+            game.PlayDay(continueCampaign: true, savedToCloud: null);
+
+            // This time the read gets through: two days here, one in the slot; the two go to the slot.
+            Assert.True(game.Until(() => game.Logged("was read again")), "the slot was not read on coming back");
+            Assert.True(game.Until(() => !SaveGame.CloudBusy), "the days never reached the slot");
+            Assert.Equal(2, AppState.daysTotal);
+            Assert.True(game.Logged("it is saved to the slot now"));
+        }
+
+        // The next start reads the two days from her slot.
+        using var next = new FullGame(_folder, _gateway.BaseUrl);
+        Assert.True(next.Until(() => RestAPI.UserLogged), "she was not signed in by herself");
+        next.WaitForHome();
+        Assert.Equal(2, AppState.daysTotal);
+    }
+}
