@@ -13,6 +13,7 @@ public static class PauseLook
     public const string Paused = "Day paused";
     public const string Question = "Day paused question";
     public const string HomeFocus = "Home focus";
+    public const string HomeFocusAfterOptions = "Home focus after options";
 
     public static void Register(Host host)
     {
@@ -22,6 +23,11 @@ public static class PauseLook
         {
             HomeScene.Build();
             new SceneObject("Focus Steps").AddComponent<FocusSteps>();
+        });
+        host.AddScene(HomeFocusAfterOptions, () =>
+        {
+            HomeScene.Build();
+            new SceneObject("Focus Steps").AddComponent<FocusSteps>().throughOptions = true;
         });
     }
 
@@ -47,17 +53,34 @@ public static class PauseLook
         }
     }
 
-    /// <summary>Two steps down from the menu's main button, as two presses of the d-pad make.</summary>
+    /// <summary>
+    /// Two steps down from the menu's main button, as two presses of the d-pad make; then, when
+    /// asked, the options overlay opened and closed again, to see the focus come back.
+    /// </summary>
     private sealed class FocusSteps : Component
     {
         public const int StartFrame = 20;
         public const int Steps = 2;
+        public bool throughOptions;
         private int _done;
 
         protected override void Update()
         {
-            if (_done >= Steps || Time.frameCount < StartFrame + _done * StartFrame) return;
-            if (UiSystem.current.Navigate(MoveDirection.Down)) _done++;
+            if (Time.frameCount < StartFrame + _done * StartFrame) return;
+            if (_done < Steps)
+            {
+                if (UiSystem.current.Navigate(MoveDirection.Down)) _done++;
+                return;
+            }
+            if (!throughOptions || _done > Steps + 1 || Brevona.Options.Options.Instance is not { } options) return;
+            if (_done == Steps)
+            {
+                // Opened, the keys go into the menu as the arrows take them there.
+                options.ChangeState(Brevona.Options.Options.MenuState.Menu);
+                options.menu?.sceneObject.Find("User")?.GetComponent<Button>()?.Select();
+            }
+            else options.ChangeState(Brevona.Options.Options.MenuState.Closed);
+            _done++;
         }
     }
 }

@@ -93,6 +93,12 @@ public sealed class GamepadMenuTests
         Assert.Equal(Brevona.Options.Options.MenuState.Menu, options.State);
         Tap(f, GamepadButton.FaceRight);
         Assert.Equal(Brevona.Options.Options.MenuState.Closed, options.State);
+
+        // Closed, the focus is back on the home menu's control it left, and the pad goes on from there.
+        var home = HomeController.Instance!;
+        Assert.Same(home.playButton, ui.selected);
+        Tap(f, GamepadButton.DpadDown);
+        Assert.Same(home.quitButton, ui.selected);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Hlidka.Engine;
 using Hlidka.Engine.InputSystem;
 using Hlidka.Engine.Platform;
 using Hlidka.Engine.UI;
@@ -40,6 +41,45 @@ public sealed class KeyboardMenuTests
         Assert.Same(home.playButton, ui.selected);
         f.Tap(KeyCode.Space);
         Assert.True(f.WaitForScene(GameScenes.Gameplay, 1f));
+    }
+
+    [Fact]
+    public void The_focus_comes_back_to_the_home_menu_when_the_options_close_by_Esc_or_the_corner_button()
+    {
+        using var f = new LoopFixture(platform: PlatformKind.Desktop);
+        f.host.Start(GameScenes.Home);
+        f.host.Step(2);
+        var home = HomeController.Instance!;
+        var ui = UiSystem.current;
+        var options = Brevona.Options.Options.Instance!;
+        var opener = options.opener!.GetComponent<Button>()!;
+        f.Tap(KeyCode.DownArrow);
+        Assert.Same(home.quitButton, ui.selected);
+
+        void Open()
+        {
+            f.Click(opener);
+            f.host.Step();
+            Assert.Equal(Brevona.Options.Options.MenuState.Menu, options.State);
+        }
+        // Esc, then the corner button: each time the keys are back on Konec.
+        Open();
+        f.Tap(KeyCode.Escape);
+        Assert.Equal(Brevona.Options.Options.MenuState.Closed, options.State);
+        Assert.Same(home.quitButton, ui.selected);
+        Open();
+        f.Click(opener);
+        f.host.Step();
+        Assert.Equal(Brevona.Options.Options.MenuState.Closed, options.State);
+        Assert.Same(home.quitButton, ui.selected);
+        f.Tap(KeyCode.UpArrow);
+        Assert.Same(home.playButton, ui.selected);
+
+        // Opened after a click elsewhere ended the selection: closed, the keys go to the main button.
+        ui.SetSelected(null);
+        Open();
+        f.Tap(KeyCode.Escape);
+        Assert.Same(home.playButton, ui.selected);
     }
 
     [Fact]

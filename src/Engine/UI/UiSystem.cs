@@ -197,6 +197,20 @@ public sealed partial class UiSystem : IEngineSystem
         return false;
     }
 
+    /// <summary>
+    /// Gives the keys back to <paramref name="preferred"/> when it can take them (alive, shown,
+    /// responsive, not covered), else to <see cref="firstSelected"/> when that can; false when
+    /// neither can (a screen without a keyboard's place keeps no selection).
+    /// </summary>
+    public bool RestoreSelection(Selectable? preferred)
+    {
+        static bool CanTake(Selectable? c) => c is { isDestroyed: false, isActiveAndEnabled: true } && c.IsNavigable() && c.IsUncovered();
+        var target = CanTake(preferred) ? preferred : CanTake(firstSelected) ? firstSelected : null;
+        if (target is null) return false;
+        SetSelected(target);
+        return true;
+    }
+
     /// <summary><see cref="firstSelected"/> when it can take the selection, else the top left responsive control in view.</summary>
     private Selectable? FirstSelection()
     {

@@ -100,8 +100,25 @@ public sealed class Options : Component
         else if (!open && _tabTaken) { ui.tabNavigation = _tabBefore; _tabTaken = false; }
     }
 
+    // The screen's control that last held the keys while the overlay was closed: it gets them back when the overlay closes.
+    private Selectable? _screenFocus;
+
+    private bool IsOverlayControl(Selectable control)
+    {
+        for (var o = control.sceneObject; o is not null; o = o.parent)
+            if (o == sceneObject) return true;
+        return false;
+    }
+
+    private void RememberScreenFocus()
+    {
+        if (UiSystem.CurrentOrNull?.selected is { } s && !IsOverlayControl(s)) _screenFocus = s;
+    }
+
     private void Show(bool backdrop, bool menuPanel, bool userPanel, bool soundPanel)
     {
+        bool closing = _tabTaken && !backdrop;
+        if (backdrop && !_tabTaken) RememberScreenFocus();
         TakeTab(backdrop);
         background?.sceneObject.SetActive(backdrop);
         menu?.sceneObject.SetActive(menuPanel);
@@ -109,6 +126,9 @@ public sealed class Options : Component
         sound?.sceneObject.SetActive(soundPanel);
         // A control of a panel that just closed must not keep the keyboard.
         if (UiSystem.CurrentOrNull?.selected is { } s && !s.isActiveAndEnabled) UiSystem.current.SetSelected(null);
+        // Closed again: the keys go back to the screen, where they were (or to its first control), so the ring shows there.
+        if (closing && UiSystem.CurrentOrNull is { } ui && (ui.selected is null || IsOverlayControl(ui.selected)))
+            ui.RestoreSelection(_screenFocus);
     }
 
     public void Ready() => Log.Info("Options ready");
@@ -126,7 +146,11 @@ public sealed class Options : Component
     protected override void Update()
     {
         if (cloudNotice is { isDestroyed: false } notice && notice.activeSelf != SaveGame.CloudSaveFailed) notice.SetActive(SaveGame.CloudSaveFailed);
-        if (State == MenuState.Closed) return;
+        if (State == MenuState.Closed)
+        {
+            RememberScreenFocus();
+            return;
+        }
         // Esc closes the overlay from any panel (a field being typed in ends its edit on the same key);
         // the gamepad's back button goes back one step, as the corner button does.
         if (Input.GetKeyDown(CloseKey)) { ChangeState(MenuState.Closed); return; }
