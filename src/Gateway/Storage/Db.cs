@@ -22,6 +22,13 @@ internal sealed class Db(DbConnection connection, DbTransaction? transaction, Fu
         if (cached && commands!.TryGetValue(sql, out var known))
         {
             cmd = known;
+            // The same statement comes with the same parameters: only their values change.
+            if (SameNames(cmd.Parameters, args))
+            {
+                cmd.Transaction = transaction;
+                for (var i = 0; i < args.Length; i++) cmd.Parameters[i].Value = Value(args[i].Value);
+                return new Lease(cmd, cached);
+            }
             cmd.Parameters.Clear();
         }
         else
@@ -34,12 +41,28 @@ internal sealed class Db(DbConnection connection, DbTransaction? transaction, Fu
         foreach (var (name, value) in args)
         {
             var p = cmd.CreateParameter();
-            p.ParameterName = name;
-            // One integer width everywhere keeps the two databases' parameter types alike.
-            p.Value = value switch { null => DBNull.Value, int i => (long)i, _ => value };
+            // Named as they stand in the statement, so that a driver binds them without trying prefixes.
+            p.ParameterName = Prefix + name;
+            p.Value = Value(value);
             cmd.Parameters.Add(p);
         }
         return new Lease(cmd, cached);
+    }
+
+    const string Prefix = "@";
+
+    // One integer width everywhere keeps the two databases' parameter types alike.
+    static object Value(object? value) => value switch { null => DBNull.Value, int i => (long)i, _ => value };
+
+    static bool SameNames(DbParameterCollection parameters, (string Name, object? Value)[] args)
+    {
+        if (parameters.Count != args.Length) return false;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var name = parameters[i].ParameterName;
+            if (name.Length != args[i].Name.Length + Prefix.Length || !name.AsSpan(Prefix.Length).SequenceEqual(args[i].Name)) return false;
+        }
+        return true;
     }
 
     readonly struct Lease(DbCommand cmd, bool cached) : IAsyncDisposable
