@@ -136,9 +136,10 @@ public static class OptionsOverlay
         textUser.minFontSize = 30;
         var logout = FilledButton("Logout", who, TextLogout, new Vector2(0, -290), new Vector2(420, 110));
         // Outside a web page the logout button is hidden; this one stands in its place.
-        var switchPlayer = PlainButton("Switch player", who, TextSwitchPlayer, new Vector2(0, -270), new Vector2(420, 110));
+        var switchPlayer = PlainButton("Switch player", who, TextSwitchPlayer, new Vector2(0, -262), new Vector2(420, 104));
         Label("Note", signed, TextSignedNote, 34, Muted, bold: false, new Vector2(0.5f, 0.5f), new Vector2(0, -160), new Vector2(900, 50), TextAnchor.MiddleCenter);
-        var signedMessage = Label("Message", signed, "", 32, Warning, bold: false, new Vector2(0.5f, 0f), new Vector2(0, 45), new Vector2(900, 60), TextAnchor.MiddleCenter);
+        // Two lines' room, so that a longer message keeps a size a child reads.
+        var signedMessage = Label("Message", signed, "", 32, Warning, bold: false, new Vector2(0.5f, 0f), new Vector2(0, 62), new Vector2(900, 92), TextAnchor.MiddleCenter);
         signedMessage.bestFit = true;
         signedMessage.minFontSize = 18;
 
@@ -203,14 +204,15 @@ public static class OptionsOverlay
         var form = o.AddComponent<NewPlayer>();
         form.user = user;
         Label("Title", o, TextNewPlayerTitle, 60, Ink, bold: true, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(900, 80), TextAnchor.MiddleCenter);
-        form.inputName = Field("Name", o, TextNewName, password: false, new Vector2(0, 215));
-        form.inputPassword = Field("Password", o, TextNewPassword, password: true, new Vector2(0, 95));
-        form.inputAgain = Field("Again", o, TextNewAgain, password: true, new Vector2(0, -25));
-        form.buttonBoy = PlainButton("Boy", o, TextBoy, new Vector2(-185, -140), new Vector2(340, 96));
-        form.buttonGirl = PlainButton("Girl", o, TextGirl, new Vector2(185, -140), new Vector2(340, 96));
-        form.buttonCreate = FilledButton("Create", o, TextCreate, new Vector2(-150, -262), new Vector2(420, 110));
-        form.buttonBack = PlainButton("Back", o, TextBack, new Vector2(240, -262), new Vector2(320, 110));
-        form.textMessage = Label("Message", o, "", 30, Warning, bold: false, new Vector2(0.5f, 0f), new Vector2(0, 45), new Vector2(940, 60), TextAnchor.MiddleCenter);
+        form.inputName = Field("Name", o, TextNewName, password: false, new Vector2(0, 235));
+        form.inputPassword = Field("Password", o, TextNewPassword, password: true, new Vector2(0, 115));
+        form.inputAgain = Field("Again", o, TextNewAgain, password: true, new Vector2(0, -5));
+        form.buttonBoy = PlainButton("Boy", o, TextBoy, new Vector2(-185, -120), new Vector2(340, 96));
+        form.buttonGirl = PlainButton("Girl", o, TextGirl, new Vector2(185, -120), new Vector2(340, 96));
+        form.buttonCreate = FilledButton("Create", o, TextCreate, new Vector2(-150, -242), new Vector2(420, 110));
+        form.buttonBack = PlainButton("Back", o, TextBack, new Vector2(240, -242), new Vector2(320, 110));
+        // Two lines' room, so that a longer message keeps a size a child reads.
+        form.textMessage = Label("Message", o, "", 32, Warning, bold: false, new Vector2(0.5f, 0f), new Vector2(0, 62), new Vector2(940, 92), TextAnchor.MiddleCenter);
         form.textMessage.bestFit = true;
         form.textMessage.minFontSize = 18;
         form.chosenColor = new Color(0.72f, 0.83f, 1f);
