@@ -5,6 +5,7 @@ using Hlidka.Engine;
 using Hlidka.Engine.InputSystem;
 using Hlidka.Engine.Platform;
 using Hlidka.Engine.Storage;
+using Hlidka.Engine.UI;
 
 namespace Hlidka.Game.Tests;
 
@@ -165,6 +166,13 @@ public sealed class MinimapTests
             f.Tap(KeyCode.M);
             Assert.True(minimap.panel.activeSelf);
             Assert.Equal("true", Settings.GetString(Minimap.SettingsKey));
+
+            // An M typed into a field (a child's name) is a letter, not the map's key.
+            var field = new SceneObject("Name", Scenes.FindAll<Canvas>().First(c => c.sceneObject.name == "Display").sceneObject).AddComponent<InputField>();
+            field.ActivateInputField();
+            f.Tap(KeyCode.M);
+            Assert.True(field.isFocused);
+            Assert.True(minimap.panel.activeSelf);
         }
     }
 
