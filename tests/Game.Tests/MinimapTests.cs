@@ -5,6 +5,7 @@ using Hlidka.Engine;
 using Hlidka.Engine.InputSystem;
 using Hlidka.Engine.Platform;
 using Hlidka.Engine.Storage;
+using Hlidka.Engine.UI;
 
 namespace Hlidka.Game.Tests;
 
@@ -89,7 +90,7 @@ public sealed class MinimapTests
         f.host.Start(GameScenes.Gameplay);
         Assert.True(f.host.StepUntil(() => Round.Instance?.target is { isWaiting: true }, 100), "no mission was placed");
         var minimap = f.Find<Minimap>();
-        Assert.True(f.host.StepUntil(() => minimap.picture is not null, 100), "the map was not painted");
+        Assert.True(UntilPainted(f, () => minimap.picture is not null), "the map was not painted");
         Assert.True(minimap.map!.enabled);
         var hero = Round.Instance!.hero!;
         hero.rb!.isKinematic = true;
@@ -133,12 +134,34 @@ public sealed class MinimapTests
         for (int i = 0; i < 20; i++) { f.host.Step(); alphas.Add(minimap.mark.alpha); }
         Assert.True(alphas.Count > 1, "the mark does not blink");
 
+        // A window twice as tall gets a picture twice as fine; the old one stays until it is there.
+        var coarse = minimap.picture!;
+        f.backend.screenWidth = 2560;
+        f.backend.screenHeight = 1440;
+        f.host.Step();
+        Assert.Same(coarse, minimap.map.texture);
+        Assert.True(UntilPainted(f, () => minimap.picture != coarse), "no finer picture for a taller window");
+        Assert.Equal(CityMapPicture.SideOf(layout.Columns, (int)(minimap.look.pixelsPerTile * 1.5f)), minimap.picture!.width);
+        Assert.Same(minimap.picture, minimap.map.texture);
+
         // Between missions there is nothing to mark.
         target.HeroEnter();
         f.host.Step();
         Assert.Null(minimap.lastMark);
         Assert.False(minimap.mark.sceneObject.activeSelf);
         Assert.DoesNotContain(f.host.logLines, l => l.level == LogLevel.Error);
+    }
+
+    /// <summary>Frames until the worker's picture is taken: the painting runs on wall-clock time, not the host's.</summary>
+    private static bool UntilPainted(LoopFixture f, Func<bool> done)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            f.host.Step();
+            Thread.Sleep(20);
+        }
+        return done();
     }
 
     [Fact]
@@ -165,6 +188,13 @@ public sealed class MinimapTests
             f.Tap(KeyCode.M);
             Assert.True(minimap.panel.activeSelf);
             Assert.Equal("true", Settings.GetString(Minimap.SettingsKey));
+
+            // An M typed into a field (a child's name) is a letter, not the map's key.
+            var field = new SceneObject("Name", Scenes.FindAll<Canvas>().First(c => c.sceneObject.name == "Display").sceneObject).AddComponent<InputField>();
+            field.ActivateInputField();
+            f.Tap(KeyCode.M);
+            Assert.True(field.isFocused);
+            Assert.True(minimap.panel.activeSelf);
         }
     }
 

@@ -40,6 +40,8 @@ public sealed class Minimap : Component
     private bool _shown = true;
     private bool _unavailable;
     private Task<Hlidka.Engine.Rendering.Texture>? _painting;
+    private HashSet<District.Name> _open = [];
+    private float _paintedStep;
 
     public bool shown => _shown;
     public Hlidka.Engine.Rendering.Texture? picture => _picture;
@@ -85,14 +87,27 @@ public sealed class Minimap : Component
             return;
         }
         var round = AppState.roundConfig;
-        var open = Enum.GetValues<District.Name>().Where(d => round is null || round.DistrictEnabled(d)).ToHashSet();
-        var city = layout;
-        var colours = look;
-        // Painting the city takes some tens of milliseconds: a worker does it while the day begins,
-        // and the panel shows its frame alone until the picture is there.
-        _painting = Task.Run(() => CityMapPicture.Paint(city, open.Contains, colours.pixelsPerTile, colours));
+        _open = Enum.GetValues<District.Name>().Where(d => round is null || round.DistrictEnabled(d)).ToHashSet();
         map.enabled = false;
+        StartPainting();
         SetShown(StoredShown(), store: false);
+    }
+
+    /// <summary>
+    /// Paints the picture as fine as the window's height asks for (the steps the designers'
+    /// pictures keep). It takes some tens of milliseconds, so a worker does it: at the day's start
+    /// the panel shows its frame alone until the picture is there, after a resize the old picture
+    /// stays until the new one replaces it.
+    /// </summary>
+    private void StartPainting()
+    {
+        float step = PictureScale.For(Screen.height);
+        _paintedStep = step;
+        var city = layout!;
+        var colours = look;
+        var open = _open;
+        int size = Math.Clamp((int)MathF.Round(look.pixelsPerTile * step), MinimapConfig.MinPixelsPerTile, MinimapConfig.MaxPixelsPerTile);
+        _painting = Task.Run(() => CityMapPicture.Paint(city, open.Contains, size, colours));
     }
 
     protected override void Update()
@@ -114,6 +129,7 @@ public sealed class Minimap : Component
     protected override void LateUpdate()
     {
         if (_painting is { IsCompleted: true }) TakePicture();
+        else if (_painting is null && !_unavailable && PictureScale.For(Screen.height) != _paintedStep) StartPainting();
         if (!_shown || layout is null || map is null || panel is not { activeInHierarchy: true }) return;
         var hero = Round.Instance?.hero is { isDestroyed: false } h ? h.transform : null;
         if (hero is null) return;

@@ -14,7 +14,9 @@ public sealed class MinimapConfig
     public const int MinPixelsPerTile = 4, MaxPixelsPerTile = 64;
     public const float MinBlinkPeriod = 0.1f, MaxBlinkPeriod = 5f;
 
+    /// <summary>World units the map shows across.</summary>
     public float span = 120f;
+    /// <summary>Picture pixels a tile gets in a window up to 1080 rows; taller windows take the designers' pictures' steps of it.</summary>
     public int pixelsPerTile = 24;
     public float blinkPeriod = 0.8f;
     public float blinkLit = 0.6f;

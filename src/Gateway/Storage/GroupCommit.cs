@@ -4,8 +4,9 @@ using System.Diagnostics;
 namespace Hlidka.Gateway.Storage;
 
 /// <summary>
-/// The one writer of a store: every write of the process waits here in turn, and whatever has
-/// gathered while the previous transaction ran goes into the next one, which is committed once.
+/// A writer of a store (of all its writes, or of those to rows everyone shares): the writes given
+/// to it wait here in turn, and whatever has gathered while the previous transaction ran goes
+/// into the next one, which is committed once.
 /// Each caller hears back only after the commit that holds its write, so an acknowledged write
 /// is exactly as durable as one committed alone. When anything in a batch fails (one write, or
 /// the commit), the batch is rolled back and its writes run again one by one, each in its own
