@@ -79,6 +79,8 @@ public sealed class CloudSaveTests : IAsyncLifetime
             user.inputPassword!.text = Password;
             UiSystem.current.SimulateClick(user.buttonLogin!);
             Assert.True(Until(first, () => RestAPI.UserLogged), "the form sign-in failed");
+            // The sign-in finishes with the read of her (empty) slot; only a read slot takes days.
+            Assert.True(Until(first, () => first.logLines.Any(l => l.text.Contains("User signed: True")) && !SaveGame.CloudLoading), "the slot was never read");
             Assert.False(HomeController.Instance!.continueButton!.interactable, "nothing saved yet");
             // Closed again, as a player must before the menu's buttons can be reached (an open overlay holds a day).
             options.ChangeState(Brevona.Options.Options.MenuState.Closed);

@@ -54,7 +54,7 @@ public sealed class UnreadSlotTests : IAsyncLifetime
         Assert.Equal(0, AppState.daysTotal);
         Assert.False(game.home.continueButton!.interactable);
         game.host.Step();
-        Assert.Equal(SaveGame.TextSlotReadFailed, game.home.message!.text);
+        Assert.Equal(SaveGame.TextSlotReadFailed, game.home.saveMessage!.text);
         Assert.Equal("Uloženou hru se nepodařilo načíst, zkusím to znovu.", SaveGame.TextSlotReadFailed);
         return game;
     }
@@ -77,7 +77,7 @@ public sealed class UnreadSlotTests : IAsyncLifetime
         Assert.True(game.home.continueButton!.interactable);
         Assert.False(SaveGame.CloudBusy);
         game.host.Step();
-        Assert.Equal("", game.home.message!.text);
+        Assert.Equal("", game.home.saveMessage!.text);
 
         // Her slot still holds the two days: the next day continues them.
         game.PlayDay(continueCampaign: true);

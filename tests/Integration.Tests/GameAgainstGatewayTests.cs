@@ -148,6 +148,8 @@ public sealed class GameAgainstGatewayTests : IAsyncLifetime
         Assert.Equal(Token_GetStatusEvent.Status.Error, run.GetStatus(idle).eventStatus);
         RestAPI.Token = idle;
         SaveGame.ResetRunForTests();
+        // No home menu here to read the slot first: days may go to it.
+        SaveGame.SlotReadForTests();
         var answers = new List<AppState_SaveAppStateEvent.Status>();
         Action<AppState_SaveAppStateEvent.Response> listen = r => answers.Add(r.eventStatus);
         AppState_SaveAppStateEvent.AddEventListener(AppState_SaveAppStateEvent.Type.SaveAppState, listen);

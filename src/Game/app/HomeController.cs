@@ -19,6 +19,8 @@ public sealed class HomeController : Component
     public Black? black;
     /// <summary>Where the menu tells the player that no day can start.</summary>
     public Text? message;
+    /// <summary>Where the menu tells a signed-in player that the saved game could not be read (yet).</summary>
+    public Text? saveMessage;
 
     private bool _leaving;
     private bool _started;
@@ -60,10 +62,9 @@ public sealed class HomeController : Component
     protected override void Update()
     {
         SaveGame.HomeTick(Time.unscaledDeltaTime);
-        // The line about an unreadable saved game; a reason no day can start says more and stays.
-        if (message is null || !CanStart()) return;
+        if (saveMessage is null) return;
         string line = SaveGame.SlotReadFailed ? SaveGame.TextSlotReadFailed : "";
-        if (message.text != line) message.text = line;
+        if (saveMessage.text != line) saveMessage.text = line;
     }
 
     /// <summary>The keyboard's place: Continue when a campaign waits, else New game (only while the player has not moved it).</summary>

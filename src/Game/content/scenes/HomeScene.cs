@@ -31,6 +31,8 @@ public static class HomeScene
         Label(panel.sceneObject, "Title", Top, new Vector2(0, -265), new Vector2(760, 140), Title, 120, Color.white, bold: true);
         Label(panel.sceneObject, "Subtitle", Top, new Vector2(0, -355), new Vector2(760, 60), Subtitle, 40, Gold);
 
+        // Between the subtitle and New game: a signed-in player's saved game that could not be read.
+        home.saveMessage = Label(panel.sceneObject, "Save Message", Center, new Vector2(0, 84), new Vector2(760, 40), "", 30, Color.FromHex("#FFE0E0"), bold: true);
         home.playButton = Button(panel.sceneObject, "New Game", Center, new Vector2(0, 5), new Vector2(560, 116), NewGameText, GameArt.IconPlay, home.NewGame);
         home.continueButton = Button(panel.sceneObject, "Continue", Center, new Vector2(0, -125), new Vector2(560, 116), ContinueText, GameArt.IconContinue, home.Continue);
         // Continue waits for a stored campaign (or one played in this run).
