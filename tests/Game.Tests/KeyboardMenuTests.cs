@@ -134,6 +134,49 @@ public sealed class KeyboardMenuTests
     }
 
     [Fact]
+    public void The_options_the_menu_button_and_the_window_keys_do_not_end_the_evaluation()
+    {
+        using var f = new LoopFixture(platform: PlatformKind.Desktop);
+        f.host.Start(GameScenes.Evaluation);
+        f.host.Step();
+        var ev = f.Find<Evaluation>();
+        f.host.Advance(Evaluation.ButtonDelay + 0.1f);
+        var options = Brevona.Options.Options.Instance!;
+        var opener = options.opener!.GetComponent<Button>()!;
+
+        // A real press and release of the mouse on a control, over two frames.
+        void PressOn(Selectable control)
+        {
+            var c = control.GetComponent<RectTransform>()!.worldCenter;
+            f.backend.MoveMouse(new System.Numerics.Vector2(c.X, f.backend.screenHeight - c.Y));
+            f.host.Step();
+            f.backend.SetMouseButton(0, true);
+            f.host.Step();
+            f.backend.SetMouseButton(0, false);
+            f.host.Step();
+        }
+
+        PressOn(opener);
+        Assert.Equal(Brevona.Options.Options.MenuState.Menu, options.State);
+        f.Tap(KeyCode.K);
+        f.Tap(KeyCode.Escape);
+        Assert.Equal(Brevona.Options.Options.MenuState.Closed, options.State);
+        PressOn(opener);
+        PressOn(opener);
+        Assert.Equal(Brevona.Options.Options.MenuState.Closed, options.State);
+        f.Tap(KeyCode.F12);
+        f.Tap(KeyCode.F11);
+        f.host.Advance(Black.FadeSeconds + 0.5f);
+        Assert.Equal(GameScenes.Evaluation, f.scene);
+        Assert.True(ev.keysActivated);
+
+        // The menu button pressed with the mouse goes home, not on to the next day.
+        var menu = Scenes.FindAll<Button>().First(b => b.sceneObject.name == "Home");
+        PressOn(menu);
+        Assert.True(f.WaitForScene(GameScenes.Home, 2f));
+    }
+
+    [Fact]
     public void Any_other_key_still_ends_the_evaluation()
     {
         using var f = new LoopFixture(platform: PlatformKind.Desktop);

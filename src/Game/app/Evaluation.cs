@@ -73,6 +73,7 @@ public partial class Evaluation : Component
     public string carNoticeDown = "Zítra jiné služební auto";
 
     private bool _finished;
+    private bool _optionsOpen;
 
     private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
 
@@ -171,9 +172,28 @@ public partial class Evaluation : Component
 
     protected override void Update()
     {
-        if (!keysActivated || !Input.anyKeyDown || FocusKeysOnly()) return;
+        // The options overlay's keys and clicks are its own, and so is the frame it closes in
+        // (Esc or the corner button): none of them ends the screen behind it.
+        bool optionsOpen = Brevona.Options.Options.Instance is { State: not Brevona.Options.Options.MenuState.Closed };
+        bool optionsJustClosed = _optionsOpen && !optionsOpen;
+        _optionsOpen = optionsOpen;
+        if (!keysActivated || optionsOpen || optionsJustClosed || !Input.anyKeyDown || FocusKeysOnly()) return;
         keysActivated = false;
         Finished();
+    }
+
+    /// <summary>
+    /// A press on another control than the way on (the options' corner button, the menu button)
+    /// belongs to that control: its click does what it says, the screen does not end under it.
+    /// </summary>
+    private bool PressOnOtherControl()
+    {
+        var ui = UiSystem.CurrentOrNull;
+        if (ui is null) return false;
+        foreach (var hit in ui.RaycastAll(UiSystem.ScreenToUi(Input.mousePosition)))
+            if (hit.GetComponentInParent<Selectable>() is { } control)
+                return control != button;
+        return false;
     }
 
     /// <summary>
@@ -183,7 +203,7 @@ public partial class Evaluation : Component
     /// </summary>
     private bool FocusKeysOnly()
     {
-        if (Input.GetMouseButtonDown(0) || Input.GetMouseButtonDown(1) || Input.GetMouseButtonDown(2)) return false;
+        if (Input.GetMouseButtonDown(0) || Input.GetMouseButtonDown(1) || Input.GetMouseButtonDown(2)) return PressOnOtherControl();
         bool otherSelected = UiSystem.CurrentOrNull?.selected is { } sel && sel != button;
         foreach (var key in Input.current.keysDown)
             if (!Input.previous.keysDown.Contains(key) && !IsFocusKey(key, otherSelected)) return false;
@@ -197,6 +217,8 @@ public partial class Evaluation : Component
         KeyCode.UpArrow or KeyCode.DownArrow or KeyCode.LeftArrow or KeyCode.RightArrow or KeyCode.Tab
             or KeyCode.LeftShift or KeyCode.RightShift => true,
         KeyCode.Return or KeyCode.KeypadEnter or KeyCode.Space => otherSelected,
+        // The window's own keys (full screen, a picture of the screen) keep the screen as it is.
+        KeyCode.F11 or KeyCode.F12 => true,
         _ => false,
     };
 
