@@ -117,4 +117,29 @@ public sealed class UnreadSlotTests : IAsyncLifetime
         next.WaitForHome();
         Assert.Equal(2, AppState.daysTotal);
     }
+
+    [Fact]
+    public void A_day_waiting_for_an_unread_slot_survives_a_quit_and_reaches_the_slot_at_the_next_start()
+    {
+        AnnaWithDays(0);
+        string key = SaveGame.WaitingKeyPrefix + Anna;
+        using (var relay = new CuttingRelay(new Uri(_gateway.BaseUrl), "loadAppState", CuttingRelay.Cut.BeforeTheGateway, () => Task.CompletedTask))
+        using (var game = StartWithFailedRead(relay))
+        {
+            relay.Arm();
+            game.PlayDay(continueCampaign: false, savedToCloud: null);
+            Assert.True(game.Until(() => game.Count("could not be read") >= 2), "the read on coming back was not tried");
+            Assert.True(game.host.settings.HasKey(key), "the day is not kept on this computer");
+        }
+
+        // The next start reads her (empty) slot; the kept day goes to it and is continued.
+        using var next = new FullGame(_folder, _gateway.BaseUrl);
+        Assert.True(next.Until(() => RestAPI.UserLogged), "she was not signed in by herself");
+        Assert.True(next.Until(() => next.Logged("it is saved to the slot now") && !SaveGame.CloudBusy), "the kept day never reached the slot");
+        Assert.Equal(1, AppState.daysTotal);
+        Assert.False(next.host.settings.HasKey(key));
+        Assert.True(next.home.continueButton!.interactable);
+        next.PlayDay(continueCampaign: true);
+        Assert.Equal(2, AppState.daysTotal);
+    }
 }

@@ -63,6 +63,18 @@ public static partial class SaveGame
         }
     }
 
+    /// <summary>Where this computer keeps a signed-in player's days that wait for the slot to be read (one key a player).</summary>
+    public const string WaitingKeyPrefix = "SaveGame.Waiting.";
+
+    private static string? WaitingKey() => RestAPI.Credentials?.user is { Length: > 0 } user ? WaitingKeyPrefix + user : null;
+
+    private static void ForgetWaiting()
+    {
+        if (WaitingKey() is not { } key || !Hlidka.Engine.Storage.Settings.HasKey(key)) return;
+        Hlidka.Engine.Storage.Settings.DeleteKey(key);
+        Hlidka.Engine.Storage.Settings.Save();
+    }
+
     /// <summary>How long the home menu waits before it asks again for a slot whose read failed.</summary>
     public const float SlotReadRetrySeconds = 10f;
 
@@ -222,20 +234,25 @@ public static partial class SaveGame
         if (_slotReadFailed) Hlidka.Engine.Log.Info("The player's saved game was read again.");
         _slotReadFailed = false;
         var stored = string.IsNullOrEmpty(response.state) ? null : Decode(response.state);
+        if (wasUnread && _cloudPending is null && WaitingKey() is { } key && Hlidka.Engine.Storage.Settings.HasKey(key))
+            _cloudPending = Hlidka.Engine.Storage.Settings.GetString(key);
         if (wasUnread && _cloudPending is { } pending && _cloudSending is null)
         {
             // Days were played while the slot could not be read. The slot's campaign is not written
             // over when it is as far along or further; else the days played here are sent to it.
             var played = Decode(pending);
-            if (stored is not null && (played is null || stored.DaysTotal >= played.DaysTotal))
+            if (played is not { } kept || stored is not null && stored.DaysTotal >= kept.DaysTotal)
             {
                 _cloudPending = null;
-                AppState.SetSaveState(stored);
-                Hlidka.Engine.Log.Warning($"The saved game holds {stored.DaysTotal} days, the campaign played while it could not be read {played?.DaysTotal ?? 0}: the saved game is continued, the other is set aside.");
+                ForgetWaiting();
+                AppState.SetSaveState(stored ?? FreshCampaign());
+                Hlidka.Engine.Log.Warning($"The saved game holds {stored?.DaysTotal ?? 0} days, the campaign played while it could not be read {played?.DaysTotal.ToString() ?? "none readable"}: the saved game is continued, the other is set aside.");
             }
             else
             {
-                Hlidka.Engine.Log.Info($"The campaign played while the saved game could not be read ({played?.DaysTotal ?? 0} days) is further along than the saved one ({stored?.DaysTotal ?? 0}); it is saved to the slot now.");
+                Hlidka.Engine.Log.Info($"The campaign played while the saved game could not be read ({kept.DaysTotal} days) is further along than the saved one ({stored?.DaysTotal ?? 0}); it is saved to the slot now.");
+                // Kept by an earlier run, it is not in play yet.
+                AppState.SetSaveState(kept);
                 SendPendingToCloud();
             }
             home?.SetContinueButtonEnabled(true);
@@ -257,7 +274,13 @@ public static partial class SaveGame
         _renewedForThisSave = false;
         if (!_slotRead)
         {
-            // The slot may hold a campaign this run has not seen: the day waits until it is read.
+            // The slot may hold a campaign this run has not seen: the day waits until it is read,
+            // on this computer too, so that quitting meanwhile loses nothing.
+            if (WaitingKey() is { } key)
+            {
+                Hlidka.Engine.Storage.Settings.SetString(key, compressed);
+                Hlidka.Engine.Storage.Settings.Save();
+            }
             Hlidka.Engine.Log.Warning("The player's saved game has not been read yet; the day is kept here and goes to the slot once it is.");
             return;
         }
@@ -289,6 +312,7 @@ public static partial class SaveGame
         {
             if (CloudSaveFailed) Hlidka.Engine.Log.Info("The day was saved to the cloud again.");
             CloudSaveFailed = false;
+            ForgetWaiting();
             if (ReferenceEquals(_cloudPending, sent)) _cloudPending = null;
             else SendPendingToCloud();
             return;
