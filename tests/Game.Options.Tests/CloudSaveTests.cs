@@ -3,8 +3,6 @@ using Brevona.Network;
 using Brevona.Network.Events;
 using Hlidka.Engine;
 using Hlidka.Engine.UI;
-using Hlidka.Gateway;
-using Microsoft.Extensions.Logging.Abstractions;
 using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace Hlidka.Game.Options.Tests;
@@ -13,30 +11,15 @@ namespace Hlidka.Game.Options.Tests;
 /// The real game's scenes against a real gateway: a signed-in desktop player's day is saved to the
 /// cloud slot, and the next run's home menu restores it and switches Continue on.
 /// </summary>
-public sealed class CloudSaveTests : IAsyncLifetime
+public sealed class CloudSaveTests() : GameGatewayTest("cloud")
 {
     private const string Name = "Ema";
     private const string Password = "hlidka-ema-7";
-    private readonly string _gatewayFolder = Directory.CreateTempSubdirectory("hlidka-cloud-gw-").FullName;
-    private readonly string _folder = Directory.CreateTempSubdirectory("hlidka-cloud-").FullName;
-    private GatewayServer _gateway = null!;
 
-    public async Task InitializeAsync()
+    public override async Task InitializeAsync()
     {
-        _gateway = await GatewayServer.StartAsync(new GatewaySettings
-        {
-            SqlitePath = Path.Combine(_gatewayFolder, "gateway.db"),
-            PasswordIterations = 1000,
-            LoggerFactory = NullLoggerFactory.Instance,
-            GameApplicationConfig = GameAssets.PathOf("config", "ApplicationConfig.json"),
-        });
+        await base.InitializeAsync();
         await _gateway.Users.AddAsync(Name, Password);
-    }
-
-    public async Task DisposeAsync()
-    {
-        await _gateway.DisposeAsync();
-        GameRun.ResetStatics();
     }
 
     private Host StartGame()

@@ -2,8 +2,6 @@ using Brevona.Core;
 using Brevona.Network;
 using Brevona.Options;
 using Hlidka.Engine;
-using Hlidka.Gateway;
-using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Hlidka.Game.Options.Tests;
 
@@ -12,30 +10,11 @@ namespace Hlidka.Game.Options.Tests;
 /// campaign, "Jiný hráč" hands the computer over, and nothing of one child's campaign shows up
 /// in the other's or is lost.
 /// </summary>
-public sealed class SecondChildTests : IAsyncLifetime
+public sealed class SecondChildTests() : GameGatewayTest("second")
 {
     private const string Anna = "Anička", AnnaPassword = "aniččino-heslo";
     private const string Tonda = "Tonda", TondaPassword = "tondovo-heslo";
     private const string Key = "UserSwitchToken";
-    private readonly string _gatewayFolder = Directory.CreateTempSubdirectory("hlidka-second-gw-").FullName;
-    private readonly string _folder = Directory.CreateTempSubdirectory("hlidka-second-").FullName;
-    private GatewayServer _gateway = null!;
-
-    public async Task InitializeAsync() => _gateway = await GatewayServer.StartAsync(new GatewaySettings
-    {
-        SqlitePath = Path.Combine(_gatewayFolder, "gateway.db"),
-        PasswordIterations = 1000,
-        LoggerFactory = NullLoggerFactory.Instance,
-        GameApplicationConfig = GameAssets.PathOf("config", "ApplicationConfig.json"),
-    });
-
-    public async Task DisposeAsync()
-    {
-        await _gateway.DisposeAsync();
-        GameRun.ResetStatics();
-        foreach (var d in new[] { _folder, _gatewayFolder })
-            try { Directory.Delete(d, recursive: true); } catch (IOException) { }
-    }
 
     private static void SwitchPlayer(FullGame game)
     {

@@ -1,8 +1,6 @@
 using Brevona.Core;
 using Brevona.Network;
 using Brevona.Options;
-using Hlidka.Gateway;
-using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Hlidka.Game.Options.Tests;
 
@@ -10,28 +8,9 @@ namespace Hlidka.Game.Options.Tests;
 /// A signed-in child whose saved game cannot be read at the home menu: the menu says so and asks
 /// again, a day played meanwhile waits here, and the saved campaign is never written over unread.
 /// </summary>
-public sealed class UnreadSlotTests : IAsyncLifetime
+public sealed class UnreadSlotTests() : GameGatewayTest("unread")
 {
     private const string Anna = "Anička", AnnaPassword = "aniččino-heslo";
-    private readonly string _gatewayFolder = Directory.CreateTempSubdirectory("hlidka-unread-gw-").FullName;
-    private readonly string _folder = Directory.CreateTempSubdirectory("hlidka-unread-").FullName;
-    private GatewayServer _gateway = null!;
-
-    public async Task InitializeAsync() => _gateway = await GatewayServer.StartAsync(new GatewaySettings
-    {
-        SqlitePath = Path.Combine(_gatewayFolder, "gateway.db"),
-        PasswordIterations = 1000,
-        LoggerFactory = NullLoggerFactory.Instance,
-        GameApplicationConfig = GameAssets.PathOf("config", "ApplicationConfig.json"),
-    });
-
-    public async Task DisposeAsync()
-    {
-        await _gateway.DisposeAsync();
-        GameRun.ResetStatics();
-        foreach (var d in new[] { _folder, _gatewayFolder })
-            try { Directory.Delete(d, recursive: true); } catch (IOException) { }
-    }
 
     /// <summary>Anna made and <paramref name="days"/> days of hers saved to her slot.</summary>
     private void AnnaWithDays(int days)
