@@ -19,6 +19,7 @@ public static class ProfileRun
         if (!gateway) store = "sqlite";
         var seconds = args.Length > 1 && int.TryParse(args[1], out var s) ? s : 30;
         await using var mix = await LoadMix.StartAsync(store);
+        Console.WriteLine($"SQLite library settings {(Storage.SqliteProcessSetup.Applied ? "applied" : "refused (a database was open before)")}");
         Console.WriteLine($"process {Environment.ProcessId}: {(gateway ? $"the gateway ({store})" : "the bare endpoint")} under the mix for {seconds} s");
         // Measured after a warm-up, so that the figures are of optimised code.
         var warming = Stopwatch.StartNew();

@@ -20,6 +20,7 @@ internal sealed class SqliteGatewayStore : SqlGatewayStore
 
     public SqliteGatewayStore(string path, string synchronous) : base(groupCommit: true)
     {
+        SqliteProcessSetup.Ensure();
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         connectionString = new SqliteConnectionStringBuilder
