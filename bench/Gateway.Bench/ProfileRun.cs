@@ -26,6 +26,7 @@ public static class ProfileRun
         while (warming.Elapsed < Warmup) await mix.RunAsync(gateway ? LoadTarget.Gateway : LoadTarget.Bare, PerClient);
         var writer = (mix.Gateway.Store as Storage.SqlGatewayStore)?.GroupWriter;
         var (transactions, writes, busy) = (writer?.Transactions ?? 0, writer?.Writes ?? 0, writer?.Busy ?? TimeSpan.Zero);
+        var (queued, committing) = (writer?.Queued ?? TimeSpan.Zero, writer?.Committing ?? TimeSpan.Zero);
         var cpu = Environment.CpuUsage.TotalTime;
         var allocated = GC.GetTotalAllocatedBytes();
         var collections = Enumerable.Range(0, 3).Select(GC.CollectionCount).ToArray();
@@ -45,6 +46,9 @@ public static class ProfileRun
             (transactions, writes, busy) = (writer.Transactions - transactions, writer.Writes - writes, writer.Busy - busy);
             Console.WriteLine($"group writer: {writes} writes in {transactions} transactions ({(double)writes / Math.Max(1, transactions):F1} a commit), " +
                               $"busy {busy / sw.Elapsed:P0} of the time, {busy.TotalMicroseconds / Math.Max(1, writes):F1} µs a write");
+            (queued, committing) = (writer.Queued - queued, writer.Committing - committing);
+            Console.WriteLine($"a write waited {queued.TotalMicroseconds / Math.Max(1, writes):F0} µs for its batch to begin; " +
+                              $"a commit took {committing.TotalMicroseconds / Math.Max(1, transactions):F0} µs");
         }
         return 0;
     }

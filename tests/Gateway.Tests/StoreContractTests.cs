@@ -139,6 +139,47 @@ public abstract class StoreContractTests : IAsyncLifetime
         Assert.Equal(0, await store.GetCounterAsync(App, "absent", default));
     }
 
+    public static TheoryData<long, int, int, int> GatheredIncrements => new()
+    {
+        // start, increment, how many at once, how many fit the 32-bit range
+        { 0, 1, 60, 60 },
+        { int.MaxValue - 5, 1, 12, 5 },
+        { int.MinValue + 2, -1, 9, 2 },
+        { 0, 3, 40, 40 },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(GatheredIncrements))]
+    public async Task Increments_that_meet_at_the_writer_each_get_what_they_would_have_alone(long start, int increment, int atOnce, int fit)
+    {
+        SkipIfUnavailable();
+        if (start != 0) Assert.Equal(start, await store.IncrementCounterAsync(App, "k", (int)start, default));
+        var writer = ((SqlGatewayStore)store).GroupWriter!;
+        var writesBefore = writer.Writes;
+        var counts = await Task.WhenAll(Enumerable.Range(0, atOnce).Select(_ => store.IncrementCounterAsync(App, "k", increment, default)));
+        // They were applied together, not one write each.
+        Assert.True(writer.Writes - writesBefore < atOnce, $"{writer.Writes - writesBefore} writes for {atOnce} increments");
+        var expected = Enumerable.Range(1, fit).Select(i => start + (long)i * increment).Order();
+        Assert.Equal(expected, counts.Where(c => c is not null).Select(c => c!.Value).Order());
+        Assert.Equal(atOnce - fit, counts.Count(c => c is null));
+        Assert.Equal(start + (long)fit * increment, await store.GetCounterAsync(App, "k", default));
+    }
+
+    [SkippableFact]
+    public async Task Increments_of_both_signs_that_meet_are_applied_one_by_one_in_order()
+    {
+        SkipIfUnavailable();
+        // Just below the top: +5 does not fit until a -5 before it has been applied.
+        const int start = int.MaxValue - 1;
+        await store.IncrementCounterAsync(App, "k", start, default);
+        var increments = Enumerable.Range(0, 30).Select(i => i % 2 == 0 ? 5 : -5).ToArray();
+        var counts = await Task.WhenAll(increments.Select(inc => store.IncrementCounterAsync(App, "k", inc, default)));
+        var accepted = increments.Zip(counts).Where(x => x.Second is not null).Sum(x => (long)x.First);
+        Assert.All(counts, c => Assert.True(c is null or (>= int.MinValue and <= int.MaxValue)));
+        Assert.Equal(start + accepted, await store.GetCounterAsync(App, "k", default));
+        Assert.Contains(counts, c => c is null);
+    }
+
     [SkippableFact]
     public async Task Applications_register_once_or_follow_the_settings()
     {

@@ -45,7 +45,10 @@ internal sealed class GroupCommit : IDisposable
     public long Transactions => Interlocked.Read(ref transactions);
     public long Writes => Interlocked.Read(ref writesRun);
     public TimeSpan Busy => TimeSpan.FromTicks(Interlocked.Read(ref busyTicks));
-    long batched, failedBatches, transactions, writesRun, busyTicks;
+    /// <summary>How long writes waited in the queue, all together, and how long the writer spent committing (for figures).</summary>
+    public TimeSpan Queued => Stopwatch.GetElapsedTime(0, Interlocked.Read(ref queuedTicks));
+    public TimeSpan Committing => Stopwatch.GetElapsedTime(0, Interlocked.Read(ref commitTicks));
+    long batched, failedBatches, transactions, writesRun, busyTicks, queuedTicks, commitTicks;
 
     /// <summary>Runs <paramref name="work"/> in the next transaction and returns its result once that is committed.</summary>
     public Task<T> RunAsync<T>(Func<Db, Task<T>> work, CancellationToken ct)
@@ -77,6 +80,9 @@ internal sealed class GroupCommit : IDisposable
             } while (batch.Count < MaxBatch && queue.TryTake(out next));
             if (batch.Count == 0) continue;
             var started = Stopwatch.GetTimestamp();
+            long waited = 0;
+            foreach (var one in batch) waited += started - one.QueuedAt;
+            Interlocked.Add(ref queuedTicks, waited);
             if (batch.Count > 1 && TryTogether(batch))
             {
                 Interlocked.Add(ref batched, batch.Count);
@@ -125,7 +131,9 @@ internal sealed class GroupCommit : IDisposable
     {
         await using var db = await begin(CancellationToken.None);
         foreach (var one in batch) await one.RunAsync(db);
+        var committing = Stopwatch.GetTimestamp();
         await db.CommitAsync(CancellationToken.None);
+        Interlocked.Add(ref commitTicks, Stopwatch.GetTimestamp() - committing);
     }
 
     /// <summary>SQLite's calls finish before they return; another database's are waited for here, on the writer's own thread.</summary>
@@ -143,6 +151,7 @@ internal sealed class GroupCommit : IDisposable
 
     abstract class Pending
     {
+        public long QueuedAt { get; } = Stopwatch.GetTimestamp();
         public abstract bool Cancelled { get; }
         public abstract Task RunAsync(Db db);
         public abstract void Succeed();

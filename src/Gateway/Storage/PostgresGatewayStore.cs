@@ -11,6 +11,10 @@ internal sealed class PostgresGatewayStore(string connectionString, int maxPoolS
 
     readonly NpgsqlDataSource dataSource = NpgsqlDataSource.Create(Tuned(connectionString, maxPoolSize));
 
+    // The writer of the shared rows has a connection of its own: waiting in the pool's queue behind
+    // the requests, it held every player's counter increments back with it.
+    readonly NpgsqlDataSource writerSource = NpgsqlDataSource.Create(Tuned(connectionString, 1));
+
     /// <summary>
     /// Npgsql's pool, with the statements the gateway repeats prepared on the server after their
     /// second use and no reset round trip when a connection goes back to the pool (the gateway sets
@@ -35,6 +39,8 @@ internal sealed class PostgresGatewayStore(string connectionString, int maxPoolS
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken ct) => await dataSource.OpenConnectionAsync(ct);
 
+    protected override async Task<DbConnection> OpenWriterAsync(CancellationToken ct) => await writerSource.OpenConnectionAsync(ct);
+
     protected override Task LockAcrossProcessesAsync(Db db, CancellationToken ct) =>
         db.ExecAsync("SELECT pg_advisory_xact_lock(@key)", ct, ("key", MigrationLockKey));
 
@@ -44,5 +50,9 @@ internal sealed class PostgresGatewayStore(string connectionString, int maxPoolS
     // clock_timestamp(), not now(): the moment of asking, not the start of a transaction.
     protected override string DatabaseNowSql => "SELECT CAST(FLOOR(EXTRACT(EPOCH FROM clock_timestamp()) * 1000) AS BIGINT)";
 
-    protected override ValueTask CloseAsync() => dataSource.DisposeAsync();
+    protected override async ValueTask CloseAsync()
+    {
+        await writerSource.DisposeAsync();
+        await dataSource.DisposeAsync();
+    }
 }
