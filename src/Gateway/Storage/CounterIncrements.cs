@@ -66,9 +66,9 @@ internal sealed class CounterIncrements
             {
                 group = new Group();
                 group.TryAdd(item);
-                open[key] = group;
                 // Queued to the writer under the lock, so that whoever joins next finds the task.
                 group.Written = write(group);
+                open[key] = group;
             }
             written = group.Written;
         }
