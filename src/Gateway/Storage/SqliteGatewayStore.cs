@@ -31,7 +31,7 @@ internal sealed class SqliteGatewayStore : SqlGatewayStore
             DefaultTimeout = 30,
         }.ToString();
         // The value comes from a checked setting (FULL, NORMAL or EXTRA), never from a request.
-        pragmas = $"PRAGMA synchronous = {synchronous}; PRAGMA busy_timeout = 10000;";
+        pragmas = $"PRAGMA synchronous = {synchronous};";
     }
 
     protected override string IdColumn => "INTEGER PRIMARY KEY AUTOINCREMENT";
@@ -47,10 +47,17 @@ internal sealed class SqliteGatewayStore : SqlGatewayStore
         }
         var conn = new SqliteConnection(connectionString);
         await conn.OpenAsync(ct);
-        await using var cmd = conn.CreateCommand();
-        cmd.CommandText = pragmas;
-        await cmd.ExecuteNonQueryAsync(ct);
+        // Where the wait cannot be set, SQLite's own (with its longer sleeps) does the same work.
+        if (!SqliteBusyWait.Install(conn)) await ExecAsync(conn, $"PRAGMA busy_timeout = {(int)SqliteBusyWait.Limit.TotalMilliseconds};", ct);
+        await ExecAsync(conn, pragmas, ct);
         return conn;
+    }
+
+    static async Task ExecAsync(SqliteConnection conn, string sql, CancellationToken ct)
+    {
+        await using var cmd = conn.CreateCommand();
+        cmd.CommandText = sql;
+        await cmd.ExecuteNonQueryAsync(ct);
     }
 
     readonly System.Runtime.CompilerServices.ConditionalWeakTable<DbConnection, Dictionary<string, DbCommand>> commands = new();
