@@ -162,6 +162,33 @@ public class LayoutAndDrawingTests
         Assert.Equal(expected, text.lines.Select(l => l.text));
     }
 
+    [Theory]
+    // Filled, the last line would hold one word.
+    [InlineData("Náklaďák vykládá krabice přímo na silnici. Jeď pomoct uvolnit cestu!", 32,
+        new[] { "Náklaďák vykládá krabice", "přímo na silnici. Jeď", "pomoct uvolnit cestu!" },
+        new[] { "Náklaďák vykládá krabice přímo", "na silnici. Jeď pomoct uvolnit", "cestu!" })]
+    [InlineData("Pes utekl z dvora a honí kočku po ulici", 34,
+        new[] { "Pes utekl z dvora", "a honí kočku po ulici" },
+        new[] { "Pes utekl z dvora a honí kočku po", "ulici" })]
+    // A word longer than a line is cut as before; a text that fits stays one line.
+    [InlineData("Nejneobhospodařovávatelnějšími", 20,
+        new[] { "Nejneobhospodařováva", "telnějšími" }, new[] { "Nejneobhospodařováva", "telnějšími" })]
+    [InlineData("Krátká věta.", 34, new[] { "Krátká věta." }, new[] { "Krátká věta." })]
+    public void Balanced_text_breaks_into_even_lines_and_never_leaves_a_word_alone(string source, int charsPerLine, string[] balanced, string[] filled)
+    {
+        using var t = new UiHost();
+        Text text = null!;
+        t.Run(() =>
+        {
+            text = UiHost.Ui<Text>(UiHost.Canvas(), "T", Vector2.Zero, new Vector2(charsPerLine * 11f, 300));
+            text.fontSize = 20;
+            text.text = source;
+        });
+        Assert.Equal(filled, text.lines.Select(l => l.text));
+        text.balanced = true;
+        Assert.Equal(balanced, text.lines.Select(l => l.text));
+    }
+
     [Fact]
     public void Vector_image_fills_a_gear_outline_and_reads_a_description()
     {

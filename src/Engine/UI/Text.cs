@@ -21,6 +21,13 @@ public sealed class Text : Graphic
     public bool bestFit { get; set; }
     public float minFontSize { get; set; } = 10f;
 
+    /// <summary>
+    /// A wrapped paragraph breaks into lines of about even width, as many as filling each line
+    /// would give, instead of full lines and a short last one (a word left alone under a centred
+    /// sentence reads as a mistake).
+    /// </summary>
+    public bool balanced { get; set; }
+
     /// <summary>What is drawn instead of <see cref="text"/> (an input field's masked password); null draws the text.</summary>
     internal string? displayOverride { get; set; }
 
@@ -56,13 +63,13 @@ public sealed class Text : Graphic
     private float LineHeight(float size) => measurer.Measure("Ág", size, bold).Y * lineSpacing;
 
     // The last layout and what it was made from: a text that did not change is not laid out again.
-    private (string text, UiRect rect, float fontSize, bool bold, TextAnchor alignment, bool wordWrap, float lineSpacing, bool bestFit, float minFontSize, ITextMeasurer measurer, string kept)? _laidOutFrom;
+    private (string text, UiRect rect, float fontSize, bool bold, TextAnchor alignment, bool wordWrap, float lineSpacing, bool bestFit, float minFontSize, ITextMeasurer measurer, string kept, bool balanced)? _laidOutFrom;
     private (List<TextLine> lines, float size) _laidOut;
 
     internal (List<TextLine> lines, float size) Layout(out UiRect rect)
     {
         rect = rectTransform.rect;
-        var from = (shownText, rect, fontSize, bold, alignment, wordWrap, lineSpacing, bestFit, minFontSize, measurer, keptWithNextWord);
+        var from = (shownText, rect, fontSize, bold, alignment, wordWrap, lineSpacing, bestFit, minFontSize, measurer, keptWithNextWord, balanced);
         if (_laidOutFrom is { } last && last.Equals(from)) return _laidOut;
         _laidOut = LayoutNow(out rect);
         _laidOutFrom = from;
@@ -117,11 +124,50 @@ public sealed class Text : Graphic
         {
             if (!wordWrap || width <= 0f || measurer.Measure(paragraph, size, bold).X <= width)
                 result.Add(new TextLine(paragraph, start, default, measurer.Measure(paragraph, size, bold).X, 0f));
+            else if (balanced)
+                WrapBalanced(paragraph, start, size, width, result);
             else
                 WrapParagraph(paragraph, start, size, width, result);
             start += paragraph.Length + 1;
         }
         return result;
+    }
+
+    /// <summary>
+    /// The narrowest width (to a pixel) at which the paragraph still takes as many lines as at the
+    /// full width, found by halving, and the paragraph wrapped at it.
+    /// </summary>
+    private void WrapBalanced(string p, int offset, float size, float width, List<TextLine> result)
+    {
+        var full = new List<TextLine>();
+        WrapParagraph(p, offset, size, width, full);
+        float lo = width / (full.Count + 1), hi = width;
+        var best = full;
+        while (hi - lo > 1f)
+        {
+            float mid = (lo + hi) * 0.5f;
+            var trial = new List<TextLine>();
+            WrapParagraph(p, offset, size, mid, trial);
+            // A word cut between characters means the width is too narrow for it.
+            if (trial.Count <= full.Count && trial.All(l => l.width <= mid + 0.01f) && !CutsAWord(p, offset, trial))
+            {
+                best = trial;
+                hi = mid;
+            }
+            else lo = mid;
+        }
+        result.AddRange(best);
+    }
+
+    /// <summary>Whether a line of <paramref name="lines"/> ends inside a word of the paragraph.</summary>
+    private static bool CutsAWord(string p, int offset, List<TextLine> lines)
+    {
+        foreach (var l in lines)
+        {
+            int end = l.startIndex - offset + l.text.Length;
+            if (end < p.Length && p[end] != ' ' && end > 0 && p[end - 1] != ' ') return true;
+        }
+        return false;
     }
 
     private void WrapParagraph(string p, int offset, float size, float width, List<TextLine> result)

@@ -116,6 +116,7 @@ public static class GameplayScene
         briefPanel.rectTransform.pivot = new Vector2(0.5f, 0f);
         var brief = briefPanel.sceneObject.AddComponent<MissionBrief>();
         brief.text = Label(briefPanel.sceneObject, "Text", Center, Vector2.Zero, new Vector2(1040, 90), WaitingBrief, 40, Color.white);
+        brief.text.balanced = true;
         round.missionBrief = brief;
         offense.missionBrief = brief;
 
