@@ -20,6 +20,9 @@ public static class PauseOverlay
     public const string StayText = "Ne, hrát dál";
 
     private static readonly Color Dim = new(0.02f, 0.05f, 0.15f, 0.6f);
+    // Opaque, in the shade the other scenes' cards take over a dimmed day: through a see-through
+    // card the day's own texts (the tutorial's line) showed between the card's words.
+    private static readonly Color SolidCard = new(0.95f, 0.95f, 0.96f, 1f);
     private static readonly Color Muted = Color.FromHex("#4A5878");
     private static readonly Vector2 CardSize = new(900, 600);
     private static readonly Vector2 MainButton = new(560, 116);
@@ -35,7 +38,7 @@ public static class PauseOverlay
         overlay.AddComponent<RectTransform>().Stretch();
         // The dim keeps clicks, fingers and the keyboard's focus off the day underneath.
         Stretched(overlay, "Dim", GameArt.White, Dim).raycastTarget = true;
-        var card = Image(overlay, "Card", Center, Vector2.Zero, CardSize, GameArt.White, Card).sceneObject;
+        var card = Image(overlay, "Card", Center, Vector2.Zero, CardSize, GameArt.White, SolidCard).sceneObject;
         card.GetComponent<Image>()!.raycastTarget = true;
         pause.overlay = overlay;
 
