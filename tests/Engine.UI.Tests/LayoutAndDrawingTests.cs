@@ -151,15 +151,21 @@ public class LayoutAndDrawingTests
     public void Wrapping_keeps_a_lone_preposition_with_the_next_word(string source, int charsPerLine, string[] expected)
     {
         using var t = new UiHost();
+        var text = TextOfWidth(t, source, charsPerLine);
+        Assert.Equal(expected, text.lines.Select(l => l.text));
+    }
+
+    /// <summary>A text at size 20 in a box <paramref name="charsPerLine"/> characters wide (the headless measure: 11 units a character).</summary>
+    private static Text TextOfWidth(UiHost t, string source, int charsPerLine)
+    {
         Text text = null!;
         t.Run(() =>
         {
-            // The headless measure: 11 units a character at size 20.
             text = UiHost.Ui<Text>(UiHost.Canvas(), "T", Vector2.Zero, new Vector2(charsPerLine * 11f, 300));
             text.fontSize = 20;
             text.text = source;
         });
-        Assert.Equal(expected, text.lines.Select(l => l.text));
+        return text;
     }
 
     [Theory]
@@ -177,13 +183,7 @@ public class LayoutAndDrawingTests
     public void Balanced_text_breaks_into_even_lines_and_never_leaves_a_word_alone(string source, int charsPerLine, string[] balanced, string[] filled)
     {
         using var t = new UiHost();
-        Text text = null!;
-        t.Run(() =>
-        {
-            text = UiHost.Ui<Text>(UiHost.Canvas(), "T", Vector2.Zero, new Vector2(charsPerLine * 11f, 300));
-            text.fontSize = 20;
-            text.text = source;
-        });
+        var text = TextOfWidth(t, source, charsPerLine);
         Assert.Equal(filled, text.lines.Select(l => l.text));
         text.balanced = true;
         Assert.Equal(balanced, text.lines.Select(l => l.text));
