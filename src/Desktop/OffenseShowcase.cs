@@ -110,7 +110,7 @@ public static class OffenseShowcase
                 .MinBy(t => MathF.Abs(Vector3.Distance(t.Centre, marker) - Distance));
             if (road is null) return;
             var along = Hlidka.Content.City.CityGeometry.RotateQuarterTurns(Vector3.UnitZ, road.Rotation / 90);
-            var right = new Vector3(along.Z, 0f, -along.X);
+            var right = Hlidka.Content.City.CityGeometry.RightOf(along);
             var at = road.Centre + right * Hlidka.Content.City.CityGeometry.LaneOffset + new Vector3(0, CitySceneBuilder.CarOriginHeight, 0);
             hero.transform.SetPositionAndRotation(at, Rot.LookRotation(along, Vector3.UnitY));
             if (hero.rb is { } rb) rb.velocity = Vector3.Zero;

@@ -174,7 +174,7 @@ public partial class Evaluation : Component
     {
         // The options overlay's keys and clicks are its own, and so is the frame it closes in
         // (Esc or the corner button): none of them ends the screen behind it.
-        bool optionsOpen = Brevona.Options.Options.Instance is { State: not Brevona.Options.Options.MenuState.Closed };
+        bool optionsOpen = Brevona.Options.Options.IsOpen;
         bool optionsJustClosed = _optionsOpen && !optionsOpen;
         _optionsOpen = optionsOpen;
         if (!keysActivated || optionsOpen || optionsJustClosed || !Input.anyKeyDown || FocusKeysOnly()) return;

@@ -158,6 +158,14 @@ public static partial class SaveGame
     /// </summary>
     public static void PlayerChanged()
     {
+        ForgetPlayer();
+        AppState.SetSaveState(FreshCampaign());
+        Load();
+    }
+
+    /// <summary>What this run remembers of the player in play and their slot; a day still on its way to the gateway is left alone.</summary>
+    private static void ForgetPlayer()
+    {
         _cloudRead = false;
         _playedThisRun = false;
         _campaignIsLocal = false;
@@ -165,8 +173,6 @@ public static partial class SaveGame
         _slotRead = false;
         _slotReadFailed = false;
         CloudSaveFailed = false;
-        AppState.SetSaveState(FreshCampaign());
-        Load();
     }
 
     /// <summary>
@@ -177,7 +183,7 @@ public static partial class SaveGame
     public static void SignedIn()
     {
         if (AppState.IsMobile || _cloudRead || _playedThisRun || !RestAPI.UserLogged) return;
-        if (HomeController.Instance is not { isDestroyed: false } home || !home.sceneObject.activeInHierarchy) return;
+        if (!AtHome) return;
         Load();
     }
 
@@ -186,17 +192,11 @@ public static partial class SaveGame
 
     internal static void ResetRunForTests()
     {
-        _cloudRead = false;
-        _playedThisRun = false;
-        _campaignIsLocal = false;
+        ForgetPlayer();
         _cloudLoading = false;
         _cloudPending = null;
         _cloudSending = null;
-        _renewedForThisSave = false;
-        _slotRead = false;
-        _slotReadFailed = false;
         _retryIn = 0f;
-        CloudSaveFailed = false;
     }
 
     // The newest day not yet acknowledged by the gateway, the one on its way, and whether the

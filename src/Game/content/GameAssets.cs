@@ -25,6 +25,35 @@ public static class GameAssets
     public static string? ReadDesignerFile(string path, out string problem, long maxBytes = MaxDesignerFileBytes) =>
         Hlidka.Engine.Storage.StoredFile.ReadText(path, maxBytes, out _, out problem);
 
+    /// <summary>
+    /// A designers' JSON file read into <typeparamref name="T"/>; a file that cannot be read or
+    /// parsed is reported ("<paramref name="what"/> … cannot be read (…); <paramref name="fallback"/>.")
+    /// and the defaults stand in.
+    /// </summary>
+    public static T ReadDesignerJson<T>(string path, string what, string fallback) where T : class, new()
+    {
+        var text = ReadDesignerFile(path, out var problem);
+        if (text is null)
+        {
+            Log.Error($"{what} {path} cannot be read ({problem}); {fallback}.");
+            return new T();
+        }
+        try { return JsonSerializer.Deserialize<T>(text, DesignerJson) ?? new T(); }
+        catch (JsonException ex)
+        {
+            Log.Error($"{what} {path} cannot be read ({ex.Message}); {fallback}.");
+            return new T();
+        }
+    }
+
+    /// <summary>A designers' number kept when it lies within the range; otherwise reported (<paramref name="where"/> names the file) and the fallback used.</summary>
+    public static float Within(string where, float value, float min, float max, float fallback, string name)
+    {
+        if (float.IsFinite(value) && value >= min && value <= max) return value;
+        Log.Error($"{where}: \"{name}\" is {value}; it must lie between {min} and {max}, so {fallback} is used.");
+        return fallback;
+    }
+
     /// <summary>A file under the assets folder, from parts or a path with forward slashes.</summary>
     public static string PathOf(params string[] parts) =>
         Path.Combine([Root, .. parts.SelectMany(p => p.Split('/', StringSplitOptions.RemoveEmptyEntries))]);

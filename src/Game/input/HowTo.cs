@@ -69,7 +69,7 @@ public sealed class HowTo : Component
     protected override void Update() => Watch();
 
     /// <summary>The gamepad's driving: the d-pad, the siren button, or the stick leant this far.</summary>
-    public const GamepadButton DrivingButtons = GamepadButton.DpadUp | GamepadButton.DpadDown | GamepadButton.DpadLeft | GamepadButton.DpadRight | GamepadButton.FaceDown;
+    public const GamepadButton DrivingButtons = GamepadButton.DpadUp | GamepadButton.DpadDown | GamepadButton.DpadLeft | GamepadButton.DpadRight | PlayerControl.SirenButton;
     public const float StickDriving = 0.5f;
 
     private void Watch()

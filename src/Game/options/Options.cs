@@ -18,6 +18,9 @@ public sealed class Options : Component
 
     public static Options? Instance => _instance is { isDestroyed: false } ? _instance : null;
 
+    /// <summary>The overlay is open on some panel: its keys and clicks are its own.</summary>
+    public static bool IsOpen => Instance is { State: not MenuState.Closed };
+
     public MenuState State { get; set; }
     public OptionsConfig? config;
     public Services? services;
@@ -159,6 +162,7 @@ public sealed class Options : Component
     }
 
     public const KeyCode CloseKey = KeyCode.Escape;
+    /// <summary>The gamepad's way back, here and in every screen with steps to go back through.</summary>
     public const GamepadButton BackButton = GamepadButton.FaceRight;
 
     private void TabNavigation()

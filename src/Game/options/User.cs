@@ -117,17 +117,7 @@ public sealed class User : Component
         switch (label)
         {
             case "login":
-                if (!FormIsValid())
-                {
-                    Message(TextEmpty);
-                    return;
-                }
-                if (Options.Instance?.services is not { } services) return;
-                var credentials = new Credentials(inputUser!.text, inputPassword!.text);
-                // Locked first: a reply that comes back at once must find the form waiting.
-                SetFormInteractable(false);
-                Message(TextWaiting);
-                services.SignInUser(credentials);
+                StartSignIn();
                 break;
             case "logout":
                 UserSignedOut(true);
@@ -136,6 +126,23 @@ public sealed class User : Component
                 SwitchPlayer();
                 break;
         }
+    }
+
+    /// <summary>Sends the form's name and password; false when nothing was sent (the form incomplete, no services).</summary>
+    private bool StartSignIn()
+    {
+        if (!FormIsValid())
+        {
+            Message(TextEmpty);
+            return false;
+        }
+        if (Options.Instance?.services is not { } services) return false;
+        var credentials = new Credentials(inputUser!.text, inputPassword!.text);
+        // Locked first: a reply that comes back at once must find the form waiting.
+        SetFormInteractable(false);
+        Message(TextWaiting);
+        services.SignInUser(credentials);
+        return true;
     }
 
     /// <summary>
@@ -180,7 +187,8 @@ public sealed class User : Component
         inputUser?.SetTextWithoutNotify(credentials.user ?? "");
         inputPassword?.SetTextWithoutNotify(credentials.password ?? "");
         _onFailure = onFailure;
-        ButtonClick_Handler("login");
+        // Nothing sent, nothing to answer: the next, unrelated failure must not come back to the caller.
+        if (!StartSignIn()) _onFailure = null;
     }
 
     private Action? _onFailure;

@@ -56,15 +56,7 @@ public sealed class MinimapConfig
 
     public static MinimapConfig Load(string path)
     {
-        MinimapConfig? config = null;
-        var text = GameAssets.ReadDesignerFile(path, out var problem);
-        if (text is null) Log.Error($"City map {path} cannot be read ({problem}); the default map is used.");
-        else
-        {
-            try { config = JsonSerializer.Deserialize<MinimapConfig>(text, GameAssets.DesignerJson); }
-            catch (JsonException ex) { Log.Error($"City map {path} cannot be read ({ex.Message}); the default map is used."); }
-        }
-        config ??= new MinimapConfig();
+        var config = GameAssets.ReadDesignerJson<MinimapConfig>(path, "City map", "the default map is used");
         config.Check(path);
         return config;
     }
@@ -72,12 +64,8 @@ public sealed class MinimapConfig
     private void Check(string path)
     {
         var d = new MinimapConfig();
-        float Within(float value, float min, float max, float fallback, string name)
-        {
-            if (float.IsFinite(value) && value >= min && value <= max) return value;
-            Log.Error($"City map {path}: \"{name}\" is {value}; it must lie between {min} and {max}, so {fallback} is used.");
-            return fallback;
-        }
+        var where = $"City map {path}";
+        float Within(float value, float min, float max, float fallback, string name) => GameAssets.Within(where, value, min, max, fallback, name);
         span = Within(span, MinSpan, MaxSpan, d.span, nameof(span));
         pixelsPerTile = (int)Within(pixelsPerTile, MinPixelsPerTile, MaxPixelsPerTile, d.pixelsPerTile, nameof(pixelsPerTile));
         blinkPeriod = Within(blinkPeriod, MinBlinkPeriod, MaxBlinkPeriod, d.blinkPeriod, nameof(blinkPeriod));

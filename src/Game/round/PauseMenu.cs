@@ -20,7 +20,7 @@ public sealed class PauseMenu : Component
     public static readonly KeyCode[] PauseKeys = [KeyCode.Escape, KeyCode.P];
     public const GamepadButton PauseButton = GamepadButton.Start;
     /// <summary>The gamepad's way back: out of the question, or out of the pause.</summary>
-    public const GamepadButton BackButton = GamepadButton.FaceRight;
+    public const GamepadButton BackButton = Options.BackButton;
 
     public static PauseMenu? Instance;
 
@@ -70,7 +70,7 @@ public sealed class PauseMenu : Component
     protected override void Update()
     {
         if (_leaving) return;
-        bool optionsOpen = Options.Instance is { State: not Options.MenuState.Closed };
+        bool optionsOpen = Options.IsOpen;
         if (Input.focusLost && !pausedByPlayer) Pause();
         // While the options overlay is open, Esc and the gamepad's back button are its own.
         else if (!optionsOpen && !pausedByOptions)

@@ -64,15 +64,7 @@ public sealed class CityLookConfig
     /// <summary>The file's look; a missing or broken file, or a bad value, is reported and the default stands in.</summary>
     public static CityLookConfig Load(string path)
     {
-        CityLookConfig? config = null;
-        var text = GameAssets.ReadDesignerFile(path, out var problem);
-        if (text is null) Log.Error($"City look {path} cannot be read ({problem}); the default look is used.");
-        else
-        {
-            try { config = JsonSerializer.Deserialize<CityLookConfig>(text, GameAssets.DesignerJson); }
-            catch (JsonException ex) { Log.Error($"City look {path} cannot be read ({ex.Message}); the default look is used."); }
-        }
-        config ??= new CityLookConfig();
+        var config = GameAssets.ReadDesignerJson<CityLookConfig>(path, "City look", "the default look is used");
         config.Check(path);
         return config;
     }
@@ -87,12 +79,7 @@ public sealed class CityLookConfig
             Log.Error($"City look {path}: \"{name}\" is \"{hex}\"; it must be a colour \"#RRGGBB\", so {fallback} is used.");
             return Color.FromHex(fallback);
         }
-        float Width(float value, float fallback, string name)
-        {
-            if (float.IsFinite(value) && value is >= 0f and <= 1f) return value;
-            Log.Error($"City look {path}: \"{name}\" is {value}; it must lie between 0 and 1, so {fallback} is used.");
-            return fallback;
-        }
+        float Width(float value, float fallback, string name) => GameAssets.Within($"City look {path}", value, 0f, 1f, fallback, name);
         kerbTopColour = Colour(kerbTop, d.kerbTop, nameof(kerbTop));
         gutterColour = Colour(gutter, d.gutter, nameof(gutter));
         benchPadColour = Colour(benchPad, d.benchPad, nameof(benchPad));

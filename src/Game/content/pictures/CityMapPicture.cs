@@ -15,7 +15,7 @@ namespace Hlidka.Content.Pictures;
 /// hatched, in the designers' colours of assets/config/Minimap.json. A band of
 /// <see cref="MarginTiles"/> tiles of sea runs round the city, so a window onto the picture that
 /// reaches past its edge (the texture clamps) shows open water, not smeared tiles. Painted once a
-/// day by the picture library; nothing of it changes while the day runs.
+/// day, on a worker thread by the minimap; nothing of it changes while the day runs.
 /// </summary>
 public static class CityMapPicture
 {

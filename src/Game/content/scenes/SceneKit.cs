@@ -21,6 +21,9 @@ public static class SceneKit
     public static AppController Controller()
     {
         var controller = new SceneObject("AppController").AddComponent<AppController>();
+        // The run's controller lives on from scene to scene; this copy will give way to it, so the
+        // designers' files are not read again for it.
+        if (AppController.Instance is { isDestroyed: false }) return controller;
         var library = RoundLibraryLoader.Load(GameAssets.PathOf(RoundLibraryLoader.RelativePath), out var error);
         if (library is not null && dayLengthForScriptedRuns is { } seconds)
         {
