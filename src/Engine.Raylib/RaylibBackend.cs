@@ -132,9 +132,9 @@ public sealed partial class RaylibBackend : IBackend, IRenderBackend, ITextMeasu
             _screenshot = null;
             screenshotWritten = WriteScreenshot(shot.path);
         }
-        // F12 keeps a picture of the screen in the user's data folder; a quick tap between two
-        // polls is only in the queue of presses read this frame.
-        if (RL.IsKeyPressed(KeyboardKey.F12) || _tapped.Contains(KeyboardKey.F12))
+        // F12 keeps a picture of the screen in the user's data folder (read from the frame's queue
+        // of presses, which also holds a quick tap between two polls).
+        if (_tapped.Contains(KeyboardKey.F12))
             WriteScreenshot(Path.Combine(UserFolders.Data, "screenshots", $"hlidka-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
         PumpAudio();
         RL.EndDrawing();

@@ -82,16 +82,18 @@ public sealed class Text : Graphic
         rect = r;
         string s = shownText;
         float size = Math.Max(1f, fontSize);
-        var lines = Wrap(s, size, r.width);
+        var lines = Wrap(s, size, r.width, balance: false);
         if (bestFit)
         {
             float min = Math.Clamp(minFontSize, 1f, size);
             while (size > min && (lines.Count * LineHeight(size) > r.height + 0.01f || lines.Any(l => l.width > r.width + 0.01f)))
             {
                 size = Math.Max(min, size - 1f);
-                lines = Wrap(s, size, r.width);
+                lines = Wrap(s, size, r.width, balance: false);
             }
         }
+        // Balancing keeps the number of lines and makes none wider, so the size found above stands.
+        if (balanced) lines = Wrap(s, size, r.width, balance: true);
         float lh = LineHeight(size);
         float total = lines.Count * lh;
         int col = (int)alignment % 3, row = (int)alignment / 3;
@@ -116,7 +118,7 @@ public sealed class Text : Graphic
         return (placed, size);
     }
 
-    private List<TextLine> Wrap(string s, float size, float width)
+    private List<TextLine> Wrap(string s, float size, float width, bool balance)
     {
         var result = new List<TextLine>();
         int start = 0;
@@ -124,7 +126,7 @@ public sealed class Text : Graphic
         {
             if (!wordWrap || width <= 0f || measurer.Measure(paragraph, size, bold).X <= width)
                 result.Add(new TextLine(paragraph, start, default, measurer.Measure(paragraph, size, bold).X, 0f));
-            else if (balanced)
+            else if (balance)
                 WrapBalanced(paragraph, start, size, width, result);
             else
                 WrapParagraph(paragraph, start, size, width, result);

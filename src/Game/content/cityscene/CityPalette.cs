@@ -27,7 +27,7 @@ public sealed class CityPalette
         _variants = variants ?? new BuildingVariants();
         texture = new Texture(Size * _variants.columns, Size * _variants.rows, "city palette") { smooth = false, repeat = false };
         material = new Material(Color.white, texture, "city palette");
-        if (_variants.cells.Length > 1) material.SetAtlasGrid(_variants.columns, _variants.rows);
+        if (hasVariants) material.SetAtlasGrid(_variants.columns, _variants.rows);
     }
 
     public Texture texture { get; }
@@ -36,6 +36,9 @@ public sealed class CityPalette
 
     /// <summary>The atlas grid of paint variants a <see cref="TextureRandomizer"/> draws from.</summary>
     public Vector2Int tiling => new(_variants.columns, _variants.rows);
+
+    /// <summary>The texture holds more than one paint variant, as the cells of an atlas.</summary>
+    public bool hasVariants => _variants.columns * _variants.rows > 1;
 
     /// <summary>The texture coordinate that shows <paramref name="colour"/>; a new colour takes the next free cell.</summary>
     public Vector2 Uv(Color colour)

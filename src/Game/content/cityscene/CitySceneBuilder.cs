@@ -227,10 +227,11 @@ public static class CitySceneBuilder
             var buildings = new SceneObject("Buildings", blockRoot) { layer = PhysicsLayers.Architecture };
             var shapes = new ShapeBuilder(materials.palette, block.Centre);
             BuildingPainter.Paint(block, city, shapes);
-            buildings.AddComponent<MeshFilter>().sharedMesh = shapes.ToMesh($"block {block.Id}");
+            // The block's own mesh (no other object shares it), so its paint variant moves its UVs in place.
+            buildings.AddComponent<MeshFilter>().mesh = shapes.ToMesh($"block {block.Id}");
             buildings.AddComponent<MeshRenderer>().material = materials.palette.material;
             // Each block shows the day in one of the palette's paint variants, so streets of one style do not repeat one look.
-            if (materials.palette.tiling is { x: var cols, y: var rows } && cols * rows > 1)
+            if (materials.palette.hasVariants)
             {
                 buildings.AddComponent<TextureOffset>();
                 buildings.AddComponent<TextureRandomizer>().tiling = materials.palette.tiling;

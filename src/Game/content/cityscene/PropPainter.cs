@@ -16,12 +16,12 @@ public static class PropPainter
     private static readonly Color[] Skin = [Color.FromHex("#F1C27D"), Color.FromHex("#E0AC69"), Color.FromHex("#FFDBAC"), Color.FromHex("#C68642")];
     private static readonly Color[] Hair = [Color.FromHex("#3B2F2F"), Color.FromHex("#A0522D"), Color.FromHex("#F0D58C"), Color.FromHex("#1C1C1C")];
 
-    /// <summary>Paints a prop round its own origin; returns the collider box (centre, size) in the prop's frame.</summary>
     /// <summary>A bench's pad lies this far above the ground it stands on, clear of the paving.</summary>
     private const float PadLift = 0.015f;
     private const float BenchLength = 1.4f;
     private const float BenchDepth = 0.45f;
 
+    /// <summary>Paints a prop round its own origin; returns the collider box (centre, size) in the prop's frame.</summary>
     public static (Vector3 Centre, Vector3 Size) Paint(PropPlacement p, ShapeBuilder s, CityLookConfig city)
     {
         var o = s.origin;
