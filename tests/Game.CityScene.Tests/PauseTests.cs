@@ -61,10 +61,7 @@ public sealed class PauseTests : IDisposable
         // Driving, with the siren sounding.
         _backend.Press(KeyCode.UpArrow);
         _host.Advance(1f);
-        _backend.Press(KeyCode.H);
-        _host.Step();
-        _backend.Release(KeyCode.H);
-        _host.Step();
+        Tap(KeyCode.H);
         var hooter = RoundAudioPlayer.Instance!.hooter!;
         Assert.True(hooter.isPlaying);
 

@@ -83,7 +83,13 @@ public sealed class CuttingRelay : IDisposable
             while ((n = await toGame.ReadAsync(buffer)) > 0)
             {
                 seen.Append(Encoding.UTF8.GetString(buffer, 0, n));
-                if (seen.ToString().Contains(_operation, StringComparison.Ordinal) && Interlocked.Exchange(ref _armed, 0) == 1)
+                var found = seen.ToString().Contains(_operation, StringComparison.Ordinal);
+                // Only what came after the last sighting counts next time (and no more of it than
+                // an operation's name split between two reads), so a later, different request on a
+                // kept-alive connection is not taken for the operation.
+                if (found) seen.Clear();
+                else if (seen.Length >= _operation.Length) seen.Remove(0, seen.Length - (_operation.Length - 1));
+                if (found && Interlocked.Exchange(ref _armed, 0) == 1)
                 {
                     if (_cut == Cut.BeforeTheGateway)
                     {

@@ -9,14 +9,6 @@ namespace Hlidka.Game.Tests;
 /// <summary>The game played from the first menu to the day's pause with a gamepad alone: the d-pad and stick move the keyboard's focus, A presses.</summary>
 public sealed class GamepadMenuTests
 {
-    private static void Tap(LoopFixture f, GamepadButton button)
-    {
-        f.backend.PressButton(button);
-        f.host.Step();
-        f.backend.ReleaseButton(button);
-        f.host.Step();
-    }
-
     [Fact]
     public void The_dpad_moves_through_the_home_menu_and_A_presses_the_focused_button()
     {
@@ -24,7 +16,7 @@ public sealed class GamepadMenuTests
         f.host.Start(0);
         f.host.Step(3);
         // A skips the jingle as a click does.
-        Tap(f, GamepadButton.FaceDown);
+        f.Tap(GamepadButton.FaceDown);
         Assert.True(f.WaitForScene(GameScenes.Home));
         f.host.Step(2);
         var home = HomeController.Instance!;
@@ -32,18 +24,18 @@ public sealed class GamepadMenuTests
         Assert.Same(home.playButton, ui.selected);
 
         // Down passes the greyed Continue by, on to Konec and the quality arrows.
-        Tap(f, GamepadButton.DpadDown);
+        f.Tap(GamepadButton.DpadDown);
         Assert.Same(home.quitButton, ui.selected);
-        Tap(f, GamepadButton.DpadDown);
-        Tap(f, GamepadButton.DpadLeft);
+        f.Tap(GamepadButton.DpadDown);
+        f.Tap(GamepadButton.DpadLeft);
         Assert.Same(home.gfxDown, ui.selected);
         var quality = f.Find<QualityChange>();
         int level = quality.qualityIndex;
-        Tap(f, GamepadButton.FaceDown);
+        f.Tap(GamepadButton.FaceDown);
         Assert.NotEqual(level, quality.qualityIndex);
-        Tap(f, GamepadButton.DpadRight);
+        f.Tap(GamepadButton.DpadRight);
         Assert.Same(home.gfxUp, ui.selected);
-        Tap(f, GamepadButton.FaceDown);
+        f.Tap(GamepadButton.FaceDown);
         Assert.Equal(level, quality.qualityIndex);
 
         // The stick leans up twice, coming back to rest between, and reaches New game.
@@ -55,7 +47,7 @@ public sealed class GamepadMenuTests
             f.host.Step();
         }
         Assert.Same(home.playButton, ui.selected);
-        Tap(f, GamepadButton.FaceDown);
+        f.Tap(GamepadButton.FaceDown);
         Assert.True(f.WaitForScene(GameScenes.Gameplay, 1f));
     }
 
@@ -70,34 +62,34 @@ public sealed class GamepadMenuTests
         var opener = options.opener!.GetComponent<Button>()!;
 
         // Up from New game reaches the corner button; A opens the menu.
-        Tap(f, GamepadButton.DpadUp);
+        f.Tap(GamepadButton.DpadUp);
         Assert.Same(opener, ui.selected);
-        Tap(f, GamepadButton.FaceDown);
+        f.Tap(GamepadButton.FaceDown);
         Assert.Equal(Brevona.Options.Options.MenuState.Menu, options.State);
-        Tap(f, GamepadButton.DpadDown);
-        Tap(f, GamepadButton.DpadDown);
+        f.Tap(GamepadButton.DpadDown);
+        f.Tap(GamepadButton.DpadDown);
         Assert.Equal("Sound", ui.selected!.sceneObject.name);
-        Tap(f, GamepadButton.FaceDown);
+        f.Tap(GamepadButton.FaceDown);
         Assert.Equal(Brevona.Options.Options.MenuState.Sound, options.State);
 
         // The panel's first slider is reached below the corner button; left turns it down.
-        Tap(f, GamepadButton.DpadDown);
-        Tap(f, GamepadButton.DpadDown);
+        f.Tap(GamepadButton.DpadDown);
+        f.Tap(GamepadButton.DpadDown);
         var slider = Assert.IsType<Slider>(ui.selected);
         float volume = slider.value;
-        Tap(f, GamepadButton.DpadLeft);
+        f.Tap(GamepadButton.DpadLeft);
         Assert.True(slider.value < volume);
 
         // B goes back one step at a time, as the corner button does.
-        Tap(f, GamepadButton.FaceRight);
+        f.Tap(GamepadButton.FaceRight);
         Assert.Equal(Brevona.Options.Options.MenuState.Menu, options.State);
-        Tap(f, GamepadButton.FaceRight);
+        f.Tap(GamepadButton.FaceRight);
         Assert.Equal(Brevona.Options.Options.MenuState.Closed, options.State);
 
         // Closed, the focus is back on the home menu's control it left, and the pad goes on from there.
         var home = HomeController.Instance!;
         Assert.Same(home.playButton, ui.selected);
-        Tap(f, GamepadButton.DpadDown);
+        f.Tap(GamepadButton.DpadDown);
         Assert.Same(home.quitButton, ui.selected);
     }
 
@@ -108,11 +100,11 @@ public sealed class GamepadMenuTests
         f.host.Start(GameScenes.Evaluation);
         f.host.Step();
         f.host.Advance(Evaluation.ButtonDelay + 0.1f);
-        Tap(f, GamepadButton.DpadLeft);
+        f.Tap(GamepadButton.DpadLeft);
         Assert.Equal("Home", UiSystem.current.selected!.sceneObject.name);
-        Tap(f, GamepadButton.DpadRight);
+        f.Tap(GamepadButton.DpadRight);
         Assert.Same(f.Find<Evaluation>().button, UiSystem.current.selected);
-        Tap(f, GamepadButton.FaceDown);
+        f.Tap(GamepadButton.FaceDown);
         Assert.True(f.WaitForScene(GameScenes.Gameplay, 2f));
     }
 
@@ -128,27 +120,27 @@ public sealed class GamepadMenuTests
         Round.Instance!.MissionCompleted();
         int index = AppState.roundIndex;
 
-        Tap(f, GamepadButton.Start);
+        f.Tap(GamepadButton.Start);
         var pause = PauseMenu.Instance!;
         var ui = UiSystem.current;
         Assert.True(PauseMenu.IsPaused);
-        Tap(f, GamepadButton.DpadDown);
+        f.Tap(GamepadButton.DpadDown);
         Assert.Same(pause.homeButton, ui.selected);
-        Tap(f, GamepadButton.FaceDown);
+        f.Tap(GamepadButton.FaceDown);
         // The question, with the focus on staying; no to it leads back to the pause.
         Assert.True(pause.asking);
         Assert.Same(pause.stayButton, ui.selected);
-        Tap(f, GamepadButton.FaceDown);
+        f.Tap(GamepadButton.FaceDown);
         Assert.False(pause.asking);
         Assert.True(PauseMenu.IsPaused);
         Assert.Same(pause.resumeButton, ui.selected);
 
         // Asked again, yes: home, with the campaign as it was before the day.
-        Tap(f, GamepadButton.DpadDown);
-        Tap(f, GamepadButton.FaceDown);
-        Tap(f, GamepadButton.DpadDown);
+        f.Tap(GamepadButton.DpadDown);
+        f.Tap(GamepadButton.FaceDown);
+        f.Tap(GamepadButton.DpadDown);
         Assert.Same(pause.leaveButton, ui.selected);
-        Tap(f, GamepadButton.FaceDown);
+        f.Tap(GamepadButton.FaceDown);
         Assert.True(f.WaitForScene(GameScenes.Home, 2f));
         f.host.Step(2);
         Assert.Equal((0, 0, index), (AppState.daysTotal, AppState.scoreTotal, AppState.roundIndex));

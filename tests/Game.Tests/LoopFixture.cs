@@ -53,6 +53,15 @@ public sealed class LoopFixture : IDisposable
         host.Step();
     }
 
+    /// <summary>A gamepad button pressed for one frame and released in the next.</summary>
+    public void Tap(Hlidka.Engine.InputSystem.GamepadButton button)
+    {
+        backend.PressButton(button);
+        host.Step();
+        backend.ReleaseButton(button);
+        host.Step();
+    }
+
     public void Click(Selectable control) => UiSystem.current.SimulateClick(control);
 
     public bool WaitForScene(string name, float maxSeconds = 10f) =>

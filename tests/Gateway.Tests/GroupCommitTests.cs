@@ -11,20 +11,13 @@ public sealed class GroupCommitTests : IAsyncLifetime
 {
     readonly SqliteTestDatabase db = new();
     GroupCommit writes = null!;
-    string ConnectionString => $"Data Source={db.FilePath};Pooling=False";
 
     public async Task InitializeAsync()
     {
-        await using (var conn = new SqliteConnection(ConnectionString))
-        {
-            await conn.OpenAsync();
-            await using var cmd = conn.CreateCommand();
-            cmd.CommandText = "PRAGMA journal_mode = WAL; CREATE TABLE t (k INTEGER PRIMARY KEY, v TEXT NOT NULL UNIQUE)";
-            await cmd.ExecuteNonQueryAsync();
-        }
+        await db.ExecAsync("PRAGMA journal_mode = WAL; CREATE TABLE t (k INTEGER PRIMARY KEY, v TEXT NOT NULL UNIQUE)");
         writes = new GroupCommit(async ct =>
         {
-            var conn = new SqliteConnection(ConnectionString);
+            var conn = db.Connect();
             await conn.OpenAsync(ct);
             return await Db.BeginAsync(conn, ct);
         }, "test writer");
@@ -44,7 +37,7 @@ public sealed class GroupCommitTests : IAsyncLifetime
 
     async Task<List<(long K, string V)>> RowsAsync()
     {
-        await using var conn = new SqliteConnection(ConnectionString);
+        await using var conn = db.Connect();
         await conn.OpenAsync();
         await using var cmd = conn.CreateCommand();
         cmd.CommandText = "SELECT k, v FROM t ORDER BY k";

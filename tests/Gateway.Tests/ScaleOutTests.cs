@@ -51,14 +51,6 @@ public sealed class ScaleOutTests
         Assert.InRange(refused.Record.GetProperty("retryAfter").GetInt32(), 1, 120);
     }
 
-    static async Task<SqlGatewayStore> OpenStoreAsync(TestDatabase db)
-    {
-        var settings = new GatewaySettings();
-        db.ApplyTo(settings);
-        var store = (SqlGatewayStore)GatewayServer.OpenStore(settings);
-        await store.MigrateAsync(default);
-        return store;
-    }
 
     [SkippableTheory]
     [MemberData(nameof(Kinds))]
@@ -99,7 +91,7 @@ public sealed class ScaleOutTests
         }
 
         // A process that ended without signing off counts as running until it is stale.
-        await using var ghostStore = await OpenStoreAsync(db);
+        await using var ghostStore = await db.OpenStoreAsync();
         await ghostStore.JoinAsync("ghost", "elsewhere", clock.GetUtcNow().ToUnixTimeMilliseconds(), 0, (_, _) => ((IReadOnlyDictionary<string, string>?)null, 0), default);
         await Assert.ThrowsAsync<ArgumentException>(() => TestGateway.StartAsync(database: db, clock: clock, configure: s => s.TokenIdleSeconds = 1800));
         clock.Advance(TimeSpan.FromSeconds(GatewayServer.ProcessStaleSeconds + 1));
@@ -144,7 +136,7 @@ public sealed class ScaleOutTests
     {
         TestDatabase.SkipUnlessAvailable(kind);
         await using var db = TestDatabase.Create(kind);
-        await using var store = await OpenStoreAsync(db);
+        await using var store = await db.OpenStoreAsync();
         SharedSettingsDecision<int> others = (_, running) => (null, running);
         const long Stale = 30_000;
         Assert.Equal(0, await store.JoinAsync("a", "host a", 1_000, 1_000 - Stale, others, default));
@@ -192,7 +184,7 @@ public sealed class ScaleOutTests
     {
         TestDatabase.SkipUnlessAvailable(kind);
         await using var db = TestDatabase.Create(kind);
-        var stores = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => Task.Run(() => OpenStoreAsync(db))));
+        var stores = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => Task.Run(() => db.OpenStoreAsync())));
         foreach (var s in stores) await s.DisposeAsync();
         Assert.Equal([1L], (await db.ColumnAsync("SELECT version FROM schema_version")).Select(Convert.ToInt64));
         Assert.Contains("gateway_processes", (await db.ColumnAsync(db.TablesSql)).Select(t => (string)t!));

@@ -1,5 +1,4 @@
 using Hlidka.Gateway.Storage;
-using Microsoft.Data.Sqlite;
 
 namespace Hlidka.Gateway.Tests;
 
@@ -11,10 +10,7 @@ public sealed class SqliteLockWaitTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        var settings = new GatewaySettings();
-        db.ApplyTo(settings);
-        store = GatewayServer.OpenStore(settings);
-        await store.MigrateAsync(default);
+        store = await db.OpenStoreAsync();
         await store.RegisterApplicationAsync(new StoredApplication(TestGateway.AppUuid, "A", "PRODUCTION", "1", true, true, 4, 1000, "", ""), true, default);
     }
 
@@ -28,7 +24,7 @@ public sealed class SqliteLockWaitTests : IAsyncLifetime
     public async Task A_write_held_back_by_another_connections_lock_waits_in_the_gateways_own_wait_and_then_lands()
     {
         var user = (await store.AddUserAsync("Kuba", "", "h", 1, "command line", default))!.Value;
-        await using var other = new SqliteConnection($"Data Source={db.FilePath};Pooling=False");
+        await using var other = db.Connect();
         await other.OpenAsync();
         await using (var begin = other.CreateCommand())
         {

@@ -18,14 +18,7 @@ public abstract class StoreContractTests : IAsyncLifetime
         await store.RegisterApplicationAsync(new StoredApplication(App, "A", "PRODUCTION", "1", true, true, 4, 1000, "", ""), true, default);
     }
 
-    async Task<IGatewayStore> OpenAsync()
-    {
-        var settings = new GatewaySettings();
-        db!.ApplyTo(settings);
-        var s = GatewayServer.OpenStore(settings);
-        await s.MigrateAsync(default);
-        return s;
-    }
+    async Task<IGatewayStore> OpenAsync() => await db!.OpenStoreAsync();
 
     public async Task DisposeAsync()
     {

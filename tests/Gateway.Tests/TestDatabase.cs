@@ -35,6 +35,16 @@ public abstract class TestDatabase : IAsyncDisposable
         await cmd.ExecuteNonQueryAsync();
     }
 
+    /// <summary>The gateway's store on this database, migrated.</summary>
+    internal async Task<Hlidka.Gateway.Storage.SqlGatewayStore> OpenStoreAsync()
+    {
+        var settings = new GatewaySettings();
+        ApplyTo(settings);
+        var store = (Hlidka.Gateway.Storage.SqlGatewayStore)GatewayServer.OpenStore(settings);
+        await store.MigrateAsync(default);
+        return store;
+    }
+
     public static TestDatabase Create(string kind) => kind switch
     {
         "sqlite" => new SqliteTestDatabase(),
