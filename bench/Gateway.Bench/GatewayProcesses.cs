@@ -35,12 +35,9 @@ public sealed class GatewayProcesses : IAsyncDisposable
         var p = Process.Start(info)!;
         processes.Add(p);
         // What a process reports of its own (a failed request, a refused start) shows with the figures.
-        var errors = new System.Text.StringBuilder();
         p.ErrorDataReceived += (_, e) =>
         {
-            if (e.Data is null) return;
-            lock (errors) errors.AppendLine(e.Data);
-            Console.Error.WriteLine($"gateway {p.Id}: {e.Data}");
+            if (e.Data is not null) Console.Error.WriteLine($"gateway {p.Id}: {e.Data}");
         };
         p.BeginErrorReadLine();
         using var timeout = new CancellationTokenSource(StartTimeout);

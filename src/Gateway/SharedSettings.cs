@@ -69,21 +69,25 @@ internal static class SharedSettings
     /// <summary>The decision a starting process takes inside the store's join step.</summary>
     public static SharedSettingsDecision<SharedSettingsOutcome> Decide(IReadOnlyDictionary<string, string> mine) => (stored, others) =>
     {
-        if (stored.Count == 0) return (ForStore(mine, stored), new SharedSettingsOutcome(true, true, []));
+        if (stored.Count == 0) return (ForStore(mine, stored, keyChanged: true), new SharedSettingsOutcome(true, true, []));
         var differ = Differences(mine, stored);
-        if (others == 0) return (differ.Count == 0 ? null : ForStore(mine, stored), new SharedSettingsOutcome(true, false, differ));
+        if (others == 0)
+            return (differ.Count == 0 ? null : ForStore(mine, stored, keyChanged: differ.Contains(MetricKey)), new SharedSettingsOutcome(true, false, differ));
         var refused = differ.Where(d => d != Applications).ToList();
         if (refused.Count > 0) throw new ArgumentException(Refusal(refused, mine, stored, others));
         return (null, new SharedSettingsOutcome(false, false, differ));
     };
 
-    /// <summary>The values to store: the metric key hashed (an unchanged key keeps its stored hash).</summary>
-    static Dictionary<string, string> ForStore(IReadOnlyDictionary<string, string> mine, IReadOnlyDictionary<string, string> stored)
+    /// <summary>
+    /// The values to store: the metric key hashed (an unchanged key keeps its stored hash, as
+    /// <paramref name="keyChanged"/> says: the key's check is a slow hash, made once).
+    /// </summary>
+    static Dictionary<string, string> ForStore(IReadOnlyDictionary<string, string> mine, IReadOnlyDictionary<string, string> stored, bool keyChanged)
     {
         var values = new Dictionary<string, string>(mine, StringComparer.Ordinal);
         var key = mine[MetricKey];
         values[MetricKey] = key == NoKey ? NoKey
-            : stored.TryGetValue(MetricKey, out var old) && Same(MetricKey, key, old) ? old
+            : !keyChanged && stored.TryGetValue(MetricKey, out var old) ? old
             : new PasswordHasher(KeyHashIterations).Hash(key);
         return values;
     }

@@ -16,7 +16,7 @@ internal sealed class CounterIncrements
     }
 
     /// <summary>The increments of one counter gathered for one write.</summary>
-    public sealed class Group
+    public sealed class Group(CounterIncrements owner, (string, string) key)
     {
         readonly List<Item> items = [];
         Item[]? taken;
@@ -27,7 +27,7 @@ internal sealed class CounterIncrements
         /// The increments this write applies: those gathered until its first run. A write may run
         /// again (its batch was rolled back); it then applies the same ones.
         /// </summary>
-        public IReadOnlyList<Item> Take(CounterIncrements owner, (string, string) key)
+        public IReadOnlyList<Item> Take()
         {
             lock (owner.gate)
             {
@@ -64,11 +64,12 @@ internal sealed class CounterIncrements
         {
             if (!open.TryGetValue(key, out var group) || !group.TryAdd(item))
             {
-                group = new Group();
+                group = new Group(this, key);
                 group.TryAdd(item);
                 // Queued to the writer under the lock, so that whoever joins next finds the task.
                 group.Written = write(group);
-                open[key] = group;
+                // A write refused at once (the store is closed) is no group for later increments to join.
+                if (!group.Written.IsFaulted) open[key] = group;
             }
             written = group.Written;
         }

@@ -109,7 +109,7 @@ internal sealed class GroupCommit : IDisposable
             Interlocked.Increment(ref failedBatches);
             return false;
         }
-        foreach (var one in batch) one.Succeed();
+        foreach (var one in batch) one.Finish();
         return true;
     }
 
@@ -124,13 +124,19 @@ internal sealed class GroupCommit : IDisposable
             one.Fail(e);
             return;
         }
-        one.Succeed();
+        one.Finish();
     }
 
     async Task RunAllAsync(List<Pending> batch)
     {
         await using var db = await begin(CancellationToken.None);
-        foreach (var one in batch) await one.RunAsync(db);
+        foreach (var one in batch)
+        {
+            // A caller who went away while the batch was gathered is not written for either: its
+            // statement would stop on the cancelled request and take the whole batch down with it.
+            one.Skipped = one.Cancelled;
+            if (!one.Skipped) await one.RunAsync(db);
+        }
         var committing = Stopwatch.GetTimestamp();
         await db.CommitAsync(CancellationToken.None);
         Interlocked.Add(ref commitTicks, Stopwatch.GetTimestamp() - committing);
@@ -152,6 +158,14 @@ internal sealed class GroupCommit : IDisposable
     abstract class Pending
     {
         public long QueuedAt { get; } = Stopwatch.GetTimestamp();
+        /// <summary>Not run in the last transaction, its caller having gone.</summary>
+        public bool Skipped;
+        /// <summary>The transaction holding the write is committed: the caller hears back (or, if skipped, that it was cancelled).</summary>
+        public void Finish()
+        {
+            if (Skipped) Cancel();
+            else Succeed();
+        }
         public abstract bool Cancelled { get; }
         public abstract Task RunAsync(Db db);
         public abstract void Succeed();

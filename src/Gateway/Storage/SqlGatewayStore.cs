@@ -32,8 +32,6 @@ internal abstract class SqlGatewayStore : IGatewayStore
     /// <summary>Gives a connection back when a step is done; the default closes it (a driver's pool keeps it).</summary>
     protected virtual ValueTask ReleaseAsync(DbConnection connection) => connection.DisposeAsync();
 
-    /// <summary>Serialises writers where the database cannot do it well itself.</summary>
-    protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct) => ValueTask.FromResult<IDisposable?>(null);
 
     /// <summary>
     /// Runs first inside the transactions of the migration and of a process joining, so that two
@@ -148,7 +146,6 @@ internal abstract class SqlGatewayStore : IGatewayStore
         // Checked before anything is written: a newer gateway's database is left exactly as it is.
         await using (var look = await OpenDbAsync(false, ct)) RefuseNewer(await StoredVersionAsync(look, ct));
         await PrepareAsync(ct);
-        using var _ = await EnterWriteAsync(ct);
         await using var db = await OpenDbAsync(true, ct);
         await LockAcrossProcessesAsync(db, ct);
         // Again under the lock: a newer gateway may have migrated in the meantime.
@@ -184,8 +181,7 @@ internal abstract class SqlGatewayStore : IGatewayStore
             await LockAcrossProcessesAsync(db, ct);
             await db.ExecAsync("DELETE FROM gateway_processes WHERE last_seen < @before", ct, ("before", staleBefore));
             var running = Convert.ToInt32(await db.ScalarAsync("SELECT COUNT(*) FROM gateway_processes", ct));
-            var stored = (await db.ListAsync("SELECT name, value FROM shared_settings", r => (r.GetString(0), r.GetString(1)), ct))
-                .ToDictionary(x => x.Item1, x => x.Item2, StringComparer.Ordinal);
+            var stored = await ReadSharedSettingsAsync(db, ct);
             var (write, result) = decide(stored, running);
             if (write is not null)
             {
@@ -193,8 +189,7 @@ internal abstract class SqlGatewayStore : IGatewayStore
                 foreach (var (name, value) in write)
                     await db.ExecAsync("INSERT INTO shared_settings (name, value) VALUES (@n, @v)", ct, ("n", name), ("v", value));
             }
-            await db.ExecAsync("INSERT INTO gateway_processes (id, host, started, last_seen) VALUES (@id, @host, @now, @now)", ct,
-                ("id", processId), ("host", host), ("now", now));
+            await db.ExecAsync(AddProcessSql, ct, ("id", processId), ("host", host), ("now", now));
             return result;
         }, ct, transaction: true);
 
@@ -202,17 +197,22 @@ internal abstract class SqlGatewayStore : IGatewayStore
     {
         if (await db.ExecAsync("UPDATE gateway_processes SET last_seen = @now WHERE id = @id", ct, ("now", now), ("id", processId)) > 0) return true;
         // Taken for stopped while it could not reach the database: it runs again from here.
-        await db.ExecAsync("INSERT INTO gateway_processes (id, host, started, last_seen) VALUES (@id, @host, @now, @now) ON CONFLICT (id) DO NOTHING", ct,
-            ("id", processId), ("host", host), ("now", now));
+        await db.ExecAsync(AddProcessSql, ct, ("id", processId), ("host", host), ("now", now));
         return false;
     }, ct);
 
     public Task LeaveAsync(string processId, CancellationToken ct) => WriteAsync(db =>
         db.ExecAsync("DELETE FROM gateway_processes WHERE id = @id", ct, ("id", processId)), ct);
 
-    public Task<IReadOnlyDictionary<string, string>> GetSharedSettingsAsync(CancellationToken ct) => ReadAsync(async db =>
-        (IReadOnlyDictionary<string, string>)(await db.ListAsync("SELECT name, value FROM shared_settings", r => (r.GetString(0), r.GetString(1)), ct))
-            .ToDictionary(x => x.Item1, x => x.Item2, StringComparer.Ordinal), ct);
+    public Task<IReadOnlyDictionary<string, string>> GetSharedSettingsAsync(CancellationToken ct) =>
+        ReadAsync(async db => (IReadOnlyDictionary<string, string>)await ReadSharedSettingsAsync(db, ct), ct);
+
+    static async Task<Dictionary<string, string>> ReadSharedSettingsAsync(Db db, CancellationToken ct) =>
+        (await db.ListAsync("SELECT name, value FROM shared_settings", r => (r.GetString(0), r.GetString(1)), ct))
+            .ToDictionary(x => x.Item1, x => x.Item2, StringComparer.Ordinal);
+
+    // A process already in the table (one taken for stopped that comes back) is left as it stands.
+    const string AddProcessSql = "INSERT INTO gateway_processes (id, host, started, last_seen) VALUES (@id, @host, @now, @now) ON CONFLICT (id) DO NOTHING";
 
     /// <summary>Where an account was made; accounts from before the column came from the command line.</summary>
     static async Task AddOriginColumnAsync(Db db, CancellationToken ct)
@@ -275,7 +275,6 @@ internal abstract class SqlGatewayStore : IGatewayStore
     async Task<T> WriteAsync<T>(Func<Db, Task<T>> work, CancellationToken ct, bool transaction = false, bool sharedRow = false)
     {
         if ((writes ?? (sharedRow ? sharedRowWrites : null)) is { } group) return await group.RunAsync(work, ct);
-        using var _ = await EnterWriteAsync(ct);
         await using var db = await OpenDbAsync(transaction, ct);
         var result = await work(db);
         if (transaction) await db.CommitAsync(ct);
@@ -505,7 +504,7 @@ internal abstract class SqlGatewayStore : IGatewayStore
         // Once queued, an increment is applied with the others of its write, even if its caller
         // has gone: the others must not be held back or lost by it.
         var item = await counterIncrements.AddAsync((appUuid, key), increment, group =>
-            WriteAsync(db => ApplyIncrementsAsync(db, appUuid, key, group.Take(counterIncrements, (appUuid, key))), CancellationToken.None, sharedRow: true))
+            WriteAsync(db => ApplyIncrementsAsync(db, appUuid, key, group.Take()), CancellationToken.None, sharedRow: true))
             .WaitAsync(ct);
         return item.Count;
     }

@@ -53,7 +53,7 @@ internal sealed class SqliteGatewayStore : SqlGatewayStore
         return conn;
     }
 
-    static async Task ExecAsync(SqliteConnection conn, string sql, CancellationToken ct)
+    static async Task ExecAsync(DbConnection conn, string sql, CancellationToken ct)
     {
         await using var cmd = conn.CreateCommand();
         cmd.CommandText = sql;
@@ -99,9 +99,7 @@ internal sealed class SqliteGatewayStore : SqlGatewayStore
     protected override async Task PrepareAsync(CancellationToken ct)
     {
         await using var conn = await OpenAsync(ct);
-        await using var cmd = conn.CreateCommand();
-        cmd.CommandText = "PRAGMA journal_mode = WAL;";
-        await cmd.ExecuteNonQueryAsync(ct);
+        await ExecAsync(conn, "PRAGMA journal_mode = WAL;", ct);
     }
 
     protected override string SchemaVersionExistsSql => "SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = 'schema_version'";
