@@ -101,6 +101,33 @@ public sealed class GroupCommitTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_caller_gone_while_its_batch_runs_is_skipped_and_takes_no_other_write_down()
+    {
+        var (held, release) = HoldWriter();
+        using var gone = new CancellationTokenSource();
+        // The first write of the batch is where the second's caller goes away.
+        var first = writes.RunAsync(async d =>
+        {
+            await gone.CancelAsync();
+            return await Insert(1, "v1")(d);
+        }, default);
+        var cancelled = writes.RunAsync(async d =>
+        {
+            await d.ExecAsync("INSERT INTO t (k, v) VALUES (@k, @v)", gone.Token, ("k", 2), ("v", "gone"));
+            return 0L;
+        }, gone.Token);
+        var last = writes.RunAsync(Insert(3, "v3"), default);
+        release.SetResult();
+        await held;
+
+        Assert.Equal(1, await first);
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => cancelled);
+        Assert.Equal(2, await last);
+        Assert.Equal(0, writes.FailedBatches);
+        Assert.Equal([1L, 3], (await RowsAsync()).Select(r => r.K));
+    }
+
+    [Fact]
     public async Task A_caller_gone_before_its_turn_is_not_written_and_closing_commits_what_is_queued()
     {
         var (held, release) = HoldWriter();
