@@ -70,10 +70,10 @@ public class ControlTests
         t.backend.Release(KeyCode.LeftShift);
 
         // Explicit links win over position; a link to a control that does not respond goes nowhere.
-        f.password.navigation = Navigation.Explicit(up: f.login, down: f.user);
+        f.password.navigation = FocusNavigation.Explicit(up: f.login, down: f.user);
         t.Tap(KeyCode.Tab);
         Assert.Same(f.user, ui.selected);
-        f.user.navigation = Navigation.Explicit(up: null, down: f.login);
+        f.user.navigation = FocusNavigation.Explicit(up: null, down: f.login);
         f.login.interactable = false;
         t.Tap(KeyCode.Tab);
         Assert.Same(f.user, ui.selected);

@@ -46,7 +46,7 @@ public abstract class Graphic : Component, IAlphaTarget
     protected override void Awake() => _ = rectTransform;
 
     /// <summary>Emits this graphic's draw commands in colour <paramref name="drawColor"/> (tint and group opacity applied).</summary>
-    internal abstract void Draw(UiPainter painter, Color drawColor);
+    internal abstract void Draw(UiCommandBuilder painter, Color drawColor);
 
     /// <summary>Whether a point (screen pixels, y up) hits this graphic.</summary>
     internal virtual bool Hit(System.Numerics.Vector2 point) => rectTransform.ContainsScreenPoint(point);

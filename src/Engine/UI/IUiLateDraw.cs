@@ -3,5 +3,5 @@ namespace Hlidka.Engine.UI;
 /// <summary>A component that draws above its object's children (an input field's caret).</summary>
 internal interface IUiLateDraw
 {
-    void DrawLate(UiPainter painter, float groupAlpha);
+    void DrawLate(UiCommandBuilder painter, float groupAlpha);
 }

@@ -30,7 +30,7 @@ public sealed class Image : Graphic
     /// <summary>Under <see cref="cover"/>, which part stays: (0, 0) the bottom left corner, (0.5, 0.5) the middle.</summary>
     public Vector2 coverFocus { get; set; } = new(0.5f, 0.5f);
 
-    internal override void Draw(UiPainter painter, Color drawColor)
+    internal override void Draw(UiCommandBuilder painter, Color drawColor)
     {
         var sprite = stateSprite ?? this.sprite;
         var r = rectTransform.rect;

@@ -278,7 +278,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUiLateDraw
         Refresh();
     }
 
-    void IUiLateDraw.DrawLate(UiPainter painter, float groupAlpha)
+    void IUiLateDraw.DrawLate(UiCommandBuilder painter, float groupAlpha)
     {
         if (!isFocused || textComponent is not { isActiveAndEnabled: true } t) return;
         float period = 1f / Math.Max(0.01f, caretBlinkRate);

@@ -6,6 +6,6 @@ public enum NavigationMode
     None,
     /// <summary>The nearest control in the pressed direction, by position on the screen.</summary>
     Automatic,
-    /// <summary>Only the controls named in <see cref="Navigation"/>.</summary>
+    /// <summary>Only the controls named in <see cref="FocusNavigation"/>.</summary>
     Explicit,
 }

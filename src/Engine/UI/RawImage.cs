@@ -15,7 +15,7 @@ public sealed class RawImage : Graphic
     /// <summary>Texture coordinates u0, v0 (top left) to u1, v1 (bottom right); the whole texture by default.</summary>
     public Vector4 uvRect { get; set; } = new(0f, 0f, 1f, 1f);
 
-    internal override void Draw(UiPainter painter, Color drawColor)
+    internal override void Draw(UiCommandBuilder painter, Color drawColor)
     {
         var r = rectTransform.rect;
         painter.Quad(transform, new(r.xMin, r.yMax), new(r.xMax, r.yMax), new(r.xMax, r.yMin), new(r.xMin, r.yMin), drawColor, texture, uvRect);

@@ -9,7 +9,7 @@ namespace Hlidka.Engine.UI;
 public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     public bool interactable { get; set; } = true;
-    public Navigation navigation { get; set; } = new();
+    public FocusNavigation navigation { get; set; } = new();
     public ColorBlock colors { get; set; } = ColorBlock.defaults;
 
     /// <summary>The graphic that shows the state; the first graphic of the object when not set.</summary>

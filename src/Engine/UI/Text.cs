@@ -241,7 +241,7 @@ public sealed class Text : Graphic
         return line.startIndex + best;
     }
 
-    internal override void Draw(UiPainter painter, Color drawColor)
+    internal override void Draw(UiCommandBuilder painter, Color drawColor)
     {
         if (shownText.Length == 0) return;
         var (lines, size) = Layout(out _);

@@ -63,7 +63,7 @@ public sealed partial class UiSystem
         private const int CornerSegments = 6;
         private readonly List<Vector2> _outer = [], _inner = [], _triangles = [];
 
-        public void DrawLate(UiPainter painter, float groupAlpha)
+        public void DrawLate(UiCommandBuilder painter, float groupAlpha)
         {
             if (ui.selected is not { isDestroyed: false } s || !s.IsInteractable()) return;
             var r = s.rectTransform.rect;
@@ -104,7 +104,7 @@ public sealed partial class UiSystem
         }
     }
 
-    private readonly UiPainter _painter = new();
+    private readonly UiCommandBuilder _painter = new();
 
     private void Draw(UiDrawList frame)
     {

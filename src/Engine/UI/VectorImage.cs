@@ -13,7 +13,7 @@ public sealed class VectorImage : Graphic
     // Drawing is on the main thread only: one scratch list serves every vector image.
     private static readonly List<Vector2> _local = [];
 
-    internal override void Draw(UiPainter painter, Color drawColor)
+    internal override void Draw(UiCommandBuilder painter, Color drawColor)
     {
         if (sprite is null) return;
         var r = rectTransform.rect;

@@ -4,7 +4,7 @@ using Hlidka.Engine.Rendering;
 namespace Hlidka.Engine.UI;
 
 /// <summary>Turns world points of the user interface (y up) into screen draw commands (y down).</summary>
-internal sealed class UiPainter
+internal sealed class UiCommandBuilder
 {
     public List<UiDrawCommand> target = [];
     public float screenHeight;

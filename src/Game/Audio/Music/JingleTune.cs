@@ -1,7 +1,7 @@
 namespace Hlidka.Content.Audio;
 
 /// <summary>The intro logo's tune: a quick run up to a bright C major "ta-da" that rings out.</summary>
-internal static class Jingle
+internal static class JingleTune
 {
     private const int Rate = SoundBank.SampleRate;
 

@@ -1,7 +1,7 @@
 namespace Hlidka.Engine.UI;
 
 /// <summary>Which control the selection moves to from a control, per direction (Tab moves down, Shift+Tab up).</summary>
-public sealed class Navigation
+public sealed class FocusNavigation
 {
     public NavigationMode mode { get; set; } = NavigationMode.Automatic;
     public Selectable? selectOnUp { get; set; }
@@ -9,6 +9,6 @@ public sealed class Navigation
     public Selectable? selectOnLeft { get; set; }
     public Selectable? selectOnRight { get; set; }
 
-    public static Navigation Explicit(Selectable? up, Selectable? down, Selectable? left = null, Selectable? right = null) =>
+    public static FocusNavigation Explicit(Selectable? up, Selectable? down, Selectable? left = null, Selectable? right = null) =>
         new() { mode = NavigationMode.Explicit, selectOnUp = up, selectOnDown = down, selectOnLeft = left, selectOnRight = right };
 }

@@ -95,7 +95,7 @@ public static class SoundBank
         for (var i = 0; i < AnimalCries.DogVariants; i++) { var v = i; Add("dog" + (i + 1), false, () => AnimalCries.Dog(v)); }
         for (var i = 0; i < AnimalCries.SheepVariants; i++) { var v = i; Add("sheep" + (i + 1), false, () => AnimalCries.Sheep(v)); }
         Add("motor", true, Motor.Render);
-        Add("jingle", false, Jingle.Render);
+        Add("jingle", false, JingleTune.Render);
         foreach (var district in Enum.GetValues<District.Name>()) Add(district.ToString(), true, () => DistrictMusic.Render(district));
         return r;
     }

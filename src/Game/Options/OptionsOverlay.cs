@@ -1,4 +1,3 @@
-using UiNavigation = Hlidka.Engine.UI.Navigation;
 using System.Numerics;
 using Brevona.Options;
 using Hlidka.Engine;
@@ -92,8 +91,8 @@ public static class OptionsOverlay
         var sound = WideButton("Sound", panel, TextMenuSound, Icons.Speaker(Police), new Vector2(0, -150));
         user.onClick.AddListener(() => menu.Menu_Handler("user"));
         sound.onClick.AddListener(() => menu.Menu_Handler("sound"));
-        user.navigation = UiNavigation.Explicit(null, sound);
-        sound.navigation = UiNavigation.Explicit(user, null);
+        user.navigation = FocusNavigation.Explicit(null, sound);
+        sound.navigation = FocusNavigation.Explicit(user, null);
         return menu;
     }
 
@@ -147,7 +146,7 @@ public static class OptionsOverlay
         user.buttonSwitch = switchPlayer;
         user.textSignedMessage = signedMessage;
         switchPlayer.onClick.AddListener(() => user.ButtonClick_Handler("switch"));
-        switchPlayer.navigation = UiNavigation.Explicit(null, null);
+        switchPlayer.navigation = FocusNavigation.Explicit(null, null);
         var newPlayer = BuildNewPlayer(panel, user);
         newPlayerButton.onClick.AddListener(newPlayer.Open);
         name.onSelect.AddListener(() => user.InputFieldSelect_Handler("user"));
@@ -158,11 +157,11 @@ public static class OptionsOverlay
         password.onSubmit.AddListener(_ => user.ButtonClick_Handler("login"));
         login.onClick.AddListener(() => user.ButtonClick_Handler("login"));
         logout.onClick.AddListener(() => user.ButtonClick_Handler("logout"));
-        name.navigation = UiNavigation.Explicit(null, password);
-        password.navigation = UiNavigation.Explicit(name, login);
-        login.navigation = UiNavigation.Explicit(password, newPlayerButton);
-        newPlayerButton.navigation = UiNavigation.Explicit(login, null);
-        logout.navigation = UiNavigation.Explicit(null, null);
+        name.navigation = FocusNavigation.Explicit(null, password);
+        password.navigation = FocusNavigation.Explicit(name, login);
+        login.navigation = FocusNavigation.Explicit(password, newPlayerButton);
+        newPlayerButton.navigation = FocusNavigation.Explicit(login, null);
+        logout.navigation = FocusNavigation.Explicit(null, null);
     }
 
     private static void BuildSound(SceneObject root, OptionsConfig? config)
@@ -193,7 +192,7 @@ public static class OptionsOverlay
             sliders.Add(slider);
         }
         for (int i = 0; i < sliders.Count; i++)
-            sliders[i].navigation = UiNavigation.Explicit(i > 0 ? sliders[i - 1] : null, i + 1 < sliders.Count ? sliders[i + 1] : null);
+            sliders[i].navigation = FocusNavigation.Explicit(i > 0 ? sliders[i - 1] : null, i + 1 < sliders.Count ? sliders[i + 1] : null);
     }
 
     /// <summary>Child 2 of the user panel: the new-player form, shown in place of the sign-in form.</summary>
@@ -225,13 +224,13 @@ public static class OptionsOverlay
         form.inputName.onSubmit.AddListener(_ => form.inputPassword.Select());
         form.inputPassword.onSubmit.AddListener(_ => form.inputAgain.Select());
         form.inputAgain.onSubmit.AddListener(_ => form.Create());
-        form.inputName.navigation = UiNavigation.Explicit(null, form.inputPassword);
-        form.inputPassword.navigation = UiNavigation.Explicit(form.inputName, form.inputAgain);
-        form.inputAgain.navigation = UiNavigation.Explicit(form.inputPassword, form.buttonBoy);
-        form.buttonBoy.navigation = UiNavigation.Explicit(form.inputAgain, form.buttonGirl);
-        form.buttonGirl.navigation = UiNavigation.Explicit(form.buttonBoy, form.buttonCreate);
-        form.buttonCreate.navigation = UiNavigation.Explicit(form.buttonGirl, form.buttonBack);
-        form.buttonBack.navigation = UiNavigation.Explicit(form.buttonCreate, null);
+        form.inputName.navigation = FocusNavigation.Explicit(null, form.inputPassword);
+        form.inputPassword.navigation = FocusNavigation.Explicit(form.inputName, form.inputAgain);
+        form.inputAgain.navigation = FocusNavigation.Explicit(form.inputPassword, form.buttonBoy);
+        form.buttonBoy.navigation = FocusNavigation.Explicit(form.inputAgain, form.buttonGirl);
+        form.buttonGirl.navigation = FocusNavigation.Explicit(form.buttonBoy, form.buttonCreate);
+        form.buttonCreate.navigation = FocusNavigation.Explicit(form.buttonGirl, form.buttonBack);
+        form.buttonBack.navigation = FocusNavigation.Explicit(form.buttonCreate, null);
         o.SetActive(false);
         return form;
     }
