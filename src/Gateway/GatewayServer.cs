@@ -1,15 +1,11 @@
-using System.Buffers;
 using System.Data.Common;
 using System.Net;
-using System.Text.Json;
 using Hlidka.Gateway.Operations;
 using Hlidka.Gateway.Storage;
-using Hlidka.Gateway.Wire;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
@@ -21,16 +17,11 @@ namespace Hlidka.Gateway;
 /// The gateway as a running service: its own process or inside the desktop game on a loopback port.
 /// Start it with <see cref="StartAsync"/>; <see cref="BaseUrl"/> tells where it listens.
 /// </summary>
-public sealed class GatewayServer : IAsyncDisposable
+public sealed partial class GatewayServer : IAsyncDisposable
 {
     // Bodies above the setting are read to the end and refused with 400 (so the client sees a
     // clean answer, not a reset connection); past this hard cap Kestrel stops reading.
     const long HardBodyCap = 16L * 1024 * 1024;
-
-    /// <summary>How often a process tells the others on its database that it runs, and reads the database's clock again.</summary>
-    internal const int HeartbeatSeconds = 10;
-    /// <summary>A process not heard of for this long (killed, or cut off from the database) no longer counts as running.</summary>
-    internal const int ProcessStaleSeconds = 3 * HeartbeatSeconds;
 
     readonly WebApplication app;
     readonly ILoggerFactory? ownedLoggerFactory;
@@ -171,30 +162,6 @@ public sealed class GatewayServer : IAsyncDisposable
         return o;
     }
 
-    static async Task PurgeLoopAsync(GatewayCore core, ILogger log, CancellationToken ct)
-    {
-        var interval = TimeSpan.FromSeconds(core.Settings.PurgeIntervalSeconds);
-        while (!ct.IsCancellationRequested)
-        {
-            try
-            {
-                await Task.Delay(interval, ct);
-                await core.PurgeAsync(ct);
-            }
-            catch (OperationCanceledException) when (ct.IsCancellationRequested)
-            {
-                return;
-            }
-            catch (DbException e)
-            {
-                log.LogWarning("The purge of idle sessions failed ({Error}); it runs again later", e.Message);
-            }
-        }
-    }
-
-    /// <summary>This process as the others see it in the database.</summary>
-    static string ProcessHost => $"{Environment.MachineName} pid {Environment.ProcessId}";
-
     static void ReportJoin(SharedSettingsOutcome joined, ILogger log)
     {
         if (joined.First) log.LogInformation("Shared settings stored for every gateway process on this database");
@@ -202,51 +169,6 @@ public sealed class GatewayServer : IAsyncDisposable
             log.LogInformation("Shared settings changed since the gateway last ran on this database: {Names}", string.Join(", ", joined.Changed));
         else if (joined.Changed.Count > 0)
             log.LogWarning("The applications in the settings differ from those the running gateway processes registered; they stay as registered");
-    }
-
-    /// <summary>
-    /// Keeps this process counted as running and the clock close to the database's. A process that
-    /// was taken for stopped (cut off from the database for too long) may find settings stored by
-    /// one started meanwhile: that is only reported, since nothing safe can be done about it here.
-    /// </summary>
-    static async Task HeartbeatLoopAsync(GatewayCore core, string processId, IReadOnlyDictionary<string, string> shared, ILogger log,
-        CancellationToken ct)
-    {
-        var interval = TimeSpan.FromSeconds(HeartbeatSeconds);
-        while (!ct.IsCancellationRequested)
-        {
-            try
-            {
-                await Task.Delay(interval, ct);
-                await core.Clock.SyncAsync(core.Store.DatabaseNowAsync, ct);
-                if (await core.Store.HeartbeatAsync(processId, ProcessHost, core.Now, ct)) continue;
-                var differ = SharedSettings.Differences(shared, await core.Store.GetSharedSettingsAsync(ct));
-                if (differ.Count > 0)
-                    log.LogError("This gateway process was cut off from the database for a while, and the shared settings stored meanwhile differ " +
-                                 "from its own: {Names}. Restart it with the same settings as the others", string.Join(", ", differ));
-            }
-            catch (OperationCanceledException) when (ct.IsCancellationRequested)
-            {
-                return;
-            }
-            catch (Exception e) when (e is DbException or InvalidOperationException or IOException or TimeoutException)
-            {
-                log.LogWarning("The heartbeat to the database failed ({Error}); it is tried again", GatewayCore.ForLog(e.Message));
-            }
-        }
-    }
-
-    static async Task LeaveAsync(IGatewayStore store, string processId, ILogger log)
-    {
-        try
-        {
-            await store.LeaveAsync(processId, CancellationToken.None);
-        }
-        catch (DbException e)
-        {
-            // It stops counting as running on its own, a little later.
-            log.LogWarning("This gateway process could not sign off in the database ({Error})", GatewayCore.ForLog(e.Message));
-        }
     }
 
     internal static IGatewayStore OpenStore(GatewaySettings settings) => settings.Database == "postgres"
@@ -257,161 +179,6 @@ public sealed class GatewayServer : IAsyncDisposable
         .AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; })
         .SetMinimumLevel(LogLevel.Information)
         .AddFilter("Microsoft", LogLevel.Warning));
-
-    internal const string ParsedItem = "hlidka.request";
-
-    /// <summary>The first step of every request: the path, the method and the whole envelope, read and checked.</summary>
-    static async Task ReadEnvelopeAsync(HttpContext ctx, RequestDelegate next, Dispatcher dispatcher, GatewaySettings settings)
-    {
-        var segments = (ctx.Request.Path.Value ?? "").Split('/');
-        // "/rest/{service}/amfJson" splits into "", "rest", service, "amfJson".
-        if (segments is not ["", "rest", var service, "amfJson"])
-        {
-            ctx.Response.StatusCode = StatusCodes.Status404NotFound;
-            return;
-        }
-        if (!HttpMethods.IsPost(ctx.Request.Method))
-        {
-            ctx.Response.StatusCode = StatusCodes.Status405MethodNotAllowed;
-            ctx.Response.Headers.Allow = "POST";
-            return;
-        }
-        ParsedRequest? request;
-        string? problem;
-        var body = new PooledBody();
-        try
-        {
-            try
-            {
-                if (!await body.ReadAsync(ctx, settings.MaxBodyBytes))
-                {
-                    await RefuseAsync(ctx, "the body is larger than the gateway accepts", closeConnection: true);
-                    return;
-                }
-            }
-            catch (BadHttpRequestException)
-            {
-                if (!ctx.Response.HasStarted) await RefuseAsync(ctx, "unreadable request", closeConnection: true);
-                return;
-            }
-            catch (Exception e) when (e is OperationCanceledException or IOException && ctx.RequestAborted.IsCancellationRequested)
-            {
-                return; // the client went away; nobody is left to answer
-            }
-            // The parsed request keeps copies of what it needs, so the buffer goes back right after.
-            (request, problem) = dispatcher.Parse(service, body.Written);
-        }
-        finally
-        {
-            body.Return();
-        }
-        if (request is null)
-        {
-            await RefuseAsync(ctx, problem!);
-            return;
-        }
-        ctx.Items[ParsedItem] = request;
-        await next(ctx);
-    }
-
-    static string ClientAddress(HttpContext ctx)
-    {
-        var ip = ctx.Connection.RemoteIpAddress;
-        if (ip is null) return "unknown";
-        return (ip.IsIPv4MappedToIPv6 ? ip.MapToIPv4() : ip).ToString();
-    }
-
-    internal static string ClientAddressOf(HttpContext ctx) => ClientAddress(ctx);
-
-    static async Task HandleAsync(HttpContext ctx, Dispatcher dispatcher, GatewayCore core, ILogger log)
-    {
-        var request = (ParsedRequest)ctx.Items[ParsedItem]!;
-        try
-        {
-            var result = await dispatcher.RunAsync(request, new CallInfo(ClientAddress(ctx)), ctx.RequestAborted);
-            if (result.HttpStatus != 200)
-            {
-                await RefuseAsync(ctx, result.Problem ?? "bad request");
-                return;
-            }
-            ctx.Response.StatusCode = 200;
-            ctx.Response.ContentType = "application/json; charset=utf-8";
-            await JsonSerializer.SerializeAsync(ctx.Response.Body, (ReplyEnvelope)result.Reply!, WireJson.Options, ctx.RequestAborted);
-        }
-        catch (Exception e) when (e is OperationCanceledException or IOException && ctx.RequestAborted.IsCancellationRequested)
-        {
-            // The client went away; nobody is left to answer.
-        }
-        catch (Exception e)
-        {
-            if (e is DbException) core.StoreFailed();
-            // Never the request body or its secrets: the operation and the kind of failure only.
-            log.LogError("Request {Service}/{Target} failed: {Error}: {Message}", request.Service, request.Target, e.GetType().Name,
-                GatewayCore.ForLog(e.Message));
-            if (!ctx.Response.HasStarted) await WriteErrorAsync(ctx, StatusCodes.Status503ServiceUnavailable, "the gateway's storage failed");
-        }
-    }
-
-    /// <summary>A refusal the client can read as an envelope: the status ERROR and what went wrong.</summary>
-    internal static async Task WriteErrorAsync(HttpContext ctx, int httpStatus, string problem)
-    {
-        ctx.Response.Clear();
-        ctx.Response.StatusCode = httpStatus;
-        ctx.Response.ContentType = "application/json; charset=utf-8";
-        await JsonSerializer.SerializeAsync(ctx.Response.Body, ReplyEnvelope.For(new ErrorReply(Status.Error, problem)), WireJson.Options);
-    }
-
-    /// <summary>A request body read whole into a buffer rented from the shared pool, which it grows by doubling.</summary>
-    sealed class PooledBody
-    {
-        const int FirstSize = 4096;
-        byte[]? buffer;
-        int length;
-
-        public ReadOnlyMemory<byte> Written => buffer is null ? ReadOnlyMemory<byte>.Empty : buffer.AsMemory(0, length);
-
-        /// <summary>Reads the whole body; false (with the rest read and dropped) when it is over the limit.</summary>
-        public async Task<bool> ReadAsync(HttpContext ctx, int limit)
-        {
-            var body = ctx.Request.Body;
-            // A declared length sizes the buffer at once (one byte more, to see the end without growing).
-            var declared = ctx.Request.ContentLength;
-            buffer = ArrayPool<byte>.Shared.Rent(declared is > 0 and < int.MaxValue ? (int)Math.Min(declared.Value + 1, limit + 1L) : FirstSize);
-            while (true)
-            {
-                if (length == buffer.Length)
-                {
-                    if (length > limit) break;
-                    var larger = ArrayPool<byte>.Shared.Rent((int)Math.Min(buffer.Length * 2L, limit + 1L));
-                    buffer.AsSpan(0, length).CopyTo(larger);
-                    ArrayPool<byte>.Shared.Return(buffer);
-                    buffer = larger;
-                }
-                var n = await body.ReadAsync(buffer.AsMemory(length), ctx.RequestAborted);
-                if (n == 0) return true;
-                length += n;
-                if (length > limit) break;
-            }
-            // Over the limit: read the rest into the same buffer and drop it.
-            while (await body.ReadAsync(buffer, ctx.RequestAborted) > 0) { }
-            return false;
-        }
-
-        public void Return()
-        {
-            if (buffer is not null) ArrayPool<byte>.Shared.Return(buffer);
-            buffer = null;
-            length = 0;
-        }
-    }
-
-    static async Task RefuseAsync(HttpContext ctx, string problem, bool closeConnection = false)
-    {
-        ctx.Response.StatusCode = StatusCodes.Status400BadRequest;
-        ctx.Response.ContentType = "text/plain; charset=utf-8";
-        if (closeConnection) ctx.Response.Headers.Connection = "close";
-        await ctx.Response.WriteAsync(problem, ctx.RequestAborted);
-    }
 
     public async Task StopAsync(CancellationToken ct = default)
     {

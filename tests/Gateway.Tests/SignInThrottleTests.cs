@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 
 namespace Hlidka.Gateway.Tests;
@@ -84,39 +83,32 @@ public sealed class SignInThrottleTests
     }
 
     [Fact]
-    public async Task Existing_and_missing_names_take_the_same_time_fresh_and_backed_off()
+    public async Task Existing_and_missing_names_cost_the_same_password_check_fresh_and_none_once_backed_off()
     {
-        const int Free = 8, Tries = Free - 1;
-        await using var gw = await StartAsync(s => { s.PasswordIterations = 100_000; s.LoginFreeAttempts = Free; s.LoginBaseDelaySeconds = 900; });
+        const int Free = 3;
+        await using var gw = await StartAsync(s => { s.LoginFreeAttempts = Free; s.LoginBaseDelaySeconds = 900; });
         var (token, _) = await gw.CreateTokenAsync();
+        var names = new[] { "Kuba", "Nikdo" };
 
-        // Taken in turns, so that a busy machine slows both alike.
-        async Task<(double Existing, double Missing)> Medians()
+        // The hash rounds each wrong attempt ran, taken in turns.
+        async Task<long[]> RoundsOfWrongAttempts(Func<Reply, bool> expected)
         {
-            var existing = new List<double>();
-            var missing = new List<double>();
-            for (var i = 0; i < Tries; i++)
-                foreach (var (name, times) in new[] { ("Kuba", existing), ("Nikdo", missing) })
-                {
-                    var sw = Stopwatch.StartNew();
-                    await gw.LoginAsync(token, name, "špatně");
-                    times.Add(sw.Elapsed.TotalMilliseconds);
-                }
-            return (existing.Order().ElementAt(Tries / 2), missing.Order().ElementAt(Tries / 2));
+            var rounds = new List<long>();
+            foreach (var name in names)
+            {
+                var before = gw.Server.Core.PasswordRounds;
+                var reply = await gw.LoginAsync(token, name, "špatně");
+                Assert.True(expected(reply), $"{name}: {reply.Body}");
+                rounds.Add(gw.Server.Core.PasswordRounds - before);
+            }
+            return [.. rounds];
         }
 
-        var fresh = await Medians();
-        Assert.InRange(fresh.Missing / fresh.Existing, 0.4, 2.5);
-
-        // The last free attempt of each starts the back-off; from then on neither checks a password.
-        await gw.LoginAsync(token, "Kuba", "špatně");
-        await gw.LoginAsync(token, "Nikdo", "špatně");
-        Assert.True((await gw.LoginAsync(token, "Kuba", "špatně")).Has("retryAfter"));
-        Assert.True((await gw.LoginAsync(token, "Nikdo", "špatně")).Has("retryAfter"));
-        var blocked = await Medians();
-        var check = Math.Min(fresh.Existing, fresh.Missing);
-        Assert.True(blocked.Existing < check / 2 && blocked.Missing < check / 2,
-            $"backed off: existing {blocked.Existing:F1} ms, missing {blocked.Missing:F1} ms; one check {check:F1} ms");
+        // A missing name is checked against a decoy made like a real hash, so both cost one full check.
+        long check = gw.Server.Settings.PasswordIterations;
+        for (var i = 0; i < Free; i++) Assert.Equal(new[] { check, check }, await RoundsOfWrongAttempts(Checked));
+        // The last free attempt of each started the back-off; from then on neither checks a password.
+        Assert.Equal(new long[] { 0, 0 }, await RoundsOfWrongAttempts(r => r.Has("retryAfter")));
     }
 
     [Fact]

@@ -21,6 +21,17 @@ internal sealed class GatewayCore(IGatewayStore store, GatewaySettings settings,
     /// <summary>Password checks running at once; the rest wait their turn, for a while.</summary>
     public SemaphoreSlim HashSlots { get; } = new(settings.EffectiveMaxConcurrentHashes);
 
+    long passwordRounds;
+    /// <summary>The hash rounds that sign-in checks have run (for figures): a missing name must cost what an existing one does.</summary>
+    public long PasswordRounds => Interlocked.Read(ref passwordRounds);
+
+    /// <summary>Checks a password against a stored hash, counting the rounds it costs.</summary>
+    public bool VerifyPassword(string password, string stored)
+    {
+        Interlocked.Add(ref passwordRounds, PasswordHasher.IterationsOf(stored));
+        return PasswordHasher.Verify(password, stored);
+    }
+
     /// <summary>The database's clock: what every deadline is stamped and judged with.</summary>
     public GatewayClock Clock { get; } = clock;
     public long Now => Clock.Now;

@@ -79,7 +79,7 @@ internal sealed class TokenOperations(GatewayCore core)
         }
         try
         {
-            ok = PasswordHasher.Verify(password, user?.PasswordHash ?? decoyHash.Value) && user is not null;
+            ok = core.VerifyPassword(password, user?.PasswordHash ?? decoyHash.Value) && user is not null;
         }
         finally
         {
