@@ -68,7 +68,7 @@ public sealed class FaultRunTests
     {
         if (!CanRun) return;
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
-        var run = DesktopRun.Run(false, env, [.. args, "--frames", "2"]);
+        var run = DesktopRun.Run(BuiltProgram.Game, false, env, [.. args, "--frames", "2"]);
         Assert.Equal(exitCode, run.exitCode);
         Assert.Contains(says, run.stderr);
         Assert.DoesNotContain("Unhandled exception", run.stderr);
