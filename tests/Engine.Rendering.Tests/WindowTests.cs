@@ -47,10 +47,9 @@ public class WindowTests
         Assert.False(mirrored.b > mirrored.r + 0.15f && mirrored.b > mirrored.g, "the picture is mirrored");
     }
 
-    [Fact]
+    [ProgramFact]
     public void Without_a_display_the_program_says_so_and_exits_with_an_error()
     {
-        if (DesktopRun.ProgramPath() is null || !OperatingSystem.IsLinux()) return;
         var run = DesktopRun.Run(BuiltProgram.Game, false, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--frames", "2");
         Assert.Equal(3, run.exitCode);
         Assert.Contains("no display", run.stderr, StringComparison.OrdinalIgnoreCase);
