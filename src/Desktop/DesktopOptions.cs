@@ -12,7 +12,6 @@ public sealed class DesktopOptions
     public string? scene { get; private set; }
     public string? screenshot { get; private set; }
     public string? page { get; private set; }
-    public bool bench { get; private set; }
     public int width { get; private set; } = 1280;
     public int height { get; private set; } = 720;
     public bool help { get; private set; }
@@ -24,10 +23,11 @@ public sealed class DesktopOptions
     private const int MinHeight = 120;
     private const int MaxSide = Hlidka.Engine.Raylib.RaylibBackend.MaxSide;
 
-    public const string Usage = """
+    /// <summary>The usage text of <paramref name="program"/>, with <paramref name="extraOptions"/> (lines of its own flags) after the game's.</summary>
+    public static string Usage(string program, string extraOptions = "") => $"""
         Hlídka — hra na policejní hlídku
 
-        Usage: Hlidka [options]
+        Usage: {program} [options]
           --headless           run without a window
           --frames N           quit after N frames
           --seed N             seed the random source
@@ -36,13 +36,15 @@ public sealed class DesktopOptions
           --screenshot PATH    save the last frame as PNG
           --page FILE          (web) messages of the hosting page, one per line
           --size WxH           window size (default 1280x720)
-          --bench              time the renderer at every quality level and print frame statistics
           --quality N          graphics quality level 0 (lowest) … 5
           --day-seconds N      every working day lasts N seconds (scripted runs)
-        """;
+        """ + (extraOptions.Length > 0 ? Environment.NewLine + extraOptions : "");
 
-    /// <summary>Parses the arguments; on a mistake returns null and a message saying what is wrong.</summary>
-    public static DesktopOptions? Parse(string[] args, out string error)
+    /// <summary>
+    /// Parses the arguments; on a mistake returns null and a message saying what is wrong. A flag
+    /// the game does not know goes to <paramref name="takeFlag"/>, which says whether it took it.
+    /// </summary>
+    public static DesktopOptions? Parse(string[] args, Func<string, bool>? takeFlag, out string error)
     {
         var o = new DesktopOptions();
         error = "";
@@ -57,7 +59,6 @@ public sealed class DesktopOptions
             switch (a)
             {
                 case "--headless": o.headless = true; break;
-                case "--bench": o.bench = true; break;
                 case "-h": case "--help": o.help = true; break;
                 case "--frames":
                     if (!int.TryParse(Next(), out var f) || f < 1) { error = "--frames needs a whole number of at least 1."; return null; }
@@ -88,6 +89,7 @@ public sealed class DesktopOptions
                     if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < MinWidth || h < MinHeight || w > MaxSide || h > MaxSide)
                     { error = $"--size needs WIDTHxHEIGHT, from {MinWidth}x{MinHeight} to {MaxSide}x{MaxSide}."; return null; }
                     o.width = w; o.height = h; break;
+                case var other when takeFlag?.Invoke(other) == true: break;
                 default:
                     error = $"Unknown option '{a}'.";
                     return null;

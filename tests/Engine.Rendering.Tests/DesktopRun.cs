@@ -2,22 +2,38 @@ using System.Diagnostics;
 
 namespace Hlidka.Engine.Rendering.Tests;
 
-/// <summary>Runs the built desktop program, under xvfb-run when there is no display.</summary>
+/// <summary>The programs the tests start: the shipped game, and the showcase program that adds the look scenes to it.</summary>
+public enum BuiltProgram { Game, Showcase }
+
+/// <summary>Runs a built program, under xvfb-run when there is no display.</summary>
 public static class DesktopRun
 {
-    public static string? ProgramPath()
+    public static string? ProgramPath(BuiltProgram program = BuiltProgram.Game)
     {
+        var (folder, file) = program switch
+        {
+            BuiltProgram.Showcase => (Path.Combine("tools", "Showcase"), "Hlidka.Showcase.dll"),
+            _ => (Path.Combine("src", "Desktop"), "Hlidka.dll"),
+        };
         // The test output folder sits in tests/Engine.Rendering.Tests/bin/CONFIG/net10.0; the program is built alongside.
         var baseDir = new DirectoryInfo(AppContext.BaseDirectory);
         string framework = baseDir.Name, config = baseDir.Parent?.Name ?? "Debug";
         for (var d = baseDir; d is not null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "Hlidka.slnx")))
             {
-                var dll = Path.Combine(d.FullName, "src", "Desktop", "bin", config, framework, "Hlidka.dll");
+                var dll = Path.Combine(d.FullName, folder, "bin", config, framework, file);
                 return File.Exists(dll) ? dll : null;
             }
         return null;
     }
+
+    /// <summary>Why <paramref name="program"/> cannot be run here, or null when it can.</summary>
+    public static string? WhyNotBuilt(BuiltProgram program) =>
+        ProgramPath(program) is null ? $"the {(program == BuiltProgram.Showcase ? "showcase" : "desktop")} program is not built next to the tests" : null;
+
+    /// <summary>Why the built game cannot be run here, or null when it can.</summary>
+    public static string? WhyNoRun() =>
+        !OperatingSystem.IsLinux() ? "runs of the built program are checked on Linux" : WhyNotBuilt(BuiltProgram.Game);
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
@@ -31,20 +47,19 @@ public static class DesktopRun
         return null;
     }
 
-    /// <summary>Why a window run cannot happen here, or null when it can.</summary>
-    public static string? WhyNoWindow()
+    /// <summary>Why a window run of <paramref name="program"/> cannot happen here, or null when it can.</summary>
+    public static string? WhyNoWindow(BuiltProgram program)
     {
         if (!OperatingSystem.IsLinux() && !HasDisplay) return "window runs are checked on Linux under Xvfb";
         if (!HasDisplay && XvfbRun() is null) return "no display and no xvfb-run on this machine";
-        if (ProgramPath() is null) return "the desktop program is not built next to the tests";
-        return null;
+        return WhyNotBuilt(program);
     }
 
     public sealed record Result(int exitCode, string stdout, string stderr);
 
-    public static Result Run(bool underXvfb, IDictionary<string, string?>? env, params string[] args)
+    public static Result Run(BuiltProgram program, bool underXvfb, IDictionary<string, string?>? env, params string[] args)
     {
-        var dll = ProgramPath() ?? throw new InvalidOperationException("The desktop program is not built.");
+        var dll = ProgramPath(program) ?? throw new InvalidOperationException(WhyNotBuilt(program));
         ProcessStartInfo psi;
         if (underXvfb)
         {
@@ -66,7 +81,7 @@ public static class DesktopRun
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(180_000)) { p.Kill(true); throw new TimeoutException("The desktop program did not finish in 3 minutes."); }
+        if (!p.WaitForExit(180_000)) { p.Kill(true); throw new TimeoutException($"The {program} program did not finish in 3 minutes."); }
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 }
@@ -74,9 +89,27 @@ public static class DesktopRun
 /// <summary>A test that needs a window: skipped, with the reason, where none can be opened.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
+    public WindowFactAttribute(BuiltProgram program = BuiltProgram.Game)
     {
-        if (DesktopRun.WhyNoWindow() is { } why) Skip = why;
+        if (DesktopRun.WhyNoWindow(program) is { } why) Skip = why;
+    }
+}
+
+/// <summary>A test that runs the built game without a window: skipped, with the reason, where it cannot.</summary>
+public sealed class ProgramFactAttribute : FactAttribute
+{
+    public ProgramFactAttribute()
+    {
+        if (DesktopRun.WhyNoRun() is { } why) Skip = why;
+    }
+}
+
+/// <summary>The same for a theory: every case is skipped, with the reason, where the built game cannot run.</summary>
+public sealed class ProgramTheoryAttribute : TheoryAttribute
+{
+    public ProgramTheoryAttribute()
+    {
+        if (DesktopRun.WhyNoRun() is { } why) Skip = why;
     }
 }
 

@@ -14,7 +14,7 @@ public class RealInputTests
     // Long enough for the window to open and the input to be sent at 60 frames a second.
     private const int Frames = 1500;
 
-    [XdotoolFact]
+    [XdotoolFact(BuiltProgram.Showcase)]
     public void Clicks_and_typed_Czech_letters_reach_the_name_field_and_the_button()
     {
         var layout = ShowcaseLayout.At();
@@ -51,7 +51,7 @@ public class RealInputTests
             wait $app
             """;
         var psi = new ProcessStartInfo(DesktopRun.XvfbRun()!);
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", "-c", script, "input", DesktopRun.ProgramPath()!, shot }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", "-c", script, "input", DesktopRun.ProgramPath(BuiltProgram.Showcase)!, shot }) psi.ArgumentList.Add(a);
         psi.RedirectStandardOutput = psi.RedirectStandardError = true;
         psi.Environment["HLIDKA_CONFIG_DIR"] = dir;
         psi.Environment["HLIDKA_DATA_DIR"] = dir;
@@ -80,12 +80,12 @@ public class RealInputTests
 /// <summary>A test that drives a window with xdotool under its own Xvfb server: skipped, with the reason, where either is missing.</summary>
 public sealed class XdotoolFactAttribute : FactAttribute
 {
-    public XdotoolFactAttribute()
+    public XdotoolFactAttribute(BuiltProgram program = BuiltProgram.Game)
     {
         if (!OperatingSystem.IsLinux()) Skip = "scripted X input is checked on Linux";
         else if (DesktopRun.XvfbRun() is null) Skip = "no xvfb-run on this machine (scripted input needs its own X server)";
         else if (!OnPath("xdotool")) Skip = "no xdotool on this machine (apt-get install xdotool)";
-        else if (DesktopRun.ProgramPath() is null) Skip = "the desktop program is not built next to the tests";
+        else if (DesktopRun.WhyNotBuilt(program) is { } why) Skip = why;
     }
 
     private static bool OnPath(string tool) =>

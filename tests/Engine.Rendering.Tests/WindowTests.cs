@@ -5,11 +5,11 @@ namespace Hlidka.Engine.Rendering.Tests;
 
 public class WindowTests
 {
-    [WindowFact]
+    [WindowFact(BuiltProgram.Showcase)]
     public void The_showcase_picture_has_lit_boxes_the_rank_line_and_no_mirror()
     {
         var shot = Path.Combine(Directory.CreateTempSubdirectory("hlidka-shot-").FullName, "shot.png");
-        var run = DesktopRun.Run(!DesktopRun.HasDisplay, null, "--scene", "Showcase", "--frames", "120", "--screenshot", shot);
+        var run = DesktopRun.Run(BuiltProgram.Showcase, !DesktopRun.HasDisplay, null, "--scene", "Showcase", "--frames", "120", "--screenshot", shot);
         Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.stderr}");
         var png = PngImage.Load(shot);
         Assert.Equal((1280, 720), (png.width, png.height));
@@ -47,11 +47,10 @@ public class WindowTests
         Assert.False(mirrored.b > mirrored.r + 0.15f && mirrored.b > mirrored.g, "the picture is mirrored");
     }
 
-    [Fact]
+    [ProgramFact]
     public void Without_a_display_the_program_says_so_and_exits_with_an_error()
     {
-        if (DesktopRun.ProgramPath() is null || !OperatingSystem.IsLinux()) return;
-        var run = DesktopRun.Run(false, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--frames", "2");
+        var run = DesktopRun.Run(BuiltProgram.Game, false, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--frames", "2");
         Assert.Equal(3, run.exitCode);
         Assert.Contains("no display", run.stderr, StringComparison.OrdinalIgnoreCase);
         Assert.DoesNotContain("Unhandled exception", run.stderr);

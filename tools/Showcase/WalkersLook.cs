@@ -7,7 +7,7 @@ namespace Hlidka.Desktop;
 /// <summary>
 /// A day seen from the game's camera where the walkers are: a street with pedestrians, a park with
 /// walkers and dogs, a village pasture with cows and sheep. The day is the real one; only the patrol
-/// car starts on the nearest road instead of its usual start. Desktop only, for looking.
+/// car starts on the nearest road instead of its usual start.
 /// </summary>
 public static class WalkersLook
 {

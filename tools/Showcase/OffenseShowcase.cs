@@ -9,7 +9,7 @@ namespace Hlidka.Desktop;
 /// <summary>
 /// Scenes for looking at the missions: every look of the fixed-place offenses side by side on a
 /// stretch of street, and a real day whose first mission (at a fixed place, or on a traffic car)
-/// is shown from the game's camera with the patrol car a few metres short of it. Desktop only.
+/// is shown from the game's camera with the patrol car a few metres short of it.
 /// </summary>
 public static class OffenseShowcase
 {

@@ -11,7 +11,6 @@ namespace Hlidka.Desktop;
 /// <summary>
 /// Scenes for looking at the options overlay over a small street, one per look: closed, the menu,
 /// the sign-in form after an empty submit with a typed password, signed in, the sound panel.
-/// Registered by the desktop program only.
 /// </summary>
 public static class OptionsShowcase
 {

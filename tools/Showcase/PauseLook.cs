@@ -6,7 +6,7 @@ namespace Hlidka.Desktop;
 /// <summary>
 /// Looks at the pause and at the gamepad's focus: a day paused after a few seconds of play, the
 /// same pause asking whether to leave the day, and the home menu with its focus stepped down
-/// twice the way the d-pad steps it. Desktop only, for looking.
+/// twice the way the d-pad steps it.
 /// </summary>
 public static class PauseLook
 {

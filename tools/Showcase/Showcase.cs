@@ -6,8 +6,7 @@ namespace Hlidka.Desktop;
 
 /// <summary>
 /// A small toy-town corner for looking at the renderer: lit boxes and houses under the sun, a
-/// road sign sprite, and the UI items of <see cref="ShowcaseUi"/>. Registered by the desktop
-/// program only.
+/// road sign sprite, and the UI items of <see cref="ShowcaseUi"/>.
 /// </summary>
 public static class Showcase
 {

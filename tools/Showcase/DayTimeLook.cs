@@ -5,7 +5,7 @@ namespace Hlidka.Desktop;
 /// <summary>
 /// The day's scene with its clock put forward, for looking at the light: "Day morning" just after
 /// the day starts, "Day evening" just before it ends. The day is the real one, but its clock stands
-/// still there for as long as the look lasts, so the evening never turns into the day's end. Desktop only.
+/// still there for as long as the look lasts, so the evening never turns into the day's end.
 /// </summary>
 public static class DayTimeLook
 {

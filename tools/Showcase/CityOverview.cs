@@ -8,7 +8,7 @@ namespace Hlidka.Desktop;
 
 /// <summary>
 /// The whole city from high above with every block shown and each district's name over it, for
-/// checking the map and the districts' looks. Desktop only; nothing of a day runs here.
+/// checking the map and the districts' looks. Nothing of a day runs here.
 /// </summary>
 public static class CityOverview
 {

@@ -8,7 +8,7 @@ namespace Hlidka.Desktop;
 
 /// <summary>
 /// The vehicles side by side on a car park, for looking at the models: the three patrol cars in
-/// front (the middle one drivable with the arrow keys), the traffic bodies behind. Desktop only.
+/// front (the middle one drivable with the arrow keys), the traffic bodies behind.
 /// </summary>
 public static class Garage
 {

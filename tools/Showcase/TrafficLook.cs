@@ -10,7 +10,7 @@ namespace Hlidka.Desktop;
 /// computer drivers: "Traffic crossing" (three cars meet at a crossing: one turning left, its
 /// indicator blinking, waits for the oncoming car, which gives way to the car on its right, which
 /// gives way to the turning one; the staged cars wait on each other for as long as the look lasts)
-/// and "Traffic siren" (the patrol car sounds its siren behind traffic, which pulls over). Desktop only.
+/// and "Traffic siren" (the patrol car sounds its siren behind traffic, which pulls over).
 /// </summary>
 public static class TrafficLook
 {

@@ -1,0 +1,1 @@
+return new Hlidka.Desktop.ShowcaseProgram().Run(args);
