@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hlidka.Desktop;
+using Hlidka.Showcases;
 
 namespace Hlidka.Engine.Rendering.Tests;
 

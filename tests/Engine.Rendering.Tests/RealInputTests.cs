@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Hlidka.Desktop;
+using Hlidka.Showcases;
 
 namespace Hlidka.Engine.Rendering.Tests;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hlidka.Desktop;
+using Hlidka.Showcases;
 using Hlidka.Engine.UI;
 
 namespace Hlidka.Engine.Rendering.Tests;

@@ -2,7 +2,7 @@ using Hlidka.Engine;
 using Hlidka.Engine.Raylib;
 using Hlidka.Engine.Rendering;
 
-namespace Hlidka.Desktop;
+namespace Hlidka.Showcases;
 
 /// <summary>The --bench run: the box field at every quality level, with frame-time statistics per level.</summary>
 internal static class Bench

@@ -2,7 +2,7 @@ using System.Numerics;
 using Hlidka.Engine;
 using Hlidka.Engine.Rendering;
 
-namespace Hlidka.Desktop;
+namespace Hlidka.Showcases;
 
 /// <summary>A field of lit boxes under the sun for timing the renderer (the --bench run).</summary>
 public static class BenchScene

@@ -4,7 +4,7 @@ using Hlidka.Engine;
 using Hlidka.Engine.Rendering;
 using Hlidka.Engine.UI;
 
-namespace Hlidka.Desktop;
+namespace Hlidka.Showcases;
 
 /// <summary>
 /// The whole city from high above with every block shown and each district's name over it, for

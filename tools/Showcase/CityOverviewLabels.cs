@@ -4,7 +4,7 @@ using Hlidka.Engine.Rendering;
 using Hlidka.Engine.UI;
 using static SceneKit;
 
-namespace Hlidka.Desktop;
+namespace Hlidka.Showcases;
 
 /// <summary>
 /// Puts names on a canvas over points of the world as a camera sees them: the districts in the

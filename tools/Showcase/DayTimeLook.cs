@@ -1,6 +1,6 @@
 using Hlidka.Engine;
 
-namespace Hlidka.Desktop;
+namespace Hlidka.Showcases;
 
 /// <summary>
 /// The day's scene with its clock put forward, for looking at the light: "Day morning" just after

@@ -1,6 +1,6 @@
 using Hlidka.Engine;
 
-namespace Hlidka.Desktop;
+namespace Hlidka.Showcases;
 
 /// <summary>
 /// The end-of-day screen after a day that promoted or demoted the player (the plain "Evaluation"

@@ -4,7 +4,7 @@ using Hlidka.Engine.Physics;
 using Hlidka.Engine.Rendering;
 using Hlidka.Engine.UI;
 
-namespace Hlidka.Desktop;
+namespace Hlidka.Showcases;
 
 /// <summary>
 /// The vehicles side by side on a car park, for looking at the models: the three patrol cars in

@@ -4,7 +4,7 @@ using Hlidka.Content.Offenses;
 using Hlidka.Engine;
 using Hlidka.Engine.Rendering;
 
-namespace Hlidka.Desktop;
+namespace Hlidka.Showcases;
 
 /// <summary>
 /// Scenes for looking at the missions: every look of the fixed-place offenses side by side on a

@@ -6,7 +6,7 @@ using Hlidka.Engine;
 using Hlidka.Engine.Rendering;
 using State = Brevona.Options.Options.MenuState;
 
-namespace Hlidka.Desktop;
+namespace Hlidka.Showcases;
 
 /// <summary>
 /// Scenes for looking at the options overlay over a small street, one per look: closed, the menu,

@@ -1,7 +1,7 @@
 using Hlidka.Engine;
 using Hlidka.Engine.UI;
 
-namespace Hlidka.Desktop;
+namespace Hlidka.Showcases;
 
 /// <summary>
 /// Looks at the pause and at the gamepad's focus: a day paused after a few seconds of play, the

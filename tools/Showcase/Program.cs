@@ -1,1 +1,1 @@
-return new Hlidka.Desktop.ShowcaseProgram().Run(args);
+return new Hlidka.Showcases.ShowcaseProgram().Run(args);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Hlidka.Engine;
 using Hlidka.Engine.Rendering;
 
-namespace Hlidka.Desktop;
+namespace Hlidka.Showcases;
 
 /// <summary>
 /// A small toy-town corner for looking at the renderer: lit boxes and houses under the sun, a

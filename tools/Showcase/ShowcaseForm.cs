@@ -3,7 +3,7 @@ using Hlidka.Engine.Audio;
 using Hlidka.Engine.Rendering;
 using Hlidka.Engine.UI;
 
-namespace Hlidka.Desktop;
+namespace Hlidka.Showcases;
 
 /// <summary>What the showcase's controls do: the button greets the name typed, the slider sets the volume, the corner shows the quality level.</summary>
 public sealed class ShowcaseForm : Component

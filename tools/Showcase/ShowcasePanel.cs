@@ -1,7 +1,7 @@
 using Hlidka.Engine;
 using Hlidka.Engine.UI;
 
-namespace Hlidka.Desktop;
+namespace Hlidka.Showcases;
 
 /// <summary>
 /// A rounded box for the showcase's user interface, optionally with a border. The vector picture

@@ -2,7 +2,7 @@ using System.Numerics;
 using Hlidka.Engine;
 using Hlidka.Engine.Rendering;
 
-namespace Hlidka.Desktop;
+namespace Hlidka.Showcases;
 
 /// <summary>The showcase's pictures, painted in code with smooth edges (4 × 4 samples a pixel).</summary>
 public static class ShowcasePictures

@@ -1,7 +1,8 @@
+using Hlidka.Desktop;
 using Hlidka.Engine;
 using Hlidka.Engine.Raylib;
 
-namespace Hlidka.Desktop;
+namespace Hlidka.Showcases;
 
 /// <summary>
 /// The game as the shipped program runs it, plus the scenes for looking at parts of it one at a

@@ -3,7 +3,7 @@ using Hlidka.Engine;
 using Hlidka.Engine.Rendering;
 using Hlidka.Engine.UI;
 
-namespace Hlidka.Desktop;
+namespace Hlidka.Showcases;
 
 /// <summary>
 /// The showcase's user interface, made of the toolkit's own controls on a canvas laid out for

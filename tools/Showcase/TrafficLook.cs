@@ -3,7 +3,7 @@ using Hlidka.Content.City;
 using Hlidka.Engine;
 using Hlidka.Engine.Physics;
 
-namespace Hlidka.Desktop;
+namespace Hlidka.Showcases;
 
 /// <summary>
 /// The day's scene with a small piece of traffic staged near the patrol car, for looking at the

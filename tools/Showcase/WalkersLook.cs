@@ -2,7 +2,7 @@ using System.Numerics;
 using Hlidka.Content.City;
 using Hlidka.Engine;
 
-namespace Hlidka.Desktop;
+namespace Hlidka.Showcases;
 
 /// <summary>
 /// A day seen from the game's camera where the walkers are: a street with pedestrians, a park with
