@@ -216,7 +216,7 @@ public static partial class SaveGame
             response.eventStatus, response.state, response.code, response.error));
         var home = HomeController.Instance;
         if (!RestAPI.UserLogged || KeepsLocally) return;
-        if (response.eventStatus != AppState_LoadAppStateEvent.Status.Ok)
+        if (response.eventStatus != Status.Ok)
         {
             // Nothing is restored; New game still starts a day, which waits for the slot to be read.
             SlotReadFailedNow();
@@ -308,7 +308,7 @@ public static partial class SaveGame
             response.eventStatus, response.status, response.code, response.error));
         var sent = _cloudSending;
         _cloudSending = null;
-        if (response.eventStatus == AppState_SaveAppStateEvent.Status.Ok)
+        if (response.eventStatus == Status.Ok)
         {
             if (CloudSaveFailed) Hlidka.Engine.Log.Info("The day was saved to the cloud again.");
             CloudSaveFailed = false;
@@ -319,7 +319,7 @@ public static partial class SaveGame
         }
         // A refusal of a signed-in player's save is most often a session the gateway dropped after
         // a long idle while: a new one, signed in with the stored switch-user token, and the same save again.
-        bool refused = response.eventStatus == AppState_SaveAppStateEvent.Status.Error && !GatewayReplyText.IsMalformed(response.status);
+        bool refused = response.eventStatus == Status.Error && !GatewayReplyText.IsMalformed(response.status);
         if (refused && !_renewedForThisSave && RestAPI.TokenService is { isDestroyed: false } token && !string.IsNullOrEmpty(RestAPI.SwitchUserToken))
         {
             _renewedForThisSave = true;
