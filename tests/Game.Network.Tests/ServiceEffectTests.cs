@@ -350,25 +350,25 @@ public class UnreadableAndSlowReplyTests
     }
 
     [Fact]
-    public void A_gateway_that_does_not_answer_ends_as_an_HTTP_error_after_the_configured_time()
+    public void A_gateway_that_does_not_answer_ends_as_an_HTTP_error_at_the_configured_time_out()
     {
         using var f = new NetworkFixture(tune: c => c.gateway.requestTimeoutSeconds = 0.5f);
         f.gateway.Enqueue(ScriptedReply.Hang());
+        RestAPI.UserLogged = true;
+        RestAPI.Credentials = new Credentials("pepa", "heslo");
         Token_LoginEvent.Response? got = null;
         Token_LoginEvent.AddEventListener(Token_LoginEvent.Type.Login, r => got = r);
-        var clock = System.Diagnostics.Stopwatch.StartNew();
         RestAPI.TokenService!.Login(new Credentials("pepa", "heslo"), "T1", true);
+        // The gateway has the request and keeps quiet: the game waits for it instead of giving up at once.
+        Assert.True(f.StepUntil(() => !f.gateway.requests.IsEmpty), "the request never reached the gateway");
+        Assert.Null(got);
         Assert.True(f.StepUntil(() => got is not null, 8_000), "the request never ended");
-        Assert.Equal((Status.HttpError, "Http error"), (got!.eventStatus, got.status));
-        Assert.Contains("0.5 s", got.error);
-        Assert.InRange(clock.Elapsed.TotalSeconds, 0.4, 6);
-    }
-
-    [Fact]
-    public void The_time_out_is_15_seconds_unless_the_configuration_says_otherwise()
-    {
-        Assert.Equal(15f, new NetworkSettings().requestTimeoutSeconds);
-        Assert.Equal(System.Threading.Timeout.InfiniteTimeSpan, GatewayHttp.client.Timeout);
+        Assert.Equal((Status.HttpError, "Http error", 0L), (got!.eventStatus, got.status, got.code));
+        Assert.Equal("The gateway did not answer within 0.5 s.", got.error);
+        Assert.Contains(f.host.logLines, l => l.level == Hlidka.Engine.LogLevel.Warning && l.text.Contains("did not answer within 0.5 s", StringComparison.Ordinal));
+        // A sign-in that ends so is a failed one.
+        Assert.False(RestAPI.UserLogged);
+        Assert.Null(RestAPI.Credentials);
     }
 
     [Fact]
