@@ -26,7 +26,7 @@ public class OutcomeTests
 
         var r = Login(f);
 
-        Assert.Equal(Token_LoginEvent.Status.NetworkError, r.eventStatus);
+        Assert.Equal(Status.NetworkError, r.eventStatus);
         Assert.Equal("Network error", r.status);
         Assert.False(string.IsNullOrEmpty(r.error));
         Assert.False(RestAPI.UserLogged);
@@ -43,7 +43,7 @@ public class OutcomeTests
         Token_CreateTokenEvent.AddEventListener(Token_CreateTokenEvent.Type.CreateToken, inbox.Add);
         RestAPI.TokenService!.CreateToken(RestAPI.UUID);
         Assert.True(f.StepUntil(() => inbox.items.Count > 0), "no outcome");
-        Assert.Equal(Token_CreateTokenEvent.Status.Error, inbox.Single.eventStatus);
+        Assert.Equal(Status.Error, inbox.Single.eventStatus);
         Assert.Null(RestAPI.Token);
         Assert.Contains(f.Errors, e => e.text.Contains($"more than {GatewayHttp.MaxReplyBytes} bytes"));
 
@@ -52,7 +52,7 @@ public class OutcomeTests
         inbox.items.Clear();
         RestAPI.TokenService!.CreateToken(RestAPI.UUID);
         Assert.True(f.StepUntil(() => inbox.items.Count > 0), "no second outcome");
-        Assert.Equal(Token_CreateTokenEvent.Status.Ok, inbox.Single.eventStatus);
+        Assert.Equal(Status.Ok, inbox.Single.eventStatus);
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public class OutcomeTests
         using var f = new NetworkFixture();
         f.config.gateway.testHost = "127.0.0.1:1";
         var r = Login(f);
-        Assert.Equal(Token_LoginEvent.Status.NetworkError, r.eventStatus);
+        Assert.Equal(Status.NetworkError, r.eventStatus);
         Assert.Equal(0, r.code);
     }
 
@@ -75,7 +75,7 @@ public class OutcomeTests
         Token_KillTokenEvent.AddEventListener(Token_KillTokenEvent.Type.KillToken, inbox.Add);
         RestAPI.TokenService!.KillToken("T1");
         Assert.True(f.StepUntil(() => inbox.items.Count > 0));
-        Assert.Equal(Token_KillTokenEvent.Status.NetworkError, inbox.Single.eventStatus);
+        Assert.Equal(Status.NetworkError, inbox.Single.eventStatus);
         Assert.Equal("Netrown error", inbox.Single.status);
         Assert.Equal("T1", RestAPI.Token);
     }
@@ -93,7 +93,7 @@ public class OutcomeTests
         Assert.True(f.StepUntil(() => inbox.items.Count > 0));
 
         var r = inbox.Single;
-        Assert.Equal(Token_CreateTokenEvent.Status.HttpError, r.eventStatus);
+        Assert.Equal(Status.HttpError, r.eventStatus);
         Assert.Equal("Http error", r.status);
         Assert.Equal(500, r.code);
         Assert.Contains("500", r.error);
@@ -103,12 +103,12 @@ public class OutcomeTests
     }
 
     [Theory]
-    [InlineData("{\"status\":\"fail\"}", Token_LoginEvent.Status.Error, "fail", false)]
-    [InlineData("{\"status\":\"ERROR\"}", Token_LoginEvent.Status.Error, "ERROR", false)]
-    [InlineData("{\"status\":\"Error\"}", Token_LoginEvent.Status.Ok, "Error", true)]
-    [InlineData("{\"status\":\"ok\"}", Token_LoginEvent.Status.Ok, "ok", true)]
-    [InlineData("{}", Token_LoginEvent.Status.Ok, null, true)]
-    public void Login_reads_fail_and_ERROR_as_refusals(string record, Token_LoginEvent.Status expected, string? status, bool logged)
+    [InlineData("{\"status\":\"fail\"}", Status.Error, "fail", false)]
+    [InlineData("{\"status\":\"ERROR\"}", Status.Error, "ERROR", false)]
+    [InlineData("{\"status\":\"Error\"}", Status.Ok, "Error", true)]
+    [InlineData("{\"status\":\"ok\"}", Status.Ok, "ok", true)]
+    [InlineData("{}", Status.Ok, null, true)]
+    public void Login_reads_fail_and_ERROR_as_refusals(string record, Status expected, string? status, bool logged)
     {
         using var f = new NetworkFixture();
         f.gateway.Reply(record);
@@ -150,20 +150,20 @@ public class OutcomeTests
                 RestAPI.RankingService!.GetRanking("T1");
                 break;
             case "getAppConfig":
-                AppConfig_GetAppConfigEvent.AddEventListener(AppConfig_GetAppConfigEvent.Type.GetAppConfig, r => got = ((Ranking_GetRankingEvent.Status)r.eventStatus, r.status, r.code));
+                AppConfig_GetAppConfigEvent.AddEventListener(AppConfig_GetAppConfigEvent.Type.GetAppConfig, r => got = ((Status)r.eventStatus, r.status, r.code));
                 RestAPI.AppConfigService!.GetAppConfig("T1");
                 break;
             case "loadAppState":
                 AppState_LoadAppStateEvent.AddEventListener(AppState_LoadAppStateEvent.Type.LoadAppState, r =>
                 {
                     Assert.Null(r.state);
-                    got = ((Ranking_GetRankingEvent.Status)r.eventStatus, r.status, r.code);
+                    got = ((Status)r.eventStatus, r.status, r.code);
                 });
                 RestAPI.AppStateService!.LoadAppState(0, "state name", "T1");
                 break;
         }
         Assert.True(f.StepUntil(() => got is not null), $"{name}: nothing delivered");
-        Assert.Equal((Ranking_GetRankingEvent.Status.Error, "Malformed reply", 200L), got);
+        Assert.Equal((Status.Error, "Malformed reply", 200L), got);
         var error = Assert.Single(f.Errors);
         Assert.Contains("not a readable envelope", error.text);
         Assert.True(error.text.Length < 2000, "the error line must not carry the reply");
@@ -177,7 +177,7 @@ public class OutcomeTests
         f.gateway.Enqueue(ScriptedReply.Json("{\"version\":3,\"headers\":[],\"bodies\":[]}"));
         RestAPI.UserLogged = true;
         var r = Login(f);
-        Assert.Equal(Token_LoginEvent.Status.Error, r.eventStatus);
+        Assert.Equal(Status.Error, r.eventStatus);
         Assert.True(RestAPI.UserLogged);
     }
 
@@ -187,7 +187,7 @@ public class OutcomeTests
         using var f = new NetworkFixture();
         f.gateway.Enqueue(new ScriptedReply(200, "{\"ver", declaredLength: 400));
         var r = Login(f);
-        Assert.Equal(Token_LoginEvent.Status.NetworkError, r.eventStatus);
+        Assert.Equal(Status.NetworkError, r.eventStatus);
     }
 
     [Fact]

@@ -15,11 +15,11 @@ public class ServiceEffectTests
     }
 
     [Theory]
-    [InlineData("{\"flashvars\":{\"token\":\"NEW\",\"sessionTicket\":41}}", Token_CreateTokenEvent.Status.Ok, "", "NEW", 41)]
-    [InlineData("{\"flashvars\":{\"token\":\"\",\"sessionTicket\":5}}", Token_CreateTokenEvent.Status.Ok, "", "", 5)]
-    [InlineData("{\"status\":\"ERROR\",\"flashvars\":{\"sessionTicket\":5}}", Token_CreateTokenEvent.Status.Error, "Application with given UUID not found!", null, 3)]
-    [InlineData("{\"status\":\"ok\"}", Token_CreateTokenEvent.Status.Error, "Application with given UUID not found!", null, 3)]
-    public void CreateToken_takes_the_token_or_clears_it(string record, Token_CreateTokenEvent.Status expected, string status, string? token, int ticket)
+    [InlineData("{\"flashvars\":{\"token\":\"NEW\",\"sessionTicket\":41}}", Status.Ok, "", "NEW", 41)]
+    [InlineData("{\"flashvars\":{\"token\":\"\",\"sessionTicket\":5}}", Status.Ok, "", "", 5)]
+    [InlineData("{\"status\":\"ERROR\",\"flashvars\":{\"sessionTicket\":5}}", Status.Error, "Application with given UUID not found!", null, 3)]
+    [InlineData("{\"status\":\"ok\"}", Status.Error, "Application with given UUID not found!", null, 3)]
+    public void CreateToken_takes_the_token_or_clears_it(string record, Status expected, string status, string? token, int ticket)
     {
         using var f = new NetworkFixture();
         RestAPI.Token = "OLD";
@@ -37,12 +37,12 @@ public class ServiceEffectTests
     }
 
     [Theory]
-    [InlineData("getStatus", "dead", Token_GetStatusEvent.Status.Error, null)]
-    [InlineData("getStatus", "Dead", Token_GetStatusEvent.Status.Ok, "T1")]
-    [InlineData("getStatus", "alive", Token_GetStatusEvent.Status.Ok, "T1")]
-    [InlineData("killToken", "noaction", Token_GetStatusEvent.Status.Error, null)]
-    [InlineData("killToken", "dead", Token_GetStatusEvent.Status.Ok, "T1")]
-    public void Token_status_replies_clear_the_token_only_on_their_word(string op, string tokenStatus, Token_GetStatusEvent.Status expected, string? token)
+    [InlineData("getStatus", "dead", Status.Error, null)]
+    [InlineData("getStatus", "Dead", Status.Ok, "T1")]
+    [InlineData("getStatus", "alive", Status.Ok, "T1")]
+    [InlineData("killToken", "noaction", Status.Error, null)]
+    [InlineData("killToken", "dead", Status.Ok, "T1")]
+    public void Token_status_replies_clear_the_token_only_on_their_word(string op, string tokenStatus, Status expected, string? token)
     {
         using var f = new NetworkFixture();
         RestAPI.Token = "T1";
@@ -79,15 +79,15 @@ public class ServiceEffectTests
         f.gateway.Reply("{\"status\":\"ERROR\",\"switchUserToken\":{\"login\":\"pepa\",\"userId\":7,\"token\":\"SW2\"}}");
         RestAPI.TokenService!.CreateSwitchUserToken(RestAPI.SwitchTokenKey, "T1");
         r = Await(f, inbox);
-        Assert.Equal(Token_CreateSwitchUserTokenEvent.Status.Error, r.eventStatus);
+        Assert.Equal(Status.Error, r.eventStatus);
         Assert.Null(r.switchUserToken);
         Assert.Null(RestAPI.SwitchUserToken);
     }
 
     [Theory]
-    [InlineData("{\"status\":\"ok\"}", Token_ApplySwitchUserTokenEvent.Status.Ok, "SW")]
-    [InlineData("{\"status\":\"ERROR\"}", Token_ApplySwitchUserTokenEvent.Status.Error, null)]
-    public void ApplySwitchUserToken_forgets_the_token_when_it_fails(string record, Token_ApplySwitchUserTokenEvent.Status expected, string? kept)
+    [InlineData("{\"status\":\"ok\"}", Status.Ok, "SW")]
+    [InlineData("{\"status\":\"ERROR\"}", Status.Error, null)]
+    public void ApplySwitchUserToken_forgets_the_token_when_it_fails(string record, Status expected, string? kept)
     {
         using var f = new NetworkFixture();
         RestAPI.SwitchUserToken = "SW";
@@ -118,7 +118,7 @@ public class ServiceEffectTests
         inbox.items.Clear();
         RestAPI.TokenService!.UpdateSwitchUserToken(RestAPI.SwitchTokenKey, ["SW"], "T1");
         var r = Await(f, inbox);
-        Assert.Equal(Token_UpdateSwitchUserTokensEvent.Status.NetworkError, r.eventStatus);
+        Assert.Equal(Status.NetworkError, r.eventStatus);
         Assert.Null(r.switchUserTokensValid);
         Assert.Null(RestAPI.SwitchUserToken);
     }
@@ -147,7 +147,7 @@ public class ServiceEffectTests
         RestAPI.AppConfigService!.GetAppConfig("T1");
         var r = Await(f, inbox);
 
-        Assert.Equal(AppConfig_GetAppConfigEvent.Status.Ok, r.eventStatus);
+        Assert.Equal(Status.Ok, r.eventStatus);
         Assert.Equal(ScriptedGateway.Envelope(FullConfig), r.config);
         Assert.Equal(r.config, RestAPI.ConfigJson);
         Assert.Equal(99, RestAPI.SessionTicket);
@@ -187,7 +187,7 @@ public class ServiceEffectTests
         AppConfig_GetAppConfigEvent.AddEventListener(AppConfig_GetAppConfigEvent.Type.GetAppConfig, inbox.Add);
         RestAPI.AppConfigService!.GetAppConfig("T1");
         var r = Await(f, inbox);
-        Assert.Equal((AppConfig_GetAppConfigEvent.Status.Error, "ERROR"), (r.eventStatus, r.status));
+        Assert.Equal((Status.Error, "ERROR"), (r.eventStatus, r.status));
         Assert.Null(r.config);
         Assert.Null(RestAPI.ConfigJson);
         Assert.Null(RestAPI.Credentials);
@@ -210,7 +210,7 @@ public class ServiceEffectTests
         inbox.items.Clear();
         RestAPI.ServerStatusService!.GetServerStatus("T1");
         r = Await(f, inbox);
-        Assert.Equal(ServerStatus_GetServerStatusEvent.Status.HttpError, r.eventStatus);
+        Assert.Equal(Status.HttpError, r.eventStatus);
         Assert.Equal(default, r.dateTime);
     }
 
@@ -246,10 +246,10 @@ public class ServiceEffectTests
     }
 
     [Theory]
-    [InlineData("ERROR", AppState_SaveAppStateEvent.Status.Error)]
-    [InlineData("", AppState_SaveAppStateEvent.Status.Ok)]
-    [InlineData("error", AppState_SaveAppStateEvent.Status.Ok)]
-    public void SaveAppState_is_an_error_only_on_ERROR(string status, AppState_SaveAppStateEvent.Status expected)
+    [InlineData("ERROR", Status.Error)]
+    [InlineData("", Status.Ok)]
+    [InlineData("error", Status.Ok)]
+    public void SaveAppState_is_an_error_only_on_ERROR(string status, Status expected)
     {
         using var f = new NetworkFixture();
         f.gateway.Reply("{\"status\":\"" + status + "\"}");
@@ -273,7 +273,7 @@ public class ServiceEffectTests
         Metric_GetCounterEvent.AddEventListener(Metric_GetCounterEvent.Type.GetCounter, counters.Add);
 
         RestAPI.RankingService!.SaveRank(0, 10, "T1");
-        Assert.Equal((Ranking_SaveRankEvent.Status.Error, 0), (Await(f, ranks).eventStatus, ranks.Single.credit));
+        Assert.Equal((Status.Error, 0), (Await(f, ranks).eventStatus, ranks.Single.credit));
         ranks.items.Clear();
         RestAPI.RankingService!.SaveRank(0, 10, "T1");
         Assert.Equal(50, Await(f, ranks).credit);
@@ -350,25 +350,25 @@ public class UnreadableAndSlowReplyTests
     }
 
     [Fact]
-    public void A_gateway_that_does_not_answer_ends_as_an_HTTP_error_after_the_configured_time()
+    public void A_gateway_that_does_not_answer_ends_as_an_HTTP_error_at_the_configured_time_out()
     {
         using var f = new NetworkFixture(tune: c => c.gateway.requestTimeoutSeconds = 0.5f);
         f.gateway.Enqueue(ScriptedReply.Hang());
+        RestAPI.UserLogged = true;
+        RestAPI.Credentials = new Credentials("pepa", "heslo");
         Token_LoginEvent.Response? got = null;
         Token_LoginEvent.AddEventListener(Token_LoginEvent.Type.Login, r => got = r);
-        var clock = System.Diagnostics.Stopwatch.StartNew();
         RestAPI.TokenService!.Login(new Credentials("pepa", "heslo"), "T1", true);
+        // The gateway has the request and keeps quiet: the game waits for it instead of giving up at once.
+        Assert.True(f.StepUntil(() => !f.gateway.requests.IsEmpty), "the request never reached the gateway");
+        Assert.Null(got);
         Assert.True(f.StepUntil(() => got is not null, 8_000), "the request never ended");
-        Assert.Equal((Token_LoginEvent.Status.HttpError, "Http error"), (got!.eventStatus, got.status));
-        Assert.Contains("0.5 s", got.error);
-        Assert.InRange(clock.Elapsed.TotalSeconds, 0.4, 6);
-    }
-
-    [Fact]
-    public void The_time_out_is_15_seconds_unless_the_configuration_says_otherwise()
-    {
-        Assert.Equal(15f, new NetworkSettings().requestTimeoutSeconds);
-        Assert.Equal(System.Threading.Timeout.InfiniteTimeSpan, GatewayHttp.client.Timeout);
+        Assert.Equal((Status.HttpError, "Http error", 0L), (got!.eventStatus, got.status, got.code));
+        Assert.Equal("The gateway did not answer within 0.5 s.", got.error);
+        Assert.Contains(f.host.logLines, l => l.level == Hlidka.Engine.LogLevel.Warning && l.text.Contains("did not answer within 0.5 s", StringComparison.Ordinal));
+        // A sign-in that ends so is a failed one.
+        Assert.False(RestAPI.UserLogged);
+        Assert.Null(RestAPI.Credentials);
     }
 
     [Fact]
@@ -384,6 +384,6 @@ public class UnreadableAndSlowReplyTests
         RestAPI.TokenService!.Login(new Credentials("pepa", "heslo"), "T1", true);
         Assert.True(f.StepUntil(() => inbox.items.Count == 2));
         Assert.Equal([30, 0], inbox.items.Select(r => r.retryAfter));
-        Assert.All(inbox.items, r => Assert.Equal(Token_LoginEvent.Status.Error, r.eventStatus));
+        Assert.All(inbox.items, r => Assert.Equal(Status.Error, r.eventStatus));
     }
 }

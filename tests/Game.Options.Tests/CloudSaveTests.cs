@@ -77,7 +77,7 @@ public sealed class CloudSaveTests() : GameGatewayTest("cloud")
             AppState_SaveAppStateEvent.Response? saved = null;
             AppState_SaveAppStateEvent.AddEventListener(AppState_SaveAppStateEvent.Type.SaveAppState, r => saved = r);
             Assert.True(Until(first, () => saved is not null), "no cloud save answered");
-            Assert.Equal(AppState_SaveAppStateEvent.Status.Ok, saved!.eventStatus);
+            Assert.Equal(Status.Ok, saved!.eventStatus);
             Assert.Equal(1, AppState.daysTotal);
         }
 
@@ -130,7 +130,7 @@ public sealed class CloudSaveTests() : GameGatewayTest("cloud")
         AppState_SaveAppStateEvent.AddEventListener(AppState_SaveAppStateEvent.Type.SaveAppState, r => saved = r);
         PlayShortDay(second);
         Assert.True(Until(second, () => saved is not null), "no cloud save answered");
-        Assert.Equal(AppState_SaveAppStateEvent.Status.Ok, saved!.eventStatus);
+        Assert.Equal(Status.Ok, saved!.eventStatus);
         // The local campaign is untouched by the signed-in player's day.
         Assert.Equal(1, LocalDays());
     }

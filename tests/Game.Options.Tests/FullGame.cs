@@ -133,7 +133,7 @@ public sealed class FullGame : IDisposable
             else if (RestAPI.UserLogged)
             {
                 Assert.True(Until(() => saved is not null), "no cloud save answered");
-                Assert.Equal(savedToCloud, saved!.eventStatus == AppState_SaveAppStateEvent.Status.Ok);
+                Assert.Equal(savedToCloud, saved!.eventStatus == Status.Ok);
             }
         }
         finally { AppState_SaveAppStateEvent.RemoveEventListener(AppState_SaveAppStateEvent.Type.SaveAppState, Heard); }

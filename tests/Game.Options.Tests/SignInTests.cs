@@ -187,14 +187,14 @@ public sealed class SignInTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData("update", Brevona.Network.Events.Token_UpdateSwitchUserTokensEvent.Status.HttpError, true, true)]
-    [InlineData("update", Brevona.Network.Events.Token_UpdateSwitchUserTokensEvent.Status.NetworkError, true, true)]
-    [InlineData("update", Brevona.Network.Events.Token_UpdateSwitchUserTokensEvent.Status.Error, true, false)]
-    [InlineData("update", Brevona.Network.Events.Token_UpdateSwitchUserTokensEvent.Status.Ok, false, false)]
-    [InlineData("apply", Brevona.Network.Events.Token_UpdateSwitchUserTokensEvent.Status.HttpError, false, true)]
-    [InlineData("apply", Brevona.Network.Events.Token_UpdateSwitchUserTokensEvent.Status.Error, false, false)]
+    [InlineData("update", Brevona.Network.Events.Status.HttpError, true, true)]
+    [InlineData("update", Brevona.Network.Events.Status.NetworkError, true, true)]
+    [InlineData("update", Brevona.Network.Events.Status.Error, true, false)]
+    [InlineData("update", Brevona.Network.Events.Status.Ok, false, false)]
+    [InlineData("apply", Brevona.Network.Events.Status.HttpError, false, true)]
+    [InlineData("apply", Brevona.Network.Events.Status.Error, false, false)]
     public void Only_the_gateways_refusal_of_the_stored_sign_in_forgets_it_a_failed_connection_keeps_it(
-        string step, Brevona.Network.Events.Token_UpdateSwitchUserTokensEvent.Status status, bool valid, bool kept)
+        string step, Brevona.Network.Events.Status status, bool valid, bool kept)
     {
         using (var first = Run())
         {
@@ -210,7 +210,7 @@ public sealed class SignInTests : IAsyncLifetime
         if (step == "update")
             services.UpdateSwitchUserTokensHandler(new Brevona.Network.Events.Token_UpdateSwitchUserTokensEvent.Response { eventStatus = status, code = 503, switchUserTokensValid = [valid] });
         else
-            services.ApplySwitchUserTokenHandler(new Brevona.Network.Events.Token_ApplySwitchUserTokenEvent.Response { eventStatus = (Brevona.Network.Events.Token_ApplySwitchUserTokenEvent.Status)(int)status, code = 503 });
+            services.ApplySwitchUserTokenHandler(new Brevona.Network.Events.Token_ApplySwitchUserTokenEvent.Response { eventStatus = (Brevona.Network.Events.Status)(int)status, code = 503 });
         Assert.Equal(kept, run.host.settings.HasKey(Key));
         Assert.False(RestAPI.UserLogged);
         Assert.Equal(Services.Scenario.MobileForm, services.scenario);

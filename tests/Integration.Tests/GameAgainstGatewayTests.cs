@@ -72,17 +72,17 @@ public sealed class GameAgainstGatewayTests : IAsyncLifetime
         var first = NewRun();
         Assert.Equal(first.config.UUID, RestAPI.UUID);
         var created = first.CreateToken();
-        Assert.Equal(Token_CreateTokenEvent.Status.Ok, created.eventStatus);
+        Assert.Equal(Status.Ok, created.eventStatus);
         Remember(RestAPI.Token);
         Assert.NotEqual(0, RestAPI.SessionTicket);
 
         var login = first.Login(new Credentials(User, Password));
-        Assert.Equal((Token_LoginEvent.Status.Ok, "ok"), (login.eventStatus, login.status));
+        Assert.Equal((Status.Ok, "ok"), (login.eventStatus, login.status));
         Assert.True(RestAPI.UserLogged);
         Assert.Equal(User, RestAPI.Credentials!.user);
 
         var issued = first.CreateSwitchUserToken();
-        Assert.Equal(Token_CreateSwitchUserTokenEvent.Status.Ok, issued.eventStatus);
+        Assert.Equal(Status.Ok, issued.eventStatus);
         Assert.Equal(User, issued.login);
         Assert.Equal(issued.switchUserToken, RestAPI.SwitchUserToken);
         Remember(RestAPI.SwitchUserToken);
@@ -90,16 +90,16 @@ public sealed class GameAgainstGatewayTests : IAsyncLifetime
         Assert.True(first.host.settings.Save());
 
         var appConfig = first.GetAppConfig();
-        Assert.Equal(AppConfig_GetAppConfigEvent.Status.Ok, appConfig.eventStatus);
+        Assert.Equal(Status.Ok, appConfig.eventStatus);
         Assert.True(appConfig.playerLogged);
         Assert.Equal(User, appConfig.playerName);
         Assert.Equal("TEST", appConfig.deploymentType);
         Assert.True(appConfig.saveStateEnabled);
 
         var saved = first.SaveAppState(CloudSlot, CloudMetadata, new StateData(CloudStateName, state));
-        Assert.Equal((AppState_SaveAppStateEvent.Status.Ok, "ok"), (saved.eventStatus, saved.status));
+        Assert.Equal((Status.Ok, "ok"), (saved.eventStatus, saved.status));
         var loaded = first.LoadAppState(CloudSlot, CloudStateName);
-        Assert.Equal(AppState_LoadAppStateEvent.Status.Ok, loaded.eventStatus);
+        Assert.Equal(Status.Ok, loaded.eventStatus);
         Assert.Equal(state, loaded.state);
         End(first);
 
@@ -110,21 +110,21 @@ public sealed class GameAgainstGatewayTests : IAsyncLifetime
         Assert.True(second.host.settings.HasKey(GameRun.KeyUserSwitchToken));
         RestAPI.SwitchUserToken = second.host.settings.GetString(GameRun.KeyUserSwitchToken);
 
-        Assert.Equal(Token_CreateTokenEvent.Status.Ok, second.CreateToken().eventStatus);
+        Assert.Equal(Status.Ok, second.CreateToken().eventStatus);
         Remember(RestAPI.Token);
         var check = second.UpdateSwitchUserTokens();
-        Assert.Equal(Token_UpdateSwitchUserTokensEvent.Status.Ok, check.eventStatus);
+        Assert.Equal(Status.Ok, check.eventStatus);
         Assert.Equal([true], check.switchUserTokensValid);
         var applied = second.ApplySwitchUserToken();
-        Assert.Equal((Token_ApplySwitchUserTokenEvent.Status.Ok, "ok"), (applied.eventStatus, applied.status));
+        Assert.Equal((Status.Ok, "ok"), (applied.eventStatus, applied.status));
         var signedIn = second.GetAppConfig();
-        Assert.Equal(AppConfig_GetAppConfigEvent.Status.Ok, signedIn.eventStatus);
+        Assert.Equal(Status.Ok, signedIn.eventStatus);
         Assert.True(signedIn.playerLogged);
         Assert.Equal(User, RestAPI.Credentials!.user);
         Assert.Null(RestAPI.Credentials.password);
 
         var again = second.LoadAppState(CloudSlot, CloudStateName);
-        Assert.Equal(AppState_LoadAppStateEvent.Status.Ok, again.eventStatus);
+        Assert.Equal(Status.Ok, again.eventStatus);
         Assert.Equal(state, again.state);
         Assert.Equal((3, 1250, -10), SaveGame.Decode(again.state!) is { } back ? (back.RoundIndex, back.ScoreTotal, back.CrashesPenaltyTotal) : default);
         End(second);
@@ -136,29 +136,29 @@ public sealed class GameAgainstGatewayTests : IAsyncLifetime
     public void A_day_that_ends_after_the_gateway_dropped_the_idle_session_is_saved_with_a_renewed_one()
     {
         var run = NewRun();
-        Assert.Equal(Token_CreateTokenEvent.Status.Ok, run.CreateToken().eventStatus);
-        Assert.Equal(Token_LoginEvent.Status.Ok, run.Login(new Credentials(User, Password)).eventStatus);
-        Assert.Equal(Token_CreateSwitchUserTokenEvent.Status.Ok, run.CreateSwitchUserToken().eventStatus);
+        Assert.Equal(Status.Ok, run.CreateToken().eventStatus);
+        Assert.Equal(Status.Ok, run.Login(new Credentials(User, Password)).eventStatus);
+        Assert.Equal(Status.Ok, run.CreateSwitchUserToken().eventStatus);
         var idle = RestAPI.Token;
         Remember(idle);
         Remember(RestAPI.SwitchUserToken);
 
         // A long day: the gateway ends sessions idle for half an hour.
         _clock.Advance(TimeSpan.FromMinutes(31));
-        Assert.Equal(Token_GetStatusEvent.Status.Error, run.GetStatus(idle).eventStatus);
+        Assert.Equal(Status.Error, run.GetStatus(idle).eventStatus);
         RestAPI.Token = idle;
         SaveGame.ResetRunForTests();
         // No home menu here to read the slot first: days may go to it.
         SaveGame.SlotReadForTests();
-        var answers = new List<AppState_SaveAppStateEvent.Status>();
+        var answers = new List<Status>();
         Action<AppState_SaveAppStateEvent.Response> listen = r => answers.Add(r.eventStatus);
         AppState_SaveAppStateEvent.AddEventListener(AppState_SaveAppStateEvent.Type.SaveAppState, listen);
         var campaign = new SaveState(4, 20, 1800, 25, 3, -30, 2, -15);
         SaveGame.Save(campaign);
-        Assert.True(run.StepUntil(() => answers.Contains(AppState_SaveAppStateEvent.Status.Ok)), $"answers: {string.Join(", ", answers)}");
+        Assert.True(run.StepUntil(() => answers.Contains(Status.Ok)), $"answers: {string.Join(", ", answers)}");
         AppState_SaveAppStateEvent.RemoveEventListener(AppState_SaveAppStateEvent.Type.SaveAppState, listen);
 
-        Assert.Equal([AppState_SaveAppStateEvent.Status.Error, AppState_SaveAppStateEvent.Status.Ok], answers);
+        Assert.Equal([Status.Error, Status.Ok], answers);
         Assert.NotEqual(idle, RestAPI.Token);
         Remember(RestAPI.Token);
         Assert.False(SaveGame.CloudSaveFailed);
@@ -173,17 +173,17 @@ public sealed class GameAgainstGatewayTests : IAsyncLifetime
     public void A_wrong_password_is_refused_and_nobody_is_signed_in()
     {
         var run = NewRun();
-        Assert.Equal(Token_CreateTokenEvent.Status.Ok, run.CreateToken().eventStatus);
+        Assert.Equal(Status.Ok, run.CreateToken().eventStatus);
         Remember(RestAPI.Token);
         const string wrong = "špatné-heslo-7";
         _secrets.Add(wrong);
 
         var login = run.Login(new Credentials(User, wrong));
-        Assert.Equal((Token_LoginEvent.Status.Error, "fail"), (login.eventStatus, login.status));
+        Assert.Equal((Status.Error, "fail"), (login.eventStatus, login.status));
         Assert.False(RestAPI.UserLogged);
         Assert.Null(RestAPI.Credentials);
         // The session was never signed in, so it has no saves to offer.
-        Assert.NotEqual(AppState_LoadAppStateEvent.Status.Ok, run.LoadAppState(CloudSlot, CloudStateName).eventStatus);
+        Assert.NotEqual(Status.Ok, run.LoadAppState(CloudSlot, CloudStateName).eventStatus);
         End(run);
 
         AssertNoSecretLogged();
@@ -193,18 +193,18 @@ public sealed class GameAgainstGatewayTests : IAsyncLifetime
     public void A_killed_token_is_dead_and_killing_it_again_does_nothing()
     {
         var run = NewRun();
-        Assert.Equal(Token_CreateTokenEvent.Status.Ok, run.CreateToken().eventStatus);
+        Assert.Equal(Status.Ok, run.CreateToken().eventStatus);
         string token = RestAPI.Token!;
         Remember(token);
-        Assert.Equal(Token_GetStatusEvent.Status.Ok, run.GetStatus(token).eventStatus);
+        Assert.Equal(Status.Ok, run.GetStatus(token).eventStatus);
 
         var kill = run.KillToken(token);
-        Assert.Equal((Token_KillTokenEvent.Status.Ok, "ok"), (kill.eventStatus, kill.status));
+        Assert.Equal((Status.Ok, "ok"), (kill.eventStatus, kill.status));
         var again = run.KillToken(token);
-        Assert.Equal((Token_KillTokenEvent.Status.Error, "noaction"), (again.eventStatus, again.status));
+        Assert.Equal((Status.Error, "noaction"), (again.eventStatus, again.status));
         Assert.Null(RestAPI.Token);
         var status = run.GetStatus(token);
-        Assert.Equal((Token_GetStatusEvent.Status.Error, "dead"), (status.eventStatus, status.status));
+        Assert.Equal((Status.Error, "dead"), (status.eventStatus, status.status));
         End(run);
 
         AssertNoSecretLogged();
@@ -214,18 +214,18 @@ public sealed class GameAgainstGatewayTests : IAsyncLifetime
     public void A_counter_increment_signed_with_the_shared_constant_counts_and_a_wrongly_signed_one_does_not()
     {
         var run = NewRun();
-        Assert.Equal(Token_CreateTokenEvent.Status.Ok, run.CreateToken().eventStatus);
+        Assert.Equal(Status.Ok, run.CreateToken().eventStatus);
         Remember(RestAPI.Token);
-        Assert.Equal(Token_LoginEvent.Status.Ok, run.Login(new Credentials(User, Password)).eventStatus);
+        Assert.Equal(Status.Ok, run.Login(new Credentials(User, Password)).eventStatus);
         const string key = "patrols";
 
         var accepted = run.IncrementCounter(key, 3);
-        Assert.Equal((Metric_IncrementCounterEvent.Status.Ok, "ok"), (accepted.eventStatus, accepted.status));
+        Assert.Equal((Status.Ok, "ok"), (accepted.eventStatus, accepted.status));
         Assert.Equal(3, run.GetCounter(key).count);
 
         run.config.gateway.metricSignatureKey ^= 0x5A5A;
         var refused = run.IncrementCounter(key, 4);
-        Assert.Equal(Metric_IncrementCounterEvent.Status.Error, refused.eventStatus);
+        Assert.Equal(Status.Error, refused.eventStatus);
         var counter = run.GetCounter(key);
         Assert.Equal((Metric_GetCounterEvent.Status.Ok, 3), (counter.eventStatus, counter.count));
         End(run);

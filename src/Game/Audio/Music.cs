@@ -29,6 +29,10 @@ public sealed class Music : Component
     // A district asked for before its song was ready (and no way to make it now): it plays as soon as the songs are in place.
     private District.Name? _waiting;
 
+    private static readonly DistrictFields<Music, AudioClip?> Clips = new(
+        m => ref m.StareMesto, m => ref m.SlunecnePobrezi, m => ref m.ZlateMesto, m => ref m.SedyVrch,
+        m => ref m.NoveMesto, m => ref m.ZapadniOstrov, m => ref m.MladaVes, m => ref m.OspalaLhota);
+
     protected override void Awake() => audioSource = GetComponent<AudioSource>();
 
     protected override void Update()
@@ -41,29 +45,12 @@ public sealed class Music : Component
             return;
         }
         var clips = done.Result;
-        AudioClip? At(District.Name d) => (int)d < clips.Length ? clips[(int)d] : null;
-        StareMesto ??= At(District.Name.StareMesto);
-        SlunecnePobrezi ??= At(District.Name.SlunecnePobrezi);
-        ZlateMesto ??= At(District.Name.ZlateMesto);
-        SedyVrch ??= At(District.Name.SedyVrch);
-        NoveMesto ??= At(District.Name.NoveMesto);
-        ZapadniOstrov ??= At(District.Name.ZapadniOstrov);
-        MladaVes ??= At(District.Name.MladaVes);
-        OspalaLhota ??= At(District.Name.OspalaLhota);
+        for (int i = 0; i < District.Count && i < clips.Length; i++)
+            Clips.Of(this, (District.Name)i) ??= clips[i];
         if (_waiting is { } d) TryChangeMusic(d);
     }
 
-    public AudioClip? ClipOf(District.Name districtName) => District.FieldIndex(districtName) switch
-    {
-        1 => SlunecnePobrezi,
-        2 => ZlateMesto,
-        3 => SedyVrch,
-        4 => NoveMesto,
-        5 => ZapadniOstrov,
-        6 => MladaVes,
-        7 => OspalaLhota,
-        _ => StareMesto,
-    };
+    public AudioClip? ClipOf(District.Name districtName) => Clips.Of(this, districtName);
 
     private AudioClip? SongNow(District.Name d)
     {
@@ -74,17 +61,7 @@ public sealed class Music : Component
             Log.Error($"The song of {d} could not be made: {ex.Message}; the day stays without it.");
             return null;
         }
-        switch (District.FieldIndex(d))
-        {
-            case 1: SlunecnePobrezi = clip; break;
-            case 2: ZlateMesto = clip; break;
-            case 3: SedyVrch = clip; break;
-            case 4: NoveMesto = clip; break;
-            case 5: ZapadniOstrov = clip; break;
-            case 6: MladaVes = clip; break;
-            case 7: OspalaLhota = clip; break;
-            default: StareMesto = clip; break;
-        }
+        Clips.Of(this, d) = clip;
         return clip;
     }
 

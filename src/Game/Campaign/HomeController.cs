@@ -27,6 +27,21 @@ public sealed class HomeController : Component
 
     protected override void Awake() => Instance = this;
 
+    // The save switches Continue and New game while it restores the campaign, for as long as the menu is live.
+    protected override void OnEnable()
+    {
+        SaveGame.ContinueAllowedChanged += SetContinueButtonEnabled;
+        SaveGame.NewGameAllowedChanged += SetPlayButtonEnabled;
+        SaveGame.HomeOpened();
+    }
+
+    protected override void OnDisable()
+    {
+        SaveGame.ContinueAllowedChanged -= SetContinueButtonEnabled;
+        SaveGame.NewGameAllowedChanged -= SetPlayButtonEnabled;
+        SaveGame.HomeClosed();
+    }
+
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
@@ -98,6 +113,7 @@ public sealed class HomeController : Component
     private IEnumerator Leave(Action go)
     {
         _leaving = true;
+        SaveGame.HomeLeaving();
         DisableAllButtons();
         black?.Show();
         yield return new WaitSeconds(Black.FadeSeconds);

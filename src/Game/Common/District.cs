@@ -18,10 +18,10 @@ public partial class District : Component
     public const int Count = 8;
 
     /// <summary>
-    /// The index of a per-district field for a value: 1 … 7 map to themselves, anything else to
-    /// <see cref="Name.StareMesto"/>.
+    /// The index of a per-district field for a value: each district's own value maps to itself,
+    /// anything else to <see cref="Name.StareMesto"/>.
     /// </summary>
-    public static int FieldIndex(int value) => value is >= 1 and <= 7 ? value : 0;
+    public static int FieldIndex(int value) => value is >= 1 and < Count ? value : 0;
 
     public static int FieldIndex(Name value) => FieldIndex((int)value);
 }

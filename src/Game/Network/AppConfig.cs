@@ -19,7 +19,7 @@ public sealed class AppConfig : ServiceBase
         var reply = new GatewayReply<AppConfig_GetAppConfig.ResponseData>();
         yield return Exchange(AppConfig_GetAppConfig.TargetURI, AppConfig_GetAppConfig.Request(token), AppConfig_GetAppConfig.Record, reply,
             d => CheckLogged(d.player?.logged));
-        var status = (AppConfig_GetAppConfigEvent.Status)reply.Status(d => d.status == StatusError);
+        var status = reply.Status(d => d.status == StatusError);
         var response = new AppConfig_GetAppConfigEvent.Response
         {
             eventStatus = status,
@@ -27,7 +27,7 @@ public sealed class AppConfig : ServiceBase
             error = reply.error,
             code = reply.code,
         };
-        if (status == AppConfig_GetAppConfigEvent.Status.Ok)
+        if (status == Status.Ok)
         {
             var d = reply.record!;
             RestAPI.SessionTicket = d.flashvars?.sessionTicket ?? 0;

@@ -40,14 +40,14 @@ public sealed class AppState : ServiceBase
     {
         var reply = new GatewayReply<AppState_GetAppStates.ResponseData>();
         yield return Exchange(AppState_GetAppStates.TargetURI, AppState_GetAppStates.Request(token), AppState_GetAppStates.Record, reply);
-        var status = (AppState_GetAppStatesEvent.Status)reply.Status(d => d.status == StatusError);
+        var status = reply.Status(d => d.status == StatusError);
         AppState_GetAppStatesEvent.InvokeEvent(AppState_GetAppStatesEvent.Type.GetAppState, new AppState_GetAppStatesEvent.Response
         {
             eventStatus = status,
             status = reply.StatusText(d => d.status),
             error = reply.error,
             code = reply.code,
-            slots = status == AppState_GetAppStatesEvent.Status.Ok ? reply.record!.slots : null,
+            slots = status == Status.Ok ? reply.record!.slots : null,
         });
     }
 
@@ -58,7 +58,7 @@ public sealed class AppState : ServiceBase
             AppState_SaveAppState.Record, reply);
         AppState_SaveAppStateEvent.InvokeEvent(AppState_SaveAppStateEvent.Type.SaveAppState, new AppState_SaveAppStateEvent.Response
         {
-            eventStatus = (AppState_SaveAppStateEvent.Status)reply.Status(d => d.status == StatusError),
+            eventStatus = reply.Status(d => d.status == StatusError),
             status = reply.StatusText(d => d.status),
             error = reply.error,
             code = reply.code,
@@ -76,14 +76,14 @@ public sealed class AppState : ServiceBase
                 decoded = Coder.DecodeBase64(d.state);
                 return null;
             });
-        var status = (AppState_LoadAppStateEvent.Status)reply.Status(d => d.status == StatusError);
+        var status = reply.Status(d => d.status == StatusError);
         AppState_LoadAppStateEvent.InvokeEvent(AppState_LoadAppStateEvent.Type.LoadAppState, new AppState_LoadAppStateEvent.Response
         {
             eventStatus = status,
             status = reply.StatusText(d => d.status),
             error = reply.error,
             code = reply.code,
-            state = status == AppState_LoadAppStateEvent.Status.Ok ? decoded : null,
+            state = status == Status.Ok ? decoded : null,
         });
     }
 
@@ -93,7 +93,7 @@ public sealed class AppState : ServiceBase
         yield return Exchange(AppState_RemoveAppState.TargetURI, AppState_RemoveAppState.Request(token, slotNumber), AppState_RemoveAppState.Record, reply);
         AppState_RemoveAppStateEvent.InvokeEvent(AppState_RemoveAppStateEvent.Type.RemoveAppState, new AppState_RemoveAppStateEvent.Response
         {
-            eventStatus = (AppState_RemoveAppStateEvent.Status)reply.Status(d => d.status == StatusError),
+            eventStatus = reply.Status(d => d.status == StatusError),
             status = reply.StatusText(d => d.status),
             error = reply.error,
             code = reply.code,

@@ -45,13 +45,13 @@ internal sealed class GatewayReply<TRecord> where TRecord : class
     /// <summary>The gateway read the request and refused it (an Error the operation may act on).</summary>
     public bool refused(Func<TRecord, bool> isError) => kind == GatewayReplyKind.Record && isError(record!);
 
-    /// <summary>Ok 0, Error 1, NetworkError 2, HttpError 3, as every hub's Status numbers them.</summary>
-    public int Status(Func<TRecord, bool> isError) => kind switch
+    /// <summary>The outcome the operation's event reports.</summary>
+    public Events.Status Status(Func<TRecord, bool> isError) => kind switch
     {
-        GatewayReplyKind.TransportFailed => 2,
-        GatewayReplyKind.HttpFailed => 3,
-        GatewayReplyKind.Malformed => 1,
-        _ => isError(record!) ? 1 : 0,
+        GatewayReplyKind.TransportFailed => Events.Status.NetworkError,
+        GatewayReplyKind.HttpFailed => Events.Status.HttpError,
+        GatewayReplyKind.Malformed => Events.Status.Error,
+        _ => isError(record!) ? Events.Status.Error : Events.Status.Ok,
     };
 
     public string? StatusText(Func<TRecord, string?> fromRecord, string networkErrorText = NetworkErrorText) => kind switch

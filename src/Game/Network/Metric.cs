@@ -55,7 +55,7 @@ public sealed class Metric : ServiceBase
             Metric_IncrementCounter.Record, reply);
         Metric_IncrementCounterEvent.InvokeEvent(Metric_IncrementCounterEvent.Type.IncrementCounter, new Metric_IncrementCounterEvent.Response
         {
-            eventStatus = (Metric_IncrementCounterEvent.Status)reply.Status(d => d.status == StatusError),
+            eventStatus = reply.Status(d => d.status == StatusError),
             status = reply.StatusText(d => d.status),
             error = reply.error,
             code = reply.code,

@@ -24,7 +24,7 @@ public sealed class Ranking : ServiceBase
         yield return Exchange(Ranking_GetRanking.TargetURI, Ranking_GetRanking.Request(token), Ranking_GetRanking.Record, reply);
         Ranking_GetRankingEvent.InvokeEvent(Ranking_GetRankingEvent.Type.GetRanking, new Ranking_GetRankingEvent.Response
         {
-            eventStatus = (Ranking_GetRankingEvent.Status)reply.Status(d => d.status == StatusError),
+            eventStatus = reply.Status(d => d.status == StatusError),
             status = reply.StatusText(d => d.status),
             error = reply.error,
             code = reply.code,
@@ -35,14 +35,14 @@ public sealed class Ranking : ServiceBase
     {
         var reply = new GatewayReply<Ranking_SaveRank.ResponseData>();
         yield return Exchange(Ranking_SaveRank.TargetURI, Ranking_SaveRank.Request(token, slotNumber, score), Ranking_SaveRank.Record, reply);
-        var status = (Ranking_SaveRankEvent.Status)reply.Status(d => d.status == StatusError);
+        var status = reply.Status(d => d.status == StatusError);
         Ranking_SaveRankEvent.InvokeEvent(Ranking_SaveRankEvent.Type.SaveRank, new Ranking_SaveRankEvent.Response
         {
             eventStatus = status,
             status = reply.StatusText(d => d.status),
             error = reply.error,
             code = reply.code,
-            credit = status == Ranking_SaveRankEvent.Status.Ok ? reply.record!.credit : 0,
+            credit = status == Status.Ok ? reply.record!.credit : 0,
         });
     }
 }

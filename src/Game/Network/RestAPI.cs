@@ -131,7 +131,7 @@ public sealed class RestAPI
     public static void CreateTokenMobileEditorHandler(Events.Token_CreateTokenEvent.Response response)
     {
         Events.Token_CreateTokenEvent.RemoveEventListener(Events.Token_CreateTokenEvent.Type.CreateToken, CreateTokenMobileEditorHandler);
-        if (response.eventStatus != Events.Token_CreateTokenEvent.Status.Ok) Trace.LogWarning("RestAPI create Token fail!");
+        if (response.eventStatus != Events.Status.Ok) Trace.LogWarning("RestAPI create Token fail!");
         else Trace.LogWarning("RestAPI ok");
     }
 

@@ -17,7 +17,7 @@ public sealed class ServerStatus : ServiceBase
     {
         var reply = new GatewayReply<ServerStatus_GetServerStatus.ResponseData>();
         yield return Exchange(ServerStatus_GetServerStatus.TargetURI, ServerStatus_GetServerStatus.Request(token), ServerStatus_GetServerStatus.Record, reply);
-        var status = (ServerStatus_GetServerStatusEvent.Status)reply.Status(d => d.status == StatusError);
+        var status = reply.Status(d => d.status == StatusError);
         var response = new ServerStatus_GetServerStatusEvent.Response
         {
             eventStatus = status,
@@ -25,7 +25,7 @@ public sealed class ServerStatus : ServiceBase
             code = reply.code,
             error = reply.error,
         };
-        if (status == ServerStatus_GetServerStatusEvent.Status.Ok)
+        if (status == Status.Ok)
         {
             response.milliseconds = reply.record!.now;
             response.dateTime = ToLocalTime(reply.record.now);

@@ -72,7 +72,7 @@ public sealed class Token : ServiceBase
     {
         var created = new GatewayReply<Token_CreateToken.ResponseData>();
         yield return Exchange(Token_CreateToken.TargetURI, Token_CreateToken.Request(RestAPI.UUID), Token_CreateToken.Record, created);
-        if (created.Status(d => d.flashvars?.token is null) != 0)
+        if (created.Status(d => d.flashvars?.token is null) != Status.Ok)
         {
             done(false);
             yield break;
@@ -83,7 +83,7 @@ public sealed class Token : ServiceBase
         var applied = new GatewayReply<Token_ApplySwitchUserToken.ResponseData>();
         yield return Exchange(Token_ApplySwitchUserToken.TargetURI,
             Token_ApplySwitchUserToken.Request(RestAPI.Token, RestAPI.SwitchUserToken, RestAPI.SwitchTokenKey), Token_ApplySwitchUserToken.Record, applied);
-        bool ok = applied.Status(d => d.status == StatusError) == 0;
+        bool ok = applied.Status(d => d.status == StatusError) == Status.Ok;
         Log.Info(ok ? "The gateway's session was renewed with the stored switch-user token." : "The gateway's session could not be renewed.");
         done(ok);
     }
@@ -102,7 +102,7 @@ public sealed class Token : ServiceBase
     {
         var reply = new GatewayReply<Token_KillToken.ResponseData>();
         yield return Exchange(Token_KillToken.TargetURI, Token_KillToken.Request(token), Token_KillToken.Record, reply);
-        if (reply.Status(d => d.tokenStatus == TokenNoAction) != 0) Log.Info("The gateway did not end the old session; it ends by itself when idle.");
+        if (reply.Status(d => d.tokenStatus == TokenNoAction) != Status.Ok) Log.Info("The gateway did not end the old session; it ends by itself when idle.");
     }
 
     /// <summary>How a sign-up ended; the form words each in Czech.</summary>
@@ -128,7 +128,7 @@ public sealed class Token : ServiceBase
         {
             var created = new GatewayReply<Token_CreateToken.ResponseData>();
             yield return Exchange(Token_CreateToken.TargetURI, Token_CreateToken.Request(RestAPI.UUID), Token_CreateToken.Record, created);
-            if (created.Status(d => d.flashvars?.token is null) != 0)
+            if (created.Status(d => d.flashvars?.token is null) != Status.Ok)
             {
                 done(created.kind is GatewayReplyKind.TransportFailed or GatewayReplyKind.HttpFailed ? SignUpOutcome.Unreachable : SignUpOutcome.Failed);
                 yield break;
@@ -170,7 +170,7 @@ public sealed class Token : ServiceBase
     {
         var reply = new GatewayReply<Token_CreateToken.ResponseData>();
         yield return Exchange(Token_CreateToken.TargetURI, Token_CreateToken.Request(uuid), Token_CreateToken.Record, reply);
-        var status = (Token_CreateTokenEvent.Status)reply.Status(d => d.flashvars?.token is null);
+        var status = reply.Status(d => d.flashvars?.token is null);
         var response = new Token_CreateTokenEvent.Response
         {
             eventStatus = status,
@@ -178,7 +178,7 @@ public sealed class Token : ServiceBase
             error = reply.error,
             code = reply.code,
         };
-        if (status == Token_CreateTokenEvent.Status.Ok)
+        if (status == Status.Ok)
         {
             var flashvars = reply.record!.flashvars!;
             RestAPI.Token = flashvars.token;
@@ -186,7 +186,7 @@ public sealed class Token : ServiceBase
             response.token = flashvars.token;
             response.sessionTicket = flashvars.sessionTicket;
         }
-        else if (status == Token_CreateTokenEvent.Status.Error && !reply.malformed) RestAPI.Token = null;
+        else if (status == Status.Error && !reply.malformed) RestAPI.Token = null;
         Token_CreateTokenEvent.InvokeEvent(Token_CreateTokenEvent.Type.CreateToken, response);
     }
 
@@ -194,8 +194,8 @@ public sealed class Token : ServiceBase
     {
         var reply = new GatewayReply<Token_GetStatus.ResponseData>();
         yield return Exchange(Token_GetStatus.TargetURI, Token_GetStatus.Request(token), Token_GetStatus.Record, reply);
-        var status = (Token_GetStatusEvent.Status)reply.Status(d => d.tokenStatus == TokenDead);
-        if (status == Token_GetStatusEvent.Status.Error && !reply.malformed) RestAPI.Token = null;
+        var status = reply.Status(d => d.tokenStatus == TokenDead);
+        if (status == Status.Error && !reply.malformed) RestAPI.Token = null;
         Token_GetStatusEvent.InvokeEvent(Token_GetStatusEvent.Type.GetStatus, new Token_GetStatusEvent.Response
         {
             eventStatus = status,
@@ -209,8 +209,8 @@ public sealed class Token : ServiceBase
     {
         var reply = new GatewayReply<Token_KillToken.ResponseData>();
         yield return Exchange(Token_KillToken.TargetURI, Token_KillToken.Request(token), Token_KillToken.Record, reply);
-        var status = (Token_KillTokenEvent.Status)reply.Status(d => d.tokenStatus == TokenNoAction);
-        if (status == Token_KillTokenEvent.Status.Error && !reply.malformed) RestAPI.Token = null;
+        var status = reply.Status(d => d.tokenStatus == TokenNoAction);
+        if (status == Status.Error && !reply.malformed) RestAPI.Token = null;
         Token_KillTokenEvent.InvokeEvent(Token_KillTokenEvent.Type.KillToken, new Token_KillTokenEvent.Response
         {
             eventStatus = status,
@@ -225,8 +225,8 @@ public sealed class Token : ServiceBase
         var reply = new GatewayReply<Token_Login.ResponseData>();
         string request = Token_Login.Request(token, credentials?.user, credentials?.password, loginOnWeb);
         yield return Exchange(Token_Login.TargetURI, request, Token_Login.Record, reply);
-        var status = (Token_LoginEvent.Status)reply.Status(d => d.status is StatusFail or StatusError);
-        if (status == Token_LoginEvent.Status.Ok)
+        var status = reply.Status(d => d.status is StatusFail or StatusError);
+        if (status == Status.Ok)
         {
             RestAPI.UserLogged = true;
             RestAPI.Credentials = credentials;
@@ -242,7 +242,7 @@ public sealed class Token : ServiceBase
             status = reply.StatusText(d => d.status),
             error = reply.error,
             code = reply.code,
-            retryAfter = status == Token_LoginEvent.Status.Error && !reply.malformed ? Math.Max(0, reply.record!.retryAfter) : 0,
+            retryAfter = status == Status.Error && !reply.malformed ? Math.Max(0, reply.record!.retryAfter) : 0,
         });
     }
 
@@ -251,7 +251,7 @@ public sealed class Token : ServiceBase
         var reply = new GatewayReply<Token_CreateSwitchUserToken.ResponseData>();
         yield return Exchange(Token_CreateSwitchUserToken.TargetURI, Token_CreateSwitchUserToken.Request(token, secret),
             Token_CreateSwitchUserToken.Record, reply);
-        var status = (Token_CreateSwitchUserTokenEvent.Status)reply.Status(d => d.status == StatusError);
+        var status = reply.Status(d => d.status == StatusError);
         var response = new Token_CreateSwitchUserTokenEvent.Response
         {
             eventStatus = status,
@@ -259,7 +259,7 @@ public sealed class Token : ServiceBase
             error = reply.error,
             code = reply.code,
         };
-        if (status == Token_CreateSwitchUserTokenEvent.Status.Ok)
+        if (status == Status.Ok)
         {
             var issued = reply.record!.switchUserToken;
             RestAPI.SwitchUserToken = issued?.token;
@@ -276,8 +276,8 @@ public sealed class Token : ServiceBase
         var reply = new GatewayReply<Token_ApplySwitchUserToken.ResponseData>();
         yield return Exchange(Token_ApplySwitchUserToken.TargetURI, Token_ApplySwitchUserToken.Request(token, switchUserToken, clientIdHash),
             Token_ApplySwitchUserToken.Record, reply);
-        var status = (Token_ApplySwitchUserTokenEvent.Status)reply.Status(d => d.status == StatusError);
-        if (status != Token_ApplySwitchUserTokenEvent.Status.Ok && !reply.malformed) RestAPI.SwitchUserToken = null;
+        var status = reply.Status(d => d.status == StatusError);
+        if (status != Status.Ok && !reply.malformed) RestAPI.SwitchUserToken = null;
         Token_ApplySwitchUserTokenEvent.InvokeEvent(Token_ApplySwitchUserTokenEvent.Type.ApplySwitchUserToken, new Token_ApplySwitchUserTokenEvent.Response
         {
             eventStatus = status,
@@ -292,7 +292,7 @@ public sealed class Token : ServiceBase
         var reply = new GatewayReply<Token_UpdateSwitchUserTokens.ResponseData>();
         yield return Exchange(Token_UpdateSwitchUserTokens.TargetURI, Token_UpdateSwitchUserTokens.Request(token, clientIdHash, switchUserTokens),
             Token_UpdateSwitchUserTokens.Record, reply);
-        var status = (Token_UpdateSwitchUserTokensEvent.Status)reply.Status(d => d.status == StatusError);
+        var status = reply.Status(d => d.status == StatusError);
         var response = new Token_UpdateSwitchUserTokensEvent.Response
         {
             eventStatus = status,
@@ -300,7 +300,7 @@ public sealed class Token : ServiceBase
             error = reply.error,
             code = reply.code,
         };
-        if (status == Token_UpdateSwitchUserTokensEvent.Status.Ok)
+        if (status == Status.Ok)
             response.switchUserTokensValid = TranslateTokensState(reply.record!.switchUserTokens);
         else if (!reply.malformed) RestAPI.SwitchUserToken = null;
         Token_UpdateSwitchUserTokensEvent.InvokeEvent(Token_UpdateSwitchUserTokensEvent.Type.UpdateSwitchUserTokens, response);

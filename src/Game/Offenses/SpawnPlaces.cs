@@ -16,31 +16,12 @@ public class SpawnPlaces : Component
     public SpawnPlace? GetSpawnPlace(District.Name districtName, Offense.Place place) =>
         Of(districtName)?.GetNext(place);
 
-    public SpawnPlacesDistrict? Of(District.Name districtName) => District.FieldIndex(districtName) switch
-    {
-        1 => SlunecnePobrezi,
-        2 => ZlateMesto,
-        3 => SedyVrch,
-        4 => NoveMesto,
-        5 => ZapadniOstrov,
-        6 => MladaVes,
-        7 => OspalaLhota,
-        _ => StareMesto,
-    };
+    public SpawnPlacesDistrict? Of(District.Name districtName) => Places.Of(this, districtName);
 
     /// <summary>Sets the field of a district (scene data).</summary>
-    public void Set(District.Name districtName, SpawnPlacesDistrict places)
-    {
-        switch (District.FieldIndex(districtName))
-        {
-            case 1: SlunecnePobrezi = places; break;
-            case 2: ZlateMesto = places; break;
-            case 3: SedyVrch = places; break;
-            case 4: NoveMesto = places; break;
-            case 5: ZapadniOstrov = places; break;
-            case 6: MladaVes = places; break;
-            case 7: OspalaLhota = places; break;
-            default: StareMesto = places; break;
-        }
-    }
+    public void Set(District.Name districtName, SpawnPlacesDistrict places) => Places.Of(this, districtName) = places;
+
+    private static readonly DistrictFields<SpawnPlaces, SpawnPlacesDistrict?> Places = new(
+        s => ref s.StareMesto, s => ref s.SlunecnePobrezi, s => ref s.ZlateMesto, s => ref s.SedyVrch,
+        s => ref s.NoveMesto, s => ref s.ZapadniOstrov, s => ref s.MladaVes, s => ref s.OspalaLhota);
 }

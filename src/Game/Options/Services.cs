@@ -91,7 +91,7 @@ public sealed class Services
         Log.Info(string.Format("Token CreateToken UUID: {0}", RestAPI.UUID));
         Token_CreateTokenEvent.AddEventListener(Token_CreateTokenEvent.Type.CreateToken, CreateTokenHandler);
         if (TokenService() is { } service) service.CreateToken(RestAPI.UUID);
-        else CreateTokenHandler(new Token_CreateTokenEvent.Response { eventStatus = Token_CreateTokenEvent.Status.NetworkError, status = Unavailable });
+        else CreateTokenHandler(new Token_CreateTokenEvent.Response { eventStatus = Status.NetworkError, status = Unavailable });
     }
 
     public void Login(Credentials? credentials, string? token)
@@ -100,7 +100,7 @@ public sealed class Services
         Log.Info("Token Login sent");
         Token_LoginEvent.AddEventListener(Token_LoginEvent.Type.Login, LoginHandler);
         if (TokenService() is { } service) service.Login(credentials, token, true);
-        else LoginHandler(new Token_LoginEvent.Response { eventStatus = Token_LoginEvent.Status.NetworkError, status = Unavailable });
+        else LoginHandler(new Token_LoginEvent.Response { eventStatus = Status.NetworkError, status = Unavailable });
     }
 
     public void CreateSwitchUserToken(int secret, string? token)
@@ -108,7 +108,7 @@ public sealed class Services
         Log.Info("Token CreateSwitchUserToken");
         Token_CreateSwitchUserTokenEvent.AddEventListener(Token_CreateSwitchUserTokenEvent.Type.CreateSwitchUserToken, CreateSwitchUserTokenHandler);
         if (TokenService() is { } service) service.CreateSwitchUserToken(secret, token);
-        else CreateSwitchUserTokenHandler(new Token_CreateSwitchUserTokenEvent.Response { eventStatus = Token_CreateSwitchUserTokenEvent.Status.NetworkError, status = Unavailable });
+        else CreateSwitchUserTokenHandler(new Token_CreateSwitchUserTokenEvent.Response { eventStatus = Status.NetworkError, status = Unavailable });
     }
 
     public void UpdateSwitchUserTokens(int clientIdHash, List<string> switchUserTokens, string? token)
@@ -116,7 +116,7 @@ public sealed class Services
         Log.Info("Token UpdateSwitchUserToken");
         Token_UpdateSwitchUserTokensEvent.AddEventListener(Token_UpdateSwitchUserTokensEvent.Type.UpdateSwitchUserTokens, UpdateSwitchUserTokensHandler);
         if (TokenService() is { } service) service.UpdateSwitchUserToken(clientIdHash, switchUserTokens, token);
-        else UpdateSwitchUserTokensHandler(new Token_UpdateSwitchUserTokensEvent.Response { eventStatus = Token_UpdateSwitchUserTokensEvent.Status.NetworkError, status = Unavailable });
+        else UpdateSwitchUserTokensHandler(new Token_UpdateSwitchUserTokensEvent.Response { eventStatus = Status.NetworkError, status = Unavailable });
     }
 
     public void ApplySwitchUserToken(int clientIdHash, string? switchUserToken, string? token)
@@ -124,7 +124,7 @@ public sealed class Services
         Log.Info("Token ApplySwitchUserToken");
         Token_ApplySwitchUserTokenEvent.AddEventListener(Token_ApplySwitchUserTokenEvent.Type.ApplySwitchUserToken, ApplySwitchUserTokenHandler);
         if (TokenService() is { } service) service.ApplySwitchUserToken(clientIdHash, switchUserToken, token);
-        else ApplySwitchUserTokenHandler(new Token_ApplySwitchUserTokenEvent.Response { eventStatus = Token_ApplySwitchUserTokenEvent.Status.NetworkError, status = Unavailable });
+        else ApplySwitchUserTokenHandler(new Token_ApplySwitchUserTokenEvent.Response { eventStatus = Status.NetworkError, status = Unavailable });
     }
 
     public void GetAppConfig(string? token)
@@ -132,7 +132,7 @@ public sealed class Services
         Log.Info("AppConfig: GetAppConfig");
         AppConfig_GetAppConfigEvent.AddEventListener(AppConfig_GetAppConfigEvent.Type.GetAppConfig, GetAppConfigHandler);
         if (NetworkAvailable() && RestAPI.AppConfigService is { isDestroyed: false } service) service.GetAppConfig(token);
-        else GetAppConfigHandler(new AppConfig_GetAppConfigEvent.Response { eventStatus = AppConfig_GetAppConfigEvent.Status.NetworkError, status = Unavailable });
+        else GetAppConfigHandler(new AppConfig_GetAppConfigEvent.Response { eventStatus = Status.NetworkError, status = Unavailable });
     }
 
     // ---- reply handlers ----
@@ -141,7 +141,7 @@ public sealed class Services
     {
         Token_CreateTokenEvent.RemoveEventListener(Token_CreateTokenEvent.Type.CreateToken, CreateTokenHandler);
         Log.Info(string.Format("Token CreateTokenHandler eventStatus: {0}", ColorIt(response.eventStatus.ToString())) + ", code: " + response.code + ", error: " + response.error);
-        bool ok = response.eventStatus == Token_CreateTokenEvent.Status.Ok;
+        bool ok = response.eventStatus == Status.Ok;
         switch (scenario)
         {
             case Scenario.MobileAuto:
@@ -169,7 +169,7 @@ public sealed class Services
         if (credentials is not null) credentials.password = null;
         if (RestAPI.Credentials is { } signedIn) signedIn.password = null;
         credentials = null;
-        if (response.eventStatus != Token_LoginEvent.Status.Ok)
+        if (response.eventStatus != Status.Ok)
         {
             if (!GatewayReplyText.IsMalformed(response.status)) RestAPI.Token = null;
             NotSigned(tooManyAttempts: response.retryAfter > 0);
@@ -186,7 +186,7 @@ public sealed class Services
     {
         Token_CreateSwitchUserTokenEvent.RemoveEventListener(Token_CreateSwitchUserTokenEvent.Type.CreateSwitchUserToken, CreateSwitchUserTokenHandler);
         Log.Info(string.Format("Token CreateSwitchUserTokenHandler eventStatus: {0}", ColorIt(response.eventStatus.ToString())) + ", code: " + response.code + ", error: " + response.error);
-        if (response.eventStatus == Token_CreateSwitchUserTokenEvent.Status.Ok) Store();
+        if (response.eventStatus == Status.Ok) Store();
         else Forget(response.status);
     }
 
@@ -196,9 +196,9 @@ public sealed class Services
         bool valid = response.switchUserTokensValid is { Count: > 0 } flags && flags[0];
         Log.Info(string.Format("Token UpdateSwitchUserTokenHandler eventStatus: {0}, switchUserTokenValid: {1}, code: {2}, error: {3}",
             ColorIt(response.eventStatus.ToString()), valid, response.code, response.error));
-        if (response.eventStatus == Token_UpdateSwitchUserTokensEvent.Status.Ok && valid)
+        if (response.eventStatus == Status.Ok && valid)
             ApplySwitchUserToken(RestAPI.SwitchTokenKey, RestAPI.SwitchUserToken, RestAPI.Token);
-        else if (response.eventStatus is Token_UpdateSwitchUserTokensEvent.Status.NetworkError or Token_UpdateSwitchUserTokensEvent.Status.HttpError)
+        else if (response.eventStatus is Status.NetworkError or Status.HttpError)
             KeepForNextRun();
         else Forget(response.status);
     }
@@ -208,8 +208,8 @@ public sealed class Services
         Token_ApplySwitchUserTokenEvent.RemoveEventListener(Token_ApplySwitchUserTokenEvent.Type.ApplySwitchUserToken, ApplySwitchUserTokenHandler);
         Log.Info(string.Format("Token ApplySwitchUserTokenHandler eventStatus: {0}, code: {1}, error: {2}",
             ColorIt(response.eventStatus.ToString()), response.code, response.error));
-        if (response.eventStatus == Token_ApplySwitchUserTokenEvent.Status.Ok) Store();
-        else if (response.eventStatus is Token_ApplySwitchUserTokenEvent.Status.NetworkError or Token_ApplySwitchUserTokenEvent.Status.HttpError)
+        if (response.eventStatus == Status.Ok) Store();
+        else if (response.eventStatus is Status.NetworkError or Status.HttpError)
             KeepForNextRun();
         else Forget(response.status);
     }
@@ -220,7 +220,7 @@ public sealed class Services
         // The line has no field {3}.
         Log.Info(string.Format("AppConfig: GetAppConfigHandler eventStatus: {0}, playerLogged: {1}, playerName: {2}, code: {4}, error: {5}",
             ColorIt(response.eventStatus.ToString()), response.playerLogged, response.playerName, null, response.code, response.error));
-        bool ok = response.eventStatus == AppConfig_GetAppConfigEvent.Status.Ok;
+        bool ok = response.eventStatus == Status.Ok;
         if (ok || scenario != Scenario.MobileAuto) Signed();
         else NotSigned();
     }

@@ -11,13 +11,12 @@ public static partial class SaveGame
     public const string CloudMetadata = "metadata";
     public const string CloudStateName = "state name";
 
-    /// <summary>Restores the stored campaign when the home menu is first shown, switching its buttons while it waits.</summary>
+    /// <summary>Restores the stored campaign when the home menu is first shown; Continue and New game wait for it.</summary>
     public static void Load()
     {
         Trace.Log("IsMobile: " + AppState.IsMobile);
         Trace.Log("UserLogged: " + RestAPI.UserLogged);
-        var home = HomeController.Instance;
-        home?.SetContinueButtonEnabled(false);
+        AllowContinue(false);
         if (AppState.IsMobile)
         {
             LoadLocally();
@@ -28,29 +27,29 @@ public static partial class SaveGame
             if (!Hlidka.Engine.Platform.PlatformInfo.isWebPage) LoadLocally();
             return;
         }
-        _cloudRead = true;
-        if (_campaignIsLocal)
+        _player.slotAsked = true;
+        if (_player.campaignIsLocal)
         {
             // From here on the campaign is the signed-in player's: the local one stays in its own
             // key, untouched, and does not leak into the cloud slot.
-            _campaignIsLocal = false;
+            _player.campaignIsLocal = false;
             AppState.SetSaveState(FreshCampaign());
-            HomeController.Instance?.SetContinueButtonEnabled(false);
+            AllowContinue(false);
         }
-        home?.SetPlayButtonEnabled(false);
+        AllowNewGame(false);
         ReadSlot();
     }
 
     /// <summary>Asks the gateway for the signed-in player's slot; the answer comes to <see cref="LoadAppStateHandler"/>.</summary>
     private static void ReadSlot()
     {
-        if (_cloudLoading) return;
-        _retryIn = SlotReadRetrySeconds;
+        if (_cloud.loading) return;
+        _cloud.retryIn = SlotReadRetrySeconds;
         Trace.Log("AppState: LoadAppState");
         AppState_LoadAppStateEvent.AddEventListener(AppState_LoadAppStateEvent.Type.LoadAppState, LoadAppStateHandler);
         if (RestAPI.AppStateService is { isDestroyed: false } service)
         {
-            _cloudLoading = true;
+            _cloud.loading = true;
             service.LoadAppState(CloudSlot, CloudStateName, RestAPI.Token);
         }
         else
@@ -59,7 +58,7 @@ public static partial class SaveGame
             Hlidka.Engine.Log.Warning("The cloud save cannot be read: the application-state service is missing.");
             AppState_LoadAppStateEvent.RemoveEventListener(AppState_LoadAppStateEvent.Type.LoadAppState, LoadAppStateHandler);
             SlotReadFailedNow();
-            HomeController.Instance?.SetPlayButtonEnabled(true);
+            AllowNewGame(true);
         }
     }
 
@@ -75,80 +74,64 @@ public static partial class SaveGame
         Hlidka.Engine.Storage.Settings.Save();
     }
 
-    /// <summary>How long the home menu waits before it asks again for a slot whose read failed.</summary>
-    public const float SlotReadRetrySeconds = 10f;
-
-    /// <summary>The home menu's line while the signed-in player's slot could not be read.</summary>
-    public const string TextSlotReadFailed = "Uloženou hru se nepodařilo načíst, zkusím to znovu.";
-
-    // Whether the signed-in player's slot was read during this sign-in (only then may a day be
-    // written to it), whether the last read of it failed, and the seconds until the next try.
-    private static bool _slotRead;
-    private static bool _slotReadFailed;
-    private static float _retryIn;
-
-    /// <summary>The signed-in player's slot could not be read; the home menu says so and tries again.</summary>
-    public static bool SlotReadFailed => _slotReadFailed && RestAPI.UserLogged && !KeepsLocally;
-
-    /// <summary>
-    /// Whether the signed-in player's slot still has to be read before anything may be written
-    /// to it (a read failed, or the player signed in where no read was made).
-    /// </summary>
-    private static bool SlotUnread => !AppState.IsMobile && RestAPI.UserLogged && !KeepsLocally && !_slotRead;
-
-    /// <summary>The home menu is shown (first or again): an unread slot is asked for at once.</summary>
-    public static void HomeShown()
-    {
-        if (SlotUnread) ReadSlot();
-    }
-
-    /// <summary>Each frame of the home menu: an unread slot is asked for again every <see cref="SlotReadRetrySeconds"/>.</summary>
-    public static void HomeTick(float deltaTime)
-    {
-        if (!SlotUnread || _cloudLoading) return;
-        _retryIn -= deltaTime;
-        if (_retryIn <= 0f) ReadSlot();
-    }
-
     private static void SlotReadFailedNow()
     {
-        _slotReadFailed = true;
+        _player.slotReadFailed = true;
         Hlidka.Engine.Log.Warning($"The player's saved game could not be read; nothing is written to the slot until a read gets through (next try in {SlotReadRetrySeconds:0} s or at the next home menu).");
     }
 
-    // Whether this run has asked for the cloud slot, or has a day of its own that a load would overwrite.
-    private static bool _cloudRead;
-    private static bool _playedThisRun;
-    // Whether the campaign in play came from (and goes back to) the local save on desktop.
-    private static bool _campaignIsLocal;
-    // Whether the signed-in player's slot is being read.
-    private static bool _cloudLoading;
+    /// <summary>What this run knows of the player in play and their slot; forgotten when another player takes over.</summary>
+    private sealed class PlayerSlot
+    {
+        // Whether this run has asked for the slot, or has a day of its own that a load would overwrite.
+        public bool slotAsked;
+        public bool playedThisRun;
+        // Whether the campaign in play came from (and goes back to) the local save on desktop.
+        public bool campaignIsLocal;
+        // Whether the slot was read during this sign-in (only then may a day be written to it), and whether the last read of it failed.
+        public bool slotRead;
+        public bool slotReadFailed;
+        // Whether the session was already renewed for the day on its way (once is enough: a second refusal is not a dropped session).
+        public bool renewedForThisSave;
+        public bool saveFailed;
+    }
+
+    /// <summary>The campaign on its way to or from the gateway; it outlives a change of player, as its answer comes to this run.</summary>
+    private sealed class CloudTransfer
+    {
+        // Whether the signed-in player's slot is being read, and the seconds until an unread one is asked for again.
+        public bool loading;
+        public float retryIn;
+        // The newest day not yet acknowledged by the gateway, and the one on its way.
+        public string? pending;
+        public string? sending;
+    }
+
+    private static PlayerSlot _player = new();
+    private static CloudTransfer _cloud = new();
 
     private static SaveState FreshCampaign() => new(0, 0, 0, 0, 0, 0, 0, 0);
-
-    /// <summary>The home menu is on screen: the only place where the campaign in play may change hands.</summary>
-    public static bool AtHome => HomeController.Instance is { isDestroyed: false } home && home.sceneObject.activeInHierarchy;
 
     /// <summary>
     /// The signed-in player's campaign is on its way to or from the gateway: a day not yet
     /// acknowledged, or the slot being read. Another player must not take over meanwhile, or
     /// the day would be lost or the slot's answer would land in the next player's campaign.
     /// </summary>
-    public static bool CloudBusy => _cloudPending is not null || _cloudSending is not null || _cloudLoading;
+    public static bool CloudBusy => _cloud.pending is not null || _cloud.sending is not null || _cloud.loading;
 
     /// <summary>The signed-in player's slot is being read.</summary>
-    public static bool CloudLoading => _cloudLoading;
+    public static bool CloudLoading => _cloud.loading;
 
     /// <summary>Sends the day that has not got through yet once more, now instead of at the next day's end.</summary>
     public static void RetryCloudSave()
     {
         if (!RestAPI.UserLogged) return;
-        if (!_slotRead)
+        if (!_player.slotRead)
         {
-            if (AtHome && !_cloudLoading) ReadSlot();
+            if (AtHome && !_cloud.loading) ReadSlot();
             return;
         }
-        if (_cloudSending is null) SendPendingToCloud();
+        if (_cloud.sending is null) SendPendingToCloud();
     }
 
     /// <summary>
@@ -164,16 +147,7 @@ public static partial class SaveGame
     }
 
     /// <summary>What this run remembers of the player in play and their slot; a day still on its way to the gateway is left alone.</summary>
-    private static void ForgetPlayer()
-    {
-        _cloudRead = false;
-        _playedThisRun = false;
-        _campaignIsLocal = false;
-        _renewedForThisSave = false;
-        _slotRead = false;
-        _slotReadFailed = false;
-        CloudSaveFailed = false;
-    }
+    private static void ForgetPlayer() => _player = new();
 
     /// <summary>
     /// A player who signs in on the home menu after it was first shown (the automatic sign-in
@@ -182,68 +156,64 @@ public static partial class SaveGame
     /// </summary>
     public static void SignedIn()
     {
-        if (AppState.IsMobile || _cloudRead || _playedThisRun || !RestAPI.UserLogged) return;
+        if (AppState.IsMobile || _player.slotAsked || _player.playedThisRun || !RestAPI.UserLogged) return;
         if (!AtHome) return;
         Load();
     }
 
     /// <summary>For runs without a home menu: the slot counts as read, so days go straight to it.</summary>
-    internal static void SlotReadForTests() => _slotRead = true;
+    internal static void SlotReadForTests() => _player.slotRead = true;
 
+    /// <summary>Everything a run keeps here, the home menu's listeners and its place included.</summary>
     internal static void ResetRunForTests()
     {
-        ForgetPlayer();
-        _cloudLoading = false;
-        _cloudPending = null;
-        _cloudSending = null;
-        _retryIn = 0f;
+        _player = new();
+        _cloud = new();
+        ForgetHome();
     }
 
-    // The newest day not yet acknowledged by the gateway, the one on its way, and whether the
-    // session was already renewed for it (once is enough: a second refusal is not a dropped session).
-    private static string? _cloudPending;
-    private static string? _cloudSending;
-    private static bool _renewedForThisSave;
-
     /// <summary>The last cloud save did not get through; the options overlay says so until one does.</summary>
-    public static bool CloudSaveFailed { get; private set; }
+    public static bool CloudSaveFailed
+    {
+        get => _player.saveFailed;
+        private set => _player.saveFailed = value;
+    }
 
     private static void LoadAppStateHandler(AppState_LoadAppStateEvent.Response response)
     {
-        _cloudLoading = false;
+        _cloud.loading = false;
         AppState_LoadAppStateEvent.RemoveEventListener(AppState_LoadAppStateEvent.Type.LoadAppState, LoadAppStateHandler);
         Trace.Log(string.Format("AppState: LoadAppStateHandler eventStatus: {0}, code: {2}, error: {3}, state: \n{1}",
             response.eventStatus, response.state, response.code, response.error));
-        var home = HomeController.Instance;
         if (!RestAPI.UserLogged || KeepsLocally) return;
-        if (response.eventStatus != AppState_LoadAppStateEvent.Status.Ok)
+        if (response.eventStatus != Status.Ok)
         {
             // Nothing is restored; New game still starts a day, which waits for the slot to be read.
             SlotReadFailedNow();
-            home?.SetPlayButtonEnabled(true);
+            AllowNewGame(true);
             return;
         }
-        if (!AtHome || home is { leaving: true })
+        if (!AtHome || _homeLeaving)
         {
             // The campaign in play changes only on the home menu: read again at the next one.
             Hlidka.Engine.Log.Info("The saved game arrived after the home menu was left; it is read again at the next home menu.");
             return;
         }
-        bool wasUnread = !_slotRead;
-        _slotRead = true;
-        if (_slotReadFailed) Hlidka.Engine.Log.Info("The player's saved game was read again.");
-        _slotReadFailed = false;
+        bool wasUnread = !_player.slotRead;
+        _player.slotRead = true;
+        if (_player.slotReadFailed) Hlidka.Engine.Log.Info("The player's saved game was read again.");
+        _player.slotReadFailed = false;
         var stored = string.IsNullOrEmpty(response.state) ? null : Decode(response.state);
-        if (wasUnread && _cloudPending is null && WaitingKey() is { } key && Hlidka.Engine.Storage.Settings.HasKey(key))
-            _cloudPending = Hlidka.Engine.Storage.Settings.GetString(key);
-        if (wasUnread && _cloudPending is { } pending && _cloudSending is null)
+        if (wasUnread && _cloud.pending is null && WaitingKey() is { } key && Hlidka.Engine.Storage.Settings.HasKey(key))
+            _cloud.pending = Hlidka.Engine.Storage.Settings.GetString(key);
+        if (wasUnread && _cloud.pending is { } pending && _cloud.sending is null)
         {
             // Days were played while the slot could not be read. The slot's campaign is not written
             // over when it is as far along or further; else the days played here are sent to it.
             var played = Decode(pending);
             if (played is not { } kept || stored is not null && stored.DaysTotal >= kept.DaysTotal)
             {
-                _cloudPending = null;
+                _cloud.pending = null;
                 ForgetWaiting();
                 AppState.SetSaveState(stored ?? FreshCampaign());
                 Hlidka.Engine.Log.Warning($"The saved game holds {stored?.DaysTotal ?? 0} days, the campaign played while it could not be read {played?.DaysTotal.ToString() ?? "none readable"}: the saved game is continued, the other is set aside.");
@@ -255,24 +225,24 @@ public static partial class SaveGame
                 AppState.SetSaveState(kept);
                 SendPendingToCloud();
             }
-            home?.SetContinueButtonEnabled(true);
+            AllowContinue(true);
         }
         else if (stored is not null)
         {
             AppState.SetSaveState(stored);
-            home?.SetContinueButtonEnabled(true);
+            AllowContinue(true);
         }
-        home?.SetPlayButtonEnabled(true);
+        AllowNewGame(true);
     }
 
     static partial void SaveToCloud(string compressed)
     {
-        _playedThisRun = true;
+        _player.playedThisRun = true;
         if (!RestAPI.UserLogged) return;
         // A newer day replaces one that has not got through yet: it holds all of that one's progress.
-        _cloudPending = compressed;
-        _renewedForThisSave = false;
-        if (!_slotRead)
+        _cloud.pending = compressed;
+        _player.renewedForThisSave = false;
+        if (!_player.slotRead)
         {
             // The slot may hold a campaign this run has not seen: the day waits until it is read,
             // on this computer too, so that quitting meanwhile loses nothing.
@@ -284,19 +254,19 @@ public static partial class SaveGame
             Hlidka.Engine.Log.Warning("The player's saved game has not been read yet; the day is kept here and goes to the slot once it is.");
             return;
         }
-        if (_cloudSending is null) SendPendingToCloud();
+        if (_cloud.sending is null) SendPendingToCloud();
     }
 
     private static void SendPendingToCloud()
     {
-        if (_cloudPending is not { } compressed) return;
+        if (_cloud.pending is not { } compressed) return;
         Trace.Log("AppState: SaveAppState");
         if (RestAPI.AppStateService is not { isDestroyed: false } service)
         {
             CloudSaveFailedNow("the application-state service is missing");
             return;
         }
-        _cloudSending = compressed;
+        _cloud.sending = compressed;
         AppState_SaveAppStateEvent.AddEventListener(AppState_SaveAppStateEvent.Type.SaveAppState, SaveAppStateHandler);
         service.SaveAppState(CloudSlot, CloudMetadata, new StateData(CloudStateName, compressed), RestAPI.Token);
     }
@@ -306,27 +276,27 @@ public static partial class SaveGame
         AppState_SaveAppStateEvent.RemoveEventListener(AppState_SaveAppStateEvent.Type.SaveAppState, SaveAppStateHandler);
         Trace.Log(string.Format("AppState: SaveAppStateHandler eventStatus: {0}, status: {1}, code: {2}, error: {3}",
             response.eventStatus, response.status, response.code, response.error));
-        var sent = _cloudSending;
-        _cloudSending = null;
-        if (response.eventStatus == AppState_SaveAppStateEvent.Status.Ok)
+        var sent = _cloud.sending;
+        _cloud.sending = null;
+        if (response.eventStatus == Status.Ok)
         {
             if (CloudSaveFailed) Hlidka.Engine.Log.Info("The day was saved to the cloud again.");
             CloudSaveFailed = false;
             ForgetWaiting();
-            if (ReferenceEquals(_cloudPending, sent)) _cloudPending = null;
+            if (ReferenceEquals(_cloud.pending, sent)) _cloud.pending = null;
             else SendPendingToCloud();
             return;
         }
         // A refusal of a signed-in player's save is most often a session the gateway dropped after
         // a long idle while: a new one, signed in with the stored switch-user token, and the same save again.
-        bool refused = response.eventStatus == AppState_SaveAppStateEvent.Status.Error && !GatewayReplyText.IsMalformed(response.status);
-        if (refused && !_renewedForThisSave && RestAPI.TokenService is { isDestroyed: false } token && !string.IsNullOrEmpty(RestAPI.SwitchUserToken))
+        bool refused = response.eventStatus == Status.Error && !GatewayReplyText.IsMalformed(response.status);
+        if (refused && !_player.renewedForThisSave && RestAPI.TokenService is { isDestroyed: false } token && !string.IsNullOrEmpty(RestAPI.SwitchUserToken))
         {
-            _renewedForThisSave = true;
-            _cloudSending = _cloudPending;
+            _player.renewedForThisSave = true;
+            _cloud.sending = _cloud.pending;
             token.RenewSession(renewed =>
             {
-                _cloudSending = null;
+                _cloud.sending = null;
                 if (renewed) SendPendingToCloud();
                 else CloudSaveFailedNow("the session could not be renewed");
             });

@@ -39,22 +39,22 @@ public static partial class SaveGame
     /// this a desktop child who is not signed in (every child of a fresh install) would lose the
     /// campaign at every quit.
     /// </summary>
-    public static bool KeepsLocally => AppState.IsMobile || (!PlatformInfo.isWebPage && (!Brevona.Network.RestAPI.UserLogged || _campaignIsLocal));
+    public static bool KeepsLocally => AppState.IsMobile || (!PlatformInfo.isWebPage && (!Brevona.Network.RestAPI.UserLogged || _player.campaignIsLocal));
 
     private static void SaveLocally(string compressed)
     {
-        if (!AppState.IsMobile) _campaignIsLocal = true;
+        if (!AppState.IsMobile) _player.campaignIsLocal = true;
         Settings.SetString(SettingsKey, compressed);
         Settings.Save();
     }
 
-    /// <summary>Restores the local save, if any, and switches Continue on when it was applied.</summary>
+    /// <summary>Restores the local save, if any, and lets Continue go on with it when it was applied.</summary>
     private static void LoadLocally()
     {
         if (!Settings.HasKey(SettingsKey)) return;
         if (!SetState(Settings.GetString(SettingsKey))) return;
-        if (!AppState.IsMobile) _campaignIsLocal = true;
-        HomeController.Instance?.SetContinueButtonEnabled(true);
+        if (!AppState.IsMobile) _player.campaignIsLocal = true;
+        AllowContinue(true);
     }
 
     /// <summary>Cloud save of a signed-in user; completed by the network side of the game.</summary>

@@ -38,17 +38,11 @@ public class Cars : Component
     }
 
     /// <summary>The district's list of cars; a value outside the enumeration takes the old town's.</summary>
-    public List<Car> CarsOf(District.Name districtName) => District.FieldIndex(districtName) switch
-    {
-        1 => slunecnePobrezi,
-        2 => zlateMesto,
-        3 => sedyVrch,
-        4 => noveMesto,
-        5 => zapadniOstrov,
-        6 => mladaVes,
-        7 => ospalaLhota,
-        _ => stareMesto,
-    };
+    public List<Car> CarsOf(District.Name districtName) => Lists.Of(this, districtName);
+
+    private static readonly DistrictFields<Cars, List<Car>> Lists = new(
+        c => ref c.stareMesto, c => ref c.slunecnePobrezi, c => ref c.zlateMesto, c => ref c.sedyVrch,
+        c => ref c.noveMesto, c => ref c.zapadniOstrov, c => ref c.mladaVes, c => ref c.ospalaLhota);
 
     /// <summary>Scene data: puts each car into the list of its own district.</summary>
     public void AddRange(IEnumerable<Car> cars)

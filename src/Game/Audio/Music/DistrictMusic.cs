@@ -14,19 +14,13 @@ internal static partial class DistrictMusic
     /// <summary>How far a peak may stand above the track's RMS before the limiter holds it down.</summary>
     private const double CrestDb = 12;
 
+    /// <summary>Each district's tune, in <see cref="District.Name"/> order.</summary>
+    private static readonly Func<(Song, double wet, double room)>[] Tunes =
+        [StareMesto, SlunecnePobrezi, ZlateMesto, SedyVrch, NoveMesto, ZapadniOstrov, MladaVes, OspalaLhota];
+
     public static float[] Render(District.Name district)
     {
-        var (song, wet, room) = district switch
-        {
-            District.Name.SlunecnePobrezi => SlunecnePobrezi(),
-            District.Name.ZlateMesto => ZlateMesto(),
-            District.Name.SedyVrch => SedyVrch(),
-            District.Name.NoveMesto => NoveMesto(),
-            District.Name.ZapadniOstrov => ZapadniOstrov(),
-            District.Name.MladaVes => MladaVes(),
-            District.Name.OspalaLhota => OspalaLhota(),
-            _ => StareMesto(),
-        };
+        var (song, wet, room) = Tunes[District.FieldIndex(district)]();
         var x = song.RenderLoop(0x4D75_7369_6300UL + (ulong)district);
         Reverb.Apply(x, Rate, wet, room, 0.45, circular: true);
         Pcm.RemoveDc(x, Rate, circular: true);

@@ -9,8 +9,6 @@ public sealed class AppState_GetAppStatesEvent : EventHub<AppState_GetAppStatesE
 {
     public enum Type { GetAppState = 0 }
 
-    public enum Status { Ok = 0, Error = 1, NetworkError = 2, HttpError = 3 }
-
     public sealed class Response
     {
         public Status eventStatus;

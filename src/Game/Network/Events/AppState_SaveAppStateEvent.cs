@@ -8,8 +8,6 @@ public sealed class AppState_SaveAppStateEvent : EventHub<AppState_SaveAppStateE
 {
     public enum Type { SaveAppState = 0 }
 
-    public enum Status { Ok = 0, Error = 1, NetworkError = 2, HttpError = 3 }
-
     public sealed class Response
     {
         public Status eventStatus;

@@ -8,8 +8,6 @@ public sealed class Token_GetStatusEvent : EventHub<Token_GetStatusEvent, Token_
 {
     public enum Type { GetStatus = 0 }
 
-    public enum Status { Ok = 0, Error = 1, NetworkError = 2, HttpError = 3 }
-
     public sealed class Response
     {
         public Status eventStatus;

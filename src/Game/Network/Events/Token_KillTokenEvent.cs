@@ -8,8 +8,6 @@ public sealed class Token_KillTokenEvent : EventHub<Token_KillTokenEvent, Token_
 {
     public enum Type { KillToken = 0 }
 
-    public enum Status { Ok = 0, Error = 1, NetworkError = 2, HttpError = 3 }
-
     public sealed class Response
     {
         public Status eventStatus;

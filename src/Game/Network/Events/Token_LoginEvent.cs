@@ -8,8 +8,6 @@ public sealed class Token_LoginEvent : EventHub<Token_LoginEvent, Token_LoginEve
 {
     public enum Type { Login = 0 }
 
-    public enum Status { Ok = 0, Error = 1, NetworkError = 2, HttpError = 3 }
-
     public sealed class Response
     {
         public Status eventStatus;
