@@ -12,9 +12,6 @@ namespace Hlidka.Engine.Rendering.Tests;
 /// </summary>
 public class RealInputTests
 {
-    // Long enough for the window to open and the input to be sent at 60 frames a second.
-    private const int Frames = 1500;
-
     [XdotoolFact(BuiltProgram.Showcase)]
     public void Clicks_and_typed_Czech_letters_reach_the_name_field_and_the_button()
     {
@@ -22,15 +19,17 @@ public class RealInputTests
         var field = ShowcaseLayout.Center(layout.rects[ShowcaseUi.NameFieldName]);
         var button = ShowcaseLayout.Center(layout.rects[ShowcaseUi.LoginButtonName]);
         var dir = Directory.CreateTempSubdirectory("hlidka-input-").FullName;
-        var shot = Path.Combine(dir, "typed.png");
         string I(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
 
         // The field's click is held long because a busy machine (the other test runs) can make a
         // software-drawn frame slow; the button's click has no hold at all and must still count.
         var script = $$"""
             setxkbmap -layout us,cz 2>/dev/null || true
-            dotnet "$1" --scene Showcase --frames {{Frames}} --screenshot "$2" &
+            # The program runs until the script is done with it: a fixed number of frames would end
+            # it early on a fast machine and late on a slow one.
+            dotnet "$1" --scene Showcase &
             app=$!
+            trap 'kill $app 2>/dev/null' EXIT
             wid=$(timeout 60 xdotool search --sync --onlyvisible --name 'Hl' | head -1)
             [ -n "$wid" ] || { echo "no window appeared" >&2; kill $app; exit 90; }
             # The first frames are slow (fonts, pictures, the JIT); input sent then may fall into one frame.
@@ -49,10 +48,14 @@ public class RealInputTests
             xdotool mousemove --window $wid {{I(button.X)}} {{I(button.Y)}} sleep 0.4 click 1
             sleep 0.6
             kill -0 $app 2>/dev/null || { echo "the program ended before the input was sent" >&2; exit 91; }
+            # F12 keeps a picture of the screen in the data folder; the run ends once it is there.
+            xdotool key F12
+            for i in $(seq 1 200); do ls "$2"/screenshots/*.png >/dev/null 2>&1 && break; sleep 0.1; done
+            kill -TERM $app
             wait $app
             """;
         var psi = new ProcessStartInfo(DesktopRun.XvfbRun()!);
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", "-c", script, "input", DesktopRun.ProgramPath(BuiltProgram.Showcase)!, shot }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", "-c", script, "input", DesktopRun.ProgramPath(BuiltProgram.Showcase)!, dir }) psi.ArgumentList.Add(a);
         psi.RedirectStandardOutput = psi.RedirectStandardError = true;
         psi.Environment["HLIDKA_CONFIG_DIR"] = dir;
         psi.Environment["HLIDKA_DATA_DIR"] = dir;
@@ -68,7 +71,9 @@ public class RealInputTests
         Assert.DoesNotContain(ShowcaseUi.SamplePassword, output);
 
         // Dark letters in the name field, where the grey placeholder stood.
-        var png = PngImage.Load(shot);
+        var shots = Directory.Exists(Path.Combine(dir, "screenshots")) ? Directory.GetFiles(Path.Combine(dir, "screenshots"), "*.png") : [];
+        Assert.True(shots.Length == 1, $"F12 kept {shots.Length} pictures of the screen; the program said:\n{output}");
+        var png = PngImage.Load(shots[0]);
         var (min, max) = layout.rects[ShowcaseUi.NameFieldName];
         int ink = 0;
         for (int y = (int)min.Y + 6; y < (int)max.Y - 6; y++)
