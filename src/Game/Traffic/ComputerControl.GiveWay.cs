@@ -19,6 +19,13 @@ public partial class ComputerControl
     /// <summary>The fixed order in which cars of a stuck crossing go first: lowest first.</summary>
     public int order { get; private set; } = _nextOrder++;
 
+    /// <summary>The order counts from the start and no car is live, as in a fresh process.</summary>
+    internal static void ResetForTests()
+    {
+        _nextOrder = 0;
+        Live.Clear();
+    }
+
     private float _givingWaySince = float.NaN;
 
     /// <summary>The give-way decision with the way out of a crossing that waits on itself.</summary>

@@ -6,8 +6,10 @@ using System.Numerics;
 /// </summary>
 public static class ObjectActivation
 {
-    /// <summary>Radius of the active area for single objects.</summary>
-    public static float singleObjectRadius = 40f;
+    public const float DefaultSingleObjectRadius = 40f;
+
+    /// <summary>Radius of the active area for single objects; a benchmark widens it to keep the whole city live.</summary>
+    public static float singleObjectRadius = DefaultSingleObjectRadius;
 
     /// <summary>Extra radius of a block by its size class (its longest side).</summary>
     public static float[] blockRadius = [0f, 5.66f, 11.31f, 17.0f, 45.3f, 56.6f, 67.9f];
