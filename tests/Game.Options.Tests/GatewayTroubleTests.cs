@@ -6,8 +6,8 @@ namespace Hlidka.Game.Options.Tests;
 /// <summary>What the overlay tells the player when the gateway holds back a sign-in or does not take a save.</summary>
 public sealed class GatewayTroubleTests : IAsyncLifetime
 {
-    private LoopbackGateway _gateway = null!;
-    private readonly string _folder = Directory.CreateTempSubdirectory("hlidka-options-trouble-").FullName;
+    private TestGateway _gateway = null!;
+    private readonly string _folder = TestFolders.New("hlidka-options-trouble-");
 
     public async Task InitializeAsync() => _gateway = await LoopbackGateway.StartAsync(s =>
     {
@@ -18,14 +18,13 @@ public sealed class GatewayTroubleTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         await _gateway.DisposeAsync();
-        SaveGame.ResetRunForTests();
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+        GameStatics.ResetForTests();
     }
 
     [Fact]
     public void A_sign_in_the_gateway_backs_off_says_so_instead_of_wrong_name_or_password()
     {
-        using var run = new GameRun(_folder, _gateway.baseUrl);
+        using var run = new GameRun(_folder, _gateway.BaseUrl);
         run.WaitFor("Options ready");
         run.OpenUserPanel();
         run.SignIn(LoopbackGateway.UserName, "špatné-heslo");
@@ -46,7 +45,7 @@ public sealed class GatewayTroubleTests : IAsyncLifetime
     [Fact]
     public void A_cloud_save_the_gateway_refuses_shows_the_notice_until_a_later_save_gets_through()
     {
-        using var run = new GameRun(_folder, _gateway.baseUrl);
+        using var run = new GameRun(_folder, _gateway.BaseUrl);
         run.WaitFor("Options ready");
         SaveGame.ResetRunForTests();
         run.OpenUserPanel();

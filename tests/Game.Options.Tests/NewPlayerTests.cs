@@ -7,7 +7,7 @@ namespace Hlidka.Game.Options.Tests;
 public sealed class NewPlayerTests : IAsyncLifetime
 {
     private const string Key = "UserSwitchToken";
-    private LoopbackGateway _gateway = null!;
+    private TestGateway _gateway = null!;
     private readonly string _folder = Directory.CreateTempSubdirectory("hlidka-options-new-").FullName;
 
     public async Task InitializeAsync() => _gateway = await LoopbackGateway.StartAsync();
@@ -33,7 +33,7 @@ public sealed class NewPlayerTests : IAsyncLifetime
     [Fact]
     public async Task A_new_player_is_made_signed_in_and_the_next_run_signs_in_by_itself()
     {
-        using (var run = new GameRun(_folder, _gateway.baseUrl))
+        using (var run = new GameRun(_folder, _gateway.BaseUrl))
         {
             run.WaitFor("Options ready");
             run.OpenUserPanel();
@@ -48,10 +48,10 @@ public sealed class NewPlayerTests : IAsyncLifetime
             Assert.True(run.user.signed!.activeSelf);
             Assert.DoesNotContain(run.lines, l => l.Contains("aniččino-heslo", StringComparison.Ordinal));
         }
-        var made = Assert.Single(await _gateway.server.Users.ListAsync(), u => u.Nick == "Anička");
+        var made = Assert.Single(await _gateway.Server.Users.ListAsync(), u => u.Nick == "Anička");
         Assert.Equal(("Female", Hlidka.Gateway.GatewayUsers.OriginGame), (made.Gender, made.Origin));
 
-        using var next = new GameRun(_folder, _gateway.baseUrl);
+        using var next = new GameRun(_folder, _gateway.BaseUrl);
         next.WaitFor("User signed: True");
         Assert.True(RestAPI.UserLogged);
     }
@@ -70,7 +70,7 @@ public sealed class NewPlayerTests : IAsyncLifetime
     [MemberData(nameof(Refusals))]
     public async Task Each_refusal_is_told_in_Czech_and_nobody_is_signed_in(string name, string password, string again, string gender, string text)
     {
-        using var run = new GameRun(_folder, _gateway.baseUrl);
+        using var run = new GameRun(_folder, _gateway.BaseUrl);
         run.WaitFor("Options ready");
         run.OpenUserPanel();
         Form(run).Open();
@@ -78,7 +78,7 @@ public sealed class NewPlayerTests : IAsyncLifetime
         Assert.True(run.StepUntil(() => Form(run).textMessage!.text == text), $"the form said '{Form(run).textMessage!.text}'");
         Assert.False(RestAPI.UserLogged);
         Assert.True(Form(run).buttonCreate!.interactable);
-        Assert.Single(await _gateway.server.Users.ListAsync());
+        Assert.Single(await _gateway.Server.Users.ListAsync());
     }
 
     [Fact]
@@ -94,8 +94,8 @@ public sealed class NewPlayerTests : IAsyncLifetime
             Assert.True(run.StepUntil(() => Form(run).textMessage!.text == NewPlayer.TextUnreachableLocal), Form(run).textMessage!.text);
             Assert.DoesNotContain("internet", NewPlayer.TextUnreachableLocal);
         }
-        _gateway.server.Settings.SignUpEnabled = false;
-        using var off = new GameRun(_folder, _gateway.baseUrl);
+        _gateway.Server.Settings.SignUpEnabled = false;
+        using var off = new GameRun(_folder, _gateway.BaseUrl);
         off.WaitFor("Options ready");
         off.OpenUserPanel();
         Form(off).Open();
@@ -109,7 +109,7 @@ public sealed class NewPlayerTests : IAsyncLifetime
     public async Task A_gateway_that_goes_away_during_the_sign_up_leaves_no_half_made_account_and_the_form_ready(CuttingRelay.Cut cut)
     {
         const string Name = "Ema", Password = "emino-heslo-7";
-        using var relay = new CuttingRelay(new Uri(_gateway.baseUrl), "signUp", cut, _gateway.StopAsync);
+        using var relay = new CuttingRelay(new Uri(_gateway.BaseUrl), "signUp", cut, _gateway.StopAsync);
         using var run = new GameRun(_folder, relay.baseUrl);
         run.WaitFor("Options ready");
         run.OpenUserPanel();
@@ -122,8 +122,8 @@ public sealed class NewPlayerTests : IAsyncLifetime
 
         // The account is whole or absent: made in full with its gender and origin, or not at all.
         await _gateway.RestartAsync();
-        relay.target = new Uri(_gateway.baseUrl);
-        var made = (await _gateway.server.Users.ListAsync()).Where(u => u.Nick == Name).ToList();
+        relay.target = new Uri(_gateway.BaseUrl);
+        var made = (await _gateway.Server.Users.ListAsync()).Where(u => u.Nick == Name).ToList();
         if (cut == CuttingRelay.Cut.BeforeTheGateway) Assert.Empty(made);
         else Assert.Equal(("Female", Hlidka.Gateway.GatewayUsers.OriginGame), (Assert.Single(made).Gender, made[0].Origin));
 
@@ -132,14 +132,14 @@ public sealed class NewPlayerTests : IAsyncLifetime
         run.WaitFor("User signed: True");
         Assert.Equal(Name, RestAPI.Credentials!.user);
         Assert.True(run.host.settings.HasKey(Key));
-        Assert.Single(await _gateway.server.Users.ListAsync(), u => u.Nick == Name);
+        Assert.Single(await _gateway.Server.Users.ListAsync(), u => u.Nick == Name);
         Assert.DoesNotContain(run.lines, l => l.Contains(Password, StringComparison.Ordinal));
     }
 
     [Fact]
     public void A_taken_name_is_not_signed_in_with_unless_the_last_request_went_unanswered()
     {
-        using var run = new GameRun(_folder, _gateway.baseUrl);
+        using var run = new GameRun(_folder, _gateway.BaseUrl);
         run.WaitFor("Options ready");
         run.OpenUserPanel();
         Form(run).Open();
@@ -153,7 +153,7 @@ public sealed class NewPlayerTests : IAsyncLifetime
     [Fact]
     public async Task After_an_unanswered_request_a_name_that_is_someone_elses_is_still_refused()
     {
-        using var relay = new CuttingRelay(new Uri(_gateway.baseUrl), "signUp", CuttingRelay.Cut.BeforeTheGateway, _gateway.StopAsync);
+        using var relay = new CuttingRelay(new Uri(_gateway.BaseUrl), "signUp", CuttingRelay.Cut.BeforeTheGateway, _gateway.StopAsync);
         using var run = new GameRun(_folder, relay.baseUrl);
         run.WaitFor("Options ready");
         run.OpenUserPanel();
@@ -162,7 +162,7 @@ public sealed class NewPlayerTests : IAsyncLifetime
         Assert.True(run.StepUntil(() => Form(run).textMessage!.text == NewPlayer.TextUnreachableLocal), Form(run).textMessage!.text);
         await relay.wentAway.Task.WaitAsync(TimeSpan.FromSeconds(30));
         await _gateway.RestartAsync();
-        relay.target = new Uri(_gateway.baseUrl);
+        relay.target = new Uri(_gateway.BaseUrl);
 
         run.Click(Form(run).buttonCreate!);
         Assert.True(run.StepUntil(() => run.Logged("User signed: False")), "the sign-in with the taken name never answered");

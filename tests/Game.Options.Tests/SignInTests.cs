@@ -13,7 +13,7 @@ public sealed class SignInTests : IAsyncLifetime
     private static readonly Color Red = new(1f, 0f, 0f, 1f);
     private const string Key = "UserSwitchToken";
 
-    private LoopbackGateway _gateway = null!;
+    private TestGateway _gateway = null!;
     private readonly string _folder = Directory.CreateTempSubdirectory("hlidka-options-").FullName;
 
     public async Task InitializeAsync() => _gateway = await LoopbackGateway.StartAsync();
@@ -25,7 +25,7 @@ public sealed class SignInTests : IAsyncLifetime
     }
 
     private GameRun Run(PlatformKind platform = PlatformKind.Desktop, string? url = null, string? webConfig = null) =>
-        new(_folder, url ?? _gateway.baseUrl, platform, webConfig: webConfig);
+        new(_folder, url ?? _gateway.BaseUrl, platform, webConfig: webConfig);
 
     [Fact]
     public void A_first_run_waits_with_the_form_and_sends_nothing_until_the_form_is_filled_in()
@@ -177,7 +177,7 @@ public sealed class SignInTests : IAsyncLifetime
         Assert.Equal(Services.Scenario.MobileForm, run.options.services!.scenario);
 
         // The connection comes back: the form asks for a session token and signs in.
-        Brevona.Core.NetworkSettings.baseUrlOverride = _gateway.baseUrl;
+        Brevona.Core.NetworkSettings.baseUrlOverride = _gateway.BaseUrl;
         run.OpenUserPanel();
         run.SignIn(LoopbackGateway.UserName, LoopbackGateway.Password);
         run.WaitFor("User signed: True");

@@ -19,8 +19,8 @@ public sealed class GameAgainstGatewayTests : IAsyncLifetime
     private const string CloudMetadata = "metadata";
     private const string CloudStateName = "state name";
 
-    private LocalGateway _gateway = null!;
-    private readonly Hlidka.Gateway.Tests.ManualClock _clock = new();
+    private TestGateway _gateway = null!;
+    private readonly ManualClock _clock = new();
     private readonly string _configFolder = Directory.CreateTempSubdirectory("hlidka-e2e-game-").FullName;
     private readonly List<string> _hostLines = [];
     private readonly HashSet<string> _secrets = [Password];

@@ -1,6 +1,7 @@
+using Hlidka.Gateway;
 using Npgsql;
 
-namespace Hlidka.Gateway.Tests;
+namespace Hlidka.Testing;
 
 /// <summary>A throw-away database: a SQLite file in a temporary folder or a fresh PostgreSQL schema.</summary>
 public abstract class TestDatabase : IAsyncDisposable
@@ -33,16 +34,6 @@ public abstract class TestDatabase : IAsyncDisposable
         await using var cmd = conn.CreateCommand();
         cmd.CommandText = sql;
         await cmd.ExecuteNonQueryAsync();
-    }
-
-    /// <summary>The gateway's store on this database, migrated.</summary>
-    internal async Task<Hlidka.Gateway.Storage.SqlGatewayStore> OpenStoreAsync()
-    {
-        var settings = new GatewaySettings();
-        ApplyTo(settings);
-        var store = (Hlidka.Gateway.Storage.SqlGatewayStore)GatewayServer.OpenStore(settings);
-        await store.MigrateAsync(default);
-        return store;
     }
 
     public static TestDatabase Create(string kind) => kind switch

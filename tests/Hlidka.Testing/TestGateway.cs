@@ -1,18 +1,16 @@
 using System.Net;
 using System.Text;
 using System.Text.Json;
+using Hlidka.Gateway;
 
-namespace Hlidka.Gateway.Tests;
+namespace Hlidka.Testing;
 
-/// <summary>A reply as the client sees it: the HTTP status and the first reply record.</summary>
-public sealed record Reply(HttpStatusCode Code, string Body, JsonElement Record)
-{
-    public string Str(string name) => Record.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : "<absent>";
-    public string Status => Str("status");
-    public bool Has(string name) => Record.ValueKind == JsonValueKind.Object && Record.TryGetProperty(name, out _);
-}
-
-/// <summary>A real gateway on a loopback port with its own database, and a client that speaks envelopes.</summary>
+/// <summary>
+/// A real gateway on a loopback port with a throw-away database, its log lines kept, and a client
+/// that speaks envelopes. Either on the settings the gateway's own tests share (<see cref="StartAsync"/>)
+/// or on settings of the caller's own, such as the shipped file or the game's application
+/// (<see cref="StartWithAsync"/>).
+/// </summary>
 public sealed class TestGateway : IAsyncDisposable
 {
     public const string AppUuid = "3f2504e0-4f89-11d3-9a0c-0305e82c3301";
@@ -25,6 +23,9 @@ public sealed class TestGateway : IAsyncDisposable
     public CapturingLoggerFactory Logs { get; } = new();
     public TestDatabase Database { get; }
     readonly bool ownsDatabase;
+    // What a restart starts from: the shared settings made anew, or the caller's own object again.
+    Func<GatewaySettings> settingsForRestart = null!;
+    bool stopped;
 
     TestGateway(TestDatabase db, bool ownsDatabase, ManualClock clock)
     {
@@ -32,6 +33,13 @@ public sealed class TestGateway : IAsyncDisposable
         this.ownsDatabase = ownsDatabase;
         Clock = clock;
     }
+
+    public string BaseUrl => Server.BaseUrl;
+
+    /// <summary>"127.0.0.1:PORT": what the game's configuration holds as a gateway host.</summary>
+    public string HostAndPort => new Uri(BaseUrl).Authority;
+
+    public GatewayUsers Users => Server.Users;
 
     public static GatewaySettings Settings(TestDatabase db, ManualClock? clock = null, CapturingLoggerFactory? logs = null)
     {
@@ -65,9 +73,26 @@ public sealed class TestGateway : IAsyncDisposable
     {
         var db = database ?? TestDatabase.Create(kind);
         var gw = new TestGateway(db, database is null, clock ?? new ManualClock());
+        gw.settingsForRestart = () => Settings(db, gw.Clock, gw.Logs);
         var settings = Settings(db, gw.Clock, gw.Logs);
         if (ownClock is not null) (settings.Clock, settings.DatabaseClock) = (ownClock, null);
         configure?.Invoke(settings);
+        gw.Server = await GatewayServer.StartAsync(settings);
+        return gw;
+    }
+
+    /// <summary>
+    /// A gateway on the caller's settings, given a SQLite file of its own; a restart starts it on
+    /// the same settings again. With <paramref name="clock"/>, it is the database's time too.
+    /// </summary>
+    public static async Task<TestGateway> StartWithAsync(GatewaySettings settings, TimeProvider? clock = null)
+    {
+        var db = new SqliteTestDatabase();
+        var gw = new TestGateway(db, true, new ManualClock());
+        db.ApplyTo(settings);
+        settings.LoggerFactory = gw.Logs;
+        if (clock is not null) settings.Clock = settings.DatabaseClock = clock;
+        gw.settingsForRestart = () => settings;
         gw.Server = await GatewayServer.StartAsync(settings);
         return gw;
     }
@@ -122,19 +147,28 @@ public sealed class TestGateway : IAsyncDisposable
     public static string? Decoded(Reply load) =>
         load.Has("state") ? Encoding.UTF8.GetString(Convert.FromBase64String(load.Str("state"))) : null;
 
-    /// <summary>Stops this gateway and starts a new one on the same database.</summary>
+    /// <summary>The gateway process goes away; its database stays.</summary>
+    public async Task StopAsync()
+    {
+        if (stopped) return;
+        stopped = true;
+        await Server.DisposeAsync();
+    }
+
+    /// <summary>Stops this gateway and starts a new one on the same database, on a port of its own.</summary>
     public async Task RestartAsync(Action<GatewaySettings>? configure = null)
     {
-        await Server.DisposeAsync();
-        var settings = Settings(Database, Clock, Logs);
+        await StopAsync();
+        var settings = settingsForRestart();
         configure?.Invoke(settings);
         Server = await GatewayServer.StartAsync(settings);
+        stopped = false;
     }
 
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();
-        await Server.DisposeAsync();
+        await StopAsync();
         if (ownsDatabase) await Database.DisposeAsync();
     }
 }

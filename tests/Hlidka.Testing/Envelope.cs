@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Hlidka.Gateway.Tests;
+namespace Hlidka.Testing;
 
 /// <summary>Request envelopes written the way the game's client writes them: compact, members in order.</summary>
 public static class Envelope

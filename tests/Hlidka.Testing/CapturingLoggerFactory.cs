@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using Microsoft.Extensions.Logging;
 
-namespace Hlidka.Gateway.Tests;
+namespace Hlidka.Testing;
 
 /// <summary>Keeps every log line, so tests can look for secrets in them.</summary>
 public sealed class CapturingLoggerFactory : ILoggerFactory

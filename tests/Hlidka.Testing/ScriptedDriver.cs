@@ -3,7 +3,7 @@ using Hlidka.Content.City;
 using Hlidka.Engine;
 using Hlidka.Engine.InputSystem;
 
-namespace Hlidka.Game.Tests;
+namespace Hlidka.Testing;
 
 /// <summary>
 /// Drives the real patrol car with the arrow keys, as a player would: along the lanes of the
@@ -12,7 +12,7 @@ namespace Hlidka.Game.Tests;
 /// out when it is stuck, reverses out of a park the way it came in, and plans again when the target
 /// moves. The car is never moved by hand.
 /// </summary>
-internal sealed class ScriptedDriver
+public sealed class ScriptedDriver
 {
     private const float Cruise = 5f;
     /// <summary>Far from the target, on the lanes, the car keeps up with the traffic.</summary>

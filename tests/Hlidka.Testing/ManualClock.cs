@@ -1,4 +1,4 @@
-namespace Hlidka.Gateway.Tests;
+namespace Hlidka.Testing;
 
 /// <summary>Time that moves only when a test moves it.</summary>
 public sealed class ManualClock : TimeProvider
