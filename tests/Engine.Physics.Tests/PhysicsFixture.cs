@@ -5,36 +5,18 @@ using Hlidka.Engine.Physics;
 namespace Hlidka.Engine.Physics.Tests;
 
 /// <summary>A headless host stepped in whole physics steps (0.02 s a frame), with fresh physics layers.</summary>
-public sealed class PhysicsHost : IDisposable
+public sealed class PhysicsHost : HeadlessHost
 {
-    public PhysicsHost()
-    {
-        PhysicsLayers.ResetToDefaults();
-        folder = Directory.CreateTempSubdirectory("hlidka-physics-").FullName;
-        host = new Host(new HeadlessBackend(), new HostOptions { frameTime = 0.02f, configFolder = folder, dataFolder = folder, consoleLog = false, seed = 1 });
-    }
+    public PhysicsHost() : base(frameTime: 0.02f) => PhysicsLayers.ResetToDefaults();
 
-    public string folder { get; }
-    public Host host { get; }
     public PhysicsWorld world => PhysicsWorld.Current;
-
-    public PhysicsHost Run(Action build)
-    {
-        host.AddScene("Test", build);
-        host.Start(0);
-        return this;
-    }
 
     public void Seconds(float s) => host.Advance(s);
 
-    public IEnumerable<string> Errors => host.logLines.Where(l => l.level == LogLevel.Error).Select(l => l.text);
-    public IEnumerable<string> Warnings => host.logLines.Where(l => l.level == LogLevel.Warning).Select(l => l.text);
-
-    public void Dispose()
+    public override void Dispose()
     {
-        host.Dispose();
+        base.Dispose();
         PhysicsLayers.ResetToDefaults();
-        try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 
     // ---- scene pieces ----

@@ -6,28 +6,11 @@ using Hlidka.Engine.UI;
 namespace Hlidka.Engine.UI.Tests;
 
 /// <summary>A headless host at 1920 × 1080 (canvas scale 1) stepped at 0.1 s, with helpers to build UI and script the mouse.</summary>
-public sealed class UiHost : IDisposable
+public sealed class UiHost(int width = 1920, int height = 1080, PlatformKind platform = PlatformKind.Desktop, bool audioDevice = false)
+    : TestRun<TestBackend>(new TestBackend(width, height, audioDevice), frameTime: 0.1f, platform: platform)
 {
-    public UiHost(int width = 1920, int height = 1080, PlatformKind platform = PlatformKind.Desktop, bool audioDevice = false)
-    {
-        folder = Directory.CreateTempSubdirectory("hlidka-ui-test-").FullName;
-        backend = new TestBackend(width, height, audioDevice);
-        host = new Host(backend, new HostOptions { frameTime = 0.1f, configFolder = folder, dataFolder = folder, consoleLog = false, seed = 1, platform = platform });
-    }
-
-    public string folder { get; }
-    public TestBackend backend { get; }
-    public Host host { get; }
-
-    public UiHost Run(Action build)
-    {
-        host.AddScene("Test", build);
-        host.Start(0);
-        host.Step();
-        return this;
-    }
-
-    public IEnumerable<string> Errors => host.logLines.Where(l => l.level == LogLevel.Error).Select(l => l.text);
+    /// <summary>Adds a scene, starts in it and lays it out in a first frame.</summary>
+    public void Run(Action build) => Run(build, "Test", frames: 1);
 
     public static SceneObject Canvas(string name = "Canvas", int sortOrder = 0)
     {
@@ -62,12 +45,5 @@ public sealed class UiHost : IDisposable
         host.Step();
         backend.Release(key);
         host.Step();
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        PlatformInfo.kind = PlatformKind.Desktop;
-        try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 }
