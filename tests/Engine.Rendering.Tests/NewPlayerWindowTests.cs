@@ -22,8 +22,7 @@ public class NewPlayerWindowTests
     /// <summary>Where the controls of the home menu and the options overlay stand on a 1280 × 720 window.</summary>
     private static Dictionary<string, Vector2> Layout()
     {
-        using var t = new TestHost();
-        GameScenes.Register(t.host);
+        using var t = new GameHost(frameTime: GameHost.DefaultFrameTime, gameScenes: true);
         t.host.Start(GameScenes.Home);
         t.host.Step(2);
         var options = Brevona.Options.Options.Instance!;
@@ -43,8 +42,6 @@ public class NewPlayerWindowTests
             ["newGame"] = At(home.playButton!),
             ["continue"] = At(home.continueButton!),
         };
-        HomeController.Instance = null;
-        AppController.Instance = null;
         return points;
     }
 

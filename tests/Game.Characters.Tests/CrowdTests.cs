@@ -2,8 +2,6 @@ using System.Numerics;
 using Hlidka.Engine;
 using Hlidka.Engine.Audio;
 using Hlidka.Engine.InputSystem;
-using Hlidka.Engine.Physics;
-using Hlidka.Engine.Rendering;
 
 namespace Hlidka.Game.Walking.Tests;
 
@@ -11,29 +9,17 @@ namespace Hlidka.Game.Walking.Tests;
 public sealed class CrowdTests : IDisposable
 {
     private const float CryLevel = 0.3f;
-    private readonly string _folder = Directory.CreateTempSubdirectory("hlidka-crowd-").FullName;
-    private readonly HeadlessBackend _backend = new(1280, 720);
-    private readonly Host _host;
+    private readonly GameHost _run = new(seed: 5, gameScenes: true, render: true);
+    private HeadlessBackend _backend => _run.backend;
+    private Host _host => _run.host;
 
     public CrowdTests()
     {
-        AppState.roundConfig = null;
-        Score.value = 0;
-        _host = new Host(_backend, new HostOptions { frameTime = 0.02f, configFolder = _folder, dataFolder = _folder, consoleLog = false, seed = 5 });
-        _host.AddSystem(new RenderSystem());
-        GameScenes.Register(_host);
         _host.Start(GameScenes.Gameplay);
         _host.Advance(0.5f);
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        AppState.roundConfig = null;
-        Round.Instance = null;
-        PhysicsLayers.ResetToDefaults();
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
-    }
+    public void Dispose() => _run.Dispose();
 
     /// <summary>Every cry is one marker level and every other sound is off, so the mix tells whether someone cried.</summary>
     private AudioCapture ListenForCries()

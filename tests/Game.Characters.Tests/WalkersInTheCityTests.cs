@@ -2,38 +2,18 @@ using System.Numerics;
 using Hlidka.Content.City;
 using Hlidka.Engine;
 using Hlidka.Engine.Physics;
-using Hlidka.Engine.Rendering;
 
 namespace Hlidka.Game.Walking.Tests;
 
 public class WalkersInTheCityTests
 {
     /// <summary>A day of the real game, headless.</summary>
-    internal sealed class Day : IDisposable
+    internal sealed class Day : GameHost
     {
-        private readonly string _folder = Directory.CreateTempSubdirectory("hlidka-walkers-").FullName;
+        public Day(int seed = 3) : base(seed: seed, gameScenes: true, render: true) => host.Start(GameScenes.Gameplay);
 
-        public Day(int seed = 3)
-        {
-            AppState.roundConfig = null;
-            host = new Host(new HeadlessBackend(1280, 720), new HostOptions { frameTime = 0.02f, configFolder = _folder, dataFolder = _folder, consoleLog = false, seed = seed });
-            host.AddSystem(new RenderSystem());
-            GameScenes.Register(host);
-            host.Start(GameScenes.Gameplay);
-        }
-
-        public Host host { get; }
         public Characters pools => Scenes.FindFirst<Characters>()!;
         public List<Character> all => Scenes.FindAll<Character>(includeInactive: true);
-
-        public void Dispose()
-        {
-            host.Dispose();
-            AppState.roundConfig = null;
-            Round.Instance = null;
-            PhysicsLayers.ResetToDefaults();
-            try { Directory.Delete(_folder, true); } catch (IOException) { }
-        }
     }
 
     [Fact]

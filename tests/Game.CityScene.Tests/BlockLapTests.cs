@@ -26,62 +26,51 @@ public sealed class BlockLapTests
     [Fact]
     public void A_lap_of_the_block_with_the_arrow_keys_stays_off_the_kerb()
     {
-        var folder = Directory.CreateTempSubdirectory("hlidka-lap-").FullName;
-        var backend = new HeadlessBackend(1280, 720);
-        using var host = new Host(backend, new HostOptions { frameTime = 0.02f, configFolder = folder, dataFolder = folder, consoleLog = false, seed = 5 });
-        try
-        {
-            GameScenes.Register(host);
-            AppState.roundConfig = null;
-            host.Start(GameScenes.Gameplay);
-            host.Step(2);
-            // Only the steering is judged: the street is emptied of traffic and walkers.
-            foreach (var c in Scenes.FindAll<ComputerControl>()) c.sceneObject.SetActive(false);
-            foreach (var c in Scenes.FindAll<Character>()) c.sceneObject.SetActive(false);
-            host.Advance(0.5f);
+        using var run = new GameHost(seed: 5, gameScenes: true);
+        var (host, backend) = (run.host, run.backend);
+        host.Start(GameScenes.Gameplay);
+        host.Step(2);
+        // Only the steering is judged: the street is emptied of traffic and walkers.
+        foreach (var c in Scenes.FindAll<ComputerControl>()) c.sceneObject.SetActive(false);
+        foreach (var c in Scenes.FindAll<Character>()) c.sceneObject.SetActive(false);
+        host.Advance(0.5f);
 
-            var city = CityLoader.LoadDefault(out _)!;
-            var path = LapPath(city);
-            var car = Round.Instance!.hero!;
-            var tuning = VehicleLibrary.Current.Patrol(Car.BodyType.Basic);
-            int along = 0;
-            float worst = 0f;
-            string where = "";
-            int frames = (int)(MaxSeconds / host.options.frameTime);
-            bool round = false;
-            var seen = new Queue<float>();
-            int lag = (int)(ReactionSeconds / host.options.frameTime);
-            for (int f = 0; f < frames && !round; f++)
-            {
-                var p = Vec.Flat(car.transform.position);
-                // The nearest stretch of the path from where the car got to, never back.
-                while (along + 1 < path.Count && Vector2.Distance(Xz(p), path[along + 1]) < Vector2.Distance(Xz(p), path[along])) along++;
-                var target = PointAhead(path, along, Xz(p), LookAhead);
-                var fwd = Xz(car.transform.forward);
-                var to = target - Xz(p);
-                seen.Enqueue(MathF.Atan2(fwd.X * to.Y - fwd.Y * to.X, Vector2.Dot(fwd, to)) * Rot.Rad2Deg);
-                float err = seen.Count > lag ? seen.Dequeue() : 0f;
-                // Positive err: the target lies counter-clockwise (to the left seen from above).
-                Hold(backend, KeyCode.LeftArrow, err > SteerDeadZone);
-                Hold(backend, KeyCode.RightArrow, err < -SteerDeadZone);
-                float pace = Vector2.Distance(Xz(p), PointAhead(path, along, Xz(p), CornerWarning)) < CornerWarning - 0.5f ? CornerPace : Pace;
-                Hold(backend, KeyCode.UpArrow, Vector3.Dot(car.rb!.velocity, car.transform.forward) < pace);
-                host.Step();
-
-                float over = OffAsphalt(city, car, tuning);
-                if (over > worst) { worst = over; where = $"at {car.transform.position}, stretch {along} of {path.Count}"; }
-                round = along >= path.Count - 2;
-            }
-            backend.ReleaseAll();
-            Assert.True(round, $"the car did not come round the block in {MaxSeconds} s (stretch {along} of {path.Count}, at {car.transform.position})");
-            Assert.True(worst <= 0f, $"the car reached {worst:0.00} over the kerb {where}");
-            Assert.Equal(0, PlayerControl.crashCounter);
-        }
-        finally
+        var city = CityLoader.LoadDefault(out _)!;
+        var path = LapPath(city);
+        var car = Round.Instance!.hero!;
+        var tuning = VehicleLibrary.Current.Patrol(Car.BodyType.Basic);
+        int along = 0;
+        float worst = 0f;
+        string where = "";
+        int frames = (int)(MaxSeconds / host.options.frameTime);
+        bool round = false;
+        var seen = new Queue<float>();
+        int lag = (int)(ReactionSeconds / host.options.frameTime);
+        for (int f = 0; f < frames && !round; f++)
         {
-            AppState.roundConfig = null;
-            try { Directory.Delete(folder, true); } catch (IOException) { }
+            var p = Vec.Flat(car.transform.position);
+            // The nearest stretch of the path from where the car got to, never back.
+            while (along + 1 < path.Count && Vector2.Distance(Xz(p), path[along + 1]) < Vector2.Distance(Xz(p), path[along])) along++;
+            var target = PointAhead(path, along, Xz(p), LookAhead);
+            var fwd = Xz(car.transform.forward);
+            var to = target - Xz(p);
+            seen.Enqueue(MathF.Atan2(fwd.X * to.Y - fwd.Y * to.X, Vector2.Dot(fwd, to)) * Rot.Rad2Deg);
+            float err = seen.Count > lag ? seen.Dequeue() : 0f;
+            // Positive err: the target lies counter-clockwise (to the left seen from above).
+            Hold(backend, KeyCode.LeftArrow, err > SteerDeadZone);
+            Hold(backend, KeyCode.RightArrow, err < -SteerDeadZone);
+            float pace = Vector2.Distance(Xz(p), PointAhead(path, along, Xz(p), CornerWarning)) < CornerWarning - 0.5f ? CornerPace : Pace;
+            Hold(backend, KeyCode.UpArrow, Vector3.Dot(car.rb!.velocity, car.transform.forward) < pace);
+            host.Step();
+
+            float over = OffAsphalt(city, car, tuning);
+            if (over > worst) { worst = over; where = $"at {car.transform.position}, stretch {along} of {path.Count}"; }
+            round = along >= path.Count - 2;
         }
+        backend.ReleaseAll();
+        Assert.True(round, $"the car did not come round the block in {MaxSeconds} s (stretch {along} of {path.Count}, at {car.transform.position})");
+        Assert.True(worst <= 0f, $"the car reached {worst:0.00} over the kerb {where}");
+        Assert.Equal(0, PlayerControl.crashCounter);
     }
 
     private static void Hold(HeadlessBackend b, KeyCode key, bool down)

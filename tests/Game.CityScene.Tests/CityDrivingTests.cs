@@ -7,24 +7,17 @@ namespace Hlidka.Game.CityScene.Tests;
 /// <summary>The real patrol car in the real city, driven with scripted keys.</summary>
 public sealed class CityDrivingTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("hlidka-citydrive-").FullName;
-    private readonly HeadlessBackend _backend = new(1280, 720);
-    private readonly Host _host;
+    private readonly GameHost _run = new(seed: 4, gameScenes: true);
+    private HeadlessBackend _backend => _run.backend;
+    private Host _host => _run.host;
 
     public CityDrivingTests()
     {
-        _host = new Host(_backend, new HostOptions { frameTime = 0.02f, configFolder = _folder, consoleLog = false, seed = 4 });
-        GameScenes.Register(_host);
-        AppState.roundConfig = null;
         _host.Start(GameScenes.Gameplay);
         _host.Advance(1f);
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        AppState.roundConfig = null;
-    }
+    public void Dispose() => _run.Dispose();
 
     private static float Forward(Car car) => Vector3.Dot(car.rb!.velocity, car.transform.forward);
 

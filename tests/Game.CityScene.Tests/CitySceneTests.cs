@@ -16,9 +16,10 @@ public class CitySceneTests
         Scene city = null!;
         Car hero = null!;
         Camera camera = null!;
-        AppState.roundConfig = round;
         var h = new Headless(() =>
         {
+            // Set once the run's statics are fresh, before the city reads it.
+            AppState.roundConfig = round;
             city = CitySceneBuilder.BuildGameCity();
             var o = new SceneObject("Hero");
             o.transform.position = city.heroPosition;

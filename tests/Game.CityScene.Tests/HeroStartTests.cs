@@ -22,35 +22,25 @@ public sealed class HeroStartTests
     public void Holding_up_from_the_start_of_every_rung_costs_no_crash(int rung)
     {
         var ladder = RoundLibraryLoader.Load(GameAssets.PathOf(RoundLibraryLoader.RelativePath), out _)!;
-        var folder = Directory.CreateTempSubdirectory("hlidka-herostart-").FullName;
-        var backend = new HeadlessBackend(1280, 720);
-        using var host = new Host(backend, new HostOptions { frameTime = 0.02f, configFolder = folder, dataFolder = folder, consoleLog = false, seed = 10 + rung });
-        try
-        {
-            GameScenes.Register(host);
-            AppState.roundConfig = ladder.configs[rung];
-            host.Start(GameScenes.Gameplay);
-            host.Step(2);
-            var car = Round.Instance!.hero!;
-            // Once it has settled on its springs it stands upright and along the road: no tilt towards a kerb.
-            host.Advance(0.6f);
-            Assert.True(car.transform.up.Y > 0.9995f, $"the car stands tilted: up {car.transform.up}");
-            float off = MathF.Abs(Rot.DeltaAngle(0f, car.transform.eulerAngles.Y)) % 90f;
-            Assert.True(Math.Min(off, 90f - off) < 0.5f, $"the car stands at yaw {car.transform.eulerAngles.Y}, not along a road");
-            var start = car.transform.position;
+        using var run = new GameHost(seed: 10 + rung, gameScenes: true);
+        var (host, backend) = (run.host, run.backend);
+        AppState.roundConfig = ladder.configs[rung];
+        host.Start(GameScenes.Gameplay);
+        host.Step(2);
+        var car = Round.Instance!.hero!;
+        // Once it has settled on its springs it stands upright and along the road: no tilt towards a kerb.
+        host.Advance(0.6f);
+        Assert.True(car.transform.up.Y > 0.9995f, $"the car stands tilted: up {car.transform.up}");
+        float off = MathF.Abs(Rot.DeltaAngle(0f, car.transform.eulerAngles.Y)) % 90f;
+        Assert.True(Math.Min(off, 90f - off) < 0.5f, $"the car stands at yaw {car.transform.eulerAngles.Y}, not along a road");
+        var start = car.transform.position;
 
-            backend.Press(KeyCode.UpArrow);
-            host.Advance(HoldSeconds);
-            backend.Release(KeyCode.UpArrow);
+        backend.Press(KeyCode.UpArrow);
+        host.Advance(HoldSeconds);
+        backend.Release(KeyCode.UpArrow);
 
-            Assert.Equal(0, PlayerControl.crashCounter);
-            Assert.True(Vector3.Distance(Vec.Flat(start), Vec.Flat(car.transform.position)) > 15f, "the car drove off");
-            Assert.True(car.transform.up.Y > 0.95f, "and is still on its wheels");
-        }
-        finally
-        {
-            AppState.roundConfig = null;
-            try { Directory.Delete(folder, true); } catch (IOException) { }
-        }
+        Assert.Equal(0, PlayerControl.crashCounter);
+        Assert.True(Vector3.Distance(Vec.Flat(start), Vec.Flat(car.transform.position)) > 15f, "the car drove off");
+        Assert.True(car.transform.up.Y > 0.95f, "and is still on its wheels");
     }
 }

@@ -6,8 +6,8 @@ namespace Hlidka.Game.CityScene.Tests;
 /// <summary>Missions in the real day: where they are placed, how they look, how the arrow points and how they are completed.</summary>
 public sealed class OffenseTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("hlidka-offense-").FullName;
-    private Host _host = null!;
+    private GameHost? _run;
+    private Host _host => _run!.host;
 
     /// <summary>Fixed-place offenses only; the old town is closed, the village open.</summary>
     private static RoundConfig VillageRound() => new()
@@ -19,21 +19,13 @@ public sealed class OffenseTests : IDisposable
     /// <summary>Only traffic offenses, in the old town.</summary>
     private void Start(RoundConfig? round = null)
     {
-        _host = new Host(new HeadlessBackend(1280, 720), new HostOptions { frameTime = 0.02f, configFolder = _folder, consoleLog = false, seed = 6 });
-        GameScenes.Register(_host);
-        Score.value = 0;
+        _run = new GameHost(seed: 6, gameScenes: true);
         AppState.roundConfig = round ?? VillageRound();
         _host.Start(GameScenes.Gameplay);
         _host.Step(2);
     }
 
-    public void Dispose()
-    {
-        _host?.Dispose();
-        AppState.roundConfig = null;
-        Round.Instance = null;
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
-    }
+    public void Dispose() => _run?.Dispose();
 
     private static Offense Offense => Round.Instance!.target!;
     private static Car Hero => Round.Instance!.hero!;

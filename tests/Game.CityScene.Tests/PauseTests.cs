@@ -11,31 +11,24 @@ namespace Hlidka.Game.CityScene.Tests;
 /// <summary>The day's pause in the real city: what stands still, what goes on after, and what starts it.</summary>
 public sealed class PauseTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("hlidka-pause-").FullName;
-    private readonly HeadlessBackend _backend = new(1280, 720);
-    private Host _host = null!;
+    private GameHost? _run;
+    private HeadlessBackend _backend => _run!.backend;
+    private Host _host => _run!.host;
 
     private void Start(PlatformKind platform = PlatformKind.Desktop)
     {
-        _host = new Host(_backend, new HostOptions { frameTime = 0.02f, configFolder = _folder, consoleLog = false, seed = 4, platform = platform });
-        GameScenes.Register(_host);
-        AppState.roundConfig = null;
+        _run = new GameHost(seed: 4, platform: platform, gameScenes: true);
         _host.Start(GameScenes.Gameplay);
         _host.Advance(1f);
     }
 
-    public void Dispose()
-    {
-        _host?.Dispose();
-        AppState.roundConfig = null;
-        PlatformInfo.kind = PlatformKind.Desktop;
-    }
+    public void Dispose() => _run?.Dispose();
 
     private static PauseMenu Pause => PauseMenu.Instance!;
 
-    private void Tap(KeyCode key) { _backend.Press(key); _host.Step(); _backend.Release(key); _host.Step(); }
+    private void Tap(KeyCode key) => _run!.Tap(key);
 
-    private void Tap(GamepadButton button) { _backend.PressButton(button); _host.Step(); _backend.ReleaseButton(button); _host.Step(); }
+    private void Tap(GamepadButton button) => _run!.Tap(button);
 
     /// <summary>Everything a pause must hold still: the day's clock, the patrol car, the traffic, the walkers, the sun and the siren.</summary>
     private static string Snapshot()

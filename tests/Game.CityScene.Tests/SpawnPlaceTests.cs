@@ -6,20 +6,17 @@ namespace Hlidka.Game.CityScene.Tests;
 /// <summary>The city's fixed offense places as the offense spawner draws them.</summary>
 public sealed class SpawnPlaceTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("hlidka-spawn-").FullName;
-    private readonly Host _host;
+    private readonly GameHost _run = new(seed: 9, frameTime: GameHost.DefaultFrameTime);
     private readonly SpawnPlaces _places;
 
     public SpawnPlaceTests()
     {
-        _host = new Host(new HeadlessBackend(), new HostOptions { configFolder = _folder, consoleLog = false, seed = 9 });
         SpawnPlaces? places = null;
-        _host.AddScene("City", () => places = CitySceneBuilder.BuildGameCity().spawnPlaces);
-        _host.Start(0);
+        _run.Run(() => places = CitySceneBuilder.BuildGameCity().spawnPlaces, "City");
         _places = places!;
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _run.Dispose();
 
     [Fact]
     public void Every_district_hands_out_each_of_its_places_once_per_pass()

@@ -11,25 +11,17 @@ namespace Hlidka.Game.CityScene.Tests;
 /// <summary>A phone build's day: the tutorial, then fingers on the on-screen buttons driving the real patrol car in the real city.</summary>
 public sealed class TouchDrivingTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("hlidka-touchdrive-").FullName;
-    private readonly HeadlessBackend _backend = new(1280, 720);
-    private readonly Host _host;
+    private readonly GameHost _run = new(seed: 4, platform: PlatformKind.Android, gameScenes: true);
+    private HeadlessBackend _backend => _run.backend;
+    private Host _host => _run.host;
 
     public TouchDrivingTests()
     {
-        _host = new Host(_backend, new HostOptions { frameTime = 0.02f, configFolder = _folder, consoleLog = false, seed = 4, platform = PlatformKind.Android });
-        GameScenes.Register(_host);
-        AppState.roundConfig = null;
         _host.Start(GameScenes.Gameplay);
         _host.Advance(0.5f);
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        AppState.roundConfig = null;
-        PlatformInfo.kind = PlatformKind.Desktop;
-    }
+    public void Dispose() => _run.Dispose();
 
     private Vector2 ScreenPointOf(string button)
     {

@@ -11,18 +11,13 @@ namespace Hlidka.Game.Network.Tests;
 
 public class BootstrapTests
 {
-    private static string TempFolder() => Directory.CreateTempSubdirectory("hlidka-boot-").FullName;
-
-    private static Host NewHost() =>
-        new(new HeadlessBackend(), new HostOptions { configFolder = TempFolder(), dataFolder = TempFolder(), consoleLog = false });
+    private static GameHost NewRun(bool gameScenes = false) => new(frameTime: GameHost.DefaultFrameTime, gameScenes: gameScenes);
 
     [Fact]
     public void The_real_bootstrap_reads_the_designers_file_and_moves_on_to_the_home_scene()
     {
-        RestAPI.ResetForTests();
-        Lunko.ResetForTests();
-        using var host = NewHost();
-        GameScenes.Register(host);
+        using var run = NewRun(gameScenes: true);
+        var host = run.host;
         host.Start(0);
 
         var core = Lunko.Instance!;
@@ -38,7 +33,6 @@ public class BootstrapTests
         Assert.Same(core, Lunko.Instance);
         Assert.True(core.sceneObject.isPersistent);
         Assert.DoesNotContain(host.logLines, l => l.level == LogLevel.Error);
-        RestAPI.ResetForTests();
     }
 
     [Fact]
@@ -52,9 +46,8 @@ public class BootstrapTests
     [Fact]
     public void A_missing_configuration_is_reported_and_only_a_skip_moves_on()
     {
-        Lunko.ResetForTests();
-        using var host = NewHost();
-        var backend = (HeadlessBackend)host.backend;
+        using var run = NewRun();
+        var (host, backend) = (run.host, run.backend);
         host.AddScene("Boot", () =>
         {
             new SceneObject("Lunko").AddComponent<Lunko>();

@@ -9,28 +9,10 @@ using Hlidka.Engine.UI;
 namespace Hlidka.Game.Network.Tests;
 
 /// <summary>A bare headless host of a given screen size, one scene built by the test.</summary>
-internal sealed class ViewHost : IDisposable
+internal sealed class ViewHost : GameHost
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("hlidka-view-").FullName;
-
     public ViewHost(int width, int height, Action build, PlatformKind platform = PlatformKind.Desktop)
-    {
-        backend = new HeadlessBackend(width, height);
-        host = new Host(backend, new HostOptions { configFolder = _folder, dataFolder = _folder, consoleLog = false, platform = platform, seed = 1 });
-        host.AddScene("View", build);
-        host.Start(0);
-    }
-
-    public HeadlessBackend backend { get; }
-    public Host host { get; }
-    public IEnumerable<LogLine> Warnings => host.logLines.Where(l => l.level == LogLevel.Warning);
-
-    public void Dispose()
-    {
-        host.Dispose();
-        PlatformInfo.kind = PlatformKind.Desktop;
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
-    }
+        : base(frameTime: DefaultFrameTime, platform: platform, width: width, height: height) => Run(build, "View");
 }
 
 public class TransitionTests
@@ -244,7 +226,7 @@ public class SafeFrameTests
         var before = frame.strip.Select(s => (s.transform.localPosition, s.transform.localScale)).ToArray();
         frame.projectDimensions = new Vector2(px, py);
         frame.RelocateStrips();
-        Assert.Contains(v.Warnings, l => l.text == string.Format("Wrong input dimensions {0}, {1} !", px, py));
+        Assert.Contains(v.Warnings, l => l == string.Format("Wrong input dimensions {0}, {1} !", px, py));
         Assert.Equal(before, frame.strip.Select(s => (s.transform.localPosition, s.transform.localScale)));
     }
 
@@ -254,8 +236,8 @@ public class SafeFrameTests
         SafeFrame frame = null!;
         using var v = new ViewHost(1280, 720, () => frame = new SceneObject("SafeFrame").AddComponent<SafeFrame>());
         v.host.Step(3);
-        Assert.Single(v.Warnings, l => l.text.Contains("no camera"));
-        Assert.Single(v.Warnings, l => l.text.Contains("strip"));
+        Assert.Single(v.Warnings, l => l.Contains("no camera"));
+        Assert.Single(v.Warnings, l => l.Contains("strip"));
         Assert.DoesNotContain(v.host.logLines, l => l.level == LogLevel.Error);
     }
 

@@ -1,4 +1,3 @@
-using Stopwatch = System.Diagnostics.Stopwatch;
 using Brevona.Animations;
 using Brevona.Core;
 using Brevona.Network;
@@ -12,7 +11,7 @@ namespace Hlidka.Game.Network.Tests;
 /// A headless host whose bootstrap scene holds the core object, set up against a scripted
 /// gateway on a loopback port. Static network state starts fresh for every test.
 /// </summary>
-public sealed class NetworkFixture : IDisposable
+public sealed class NetworkFixture : GameHost
 {
     public const string Uuid = "0f8fad5b-d9cb-469f-a165-70867728950e";
     public const int SwitchKey = 424242;
@@ -20,11 +19,8 @@ public sealed class NetworkFixture : IDisposable
 
     public NetworkFixture(PlatformKind platform = PlatformKind.Desktop, bool enabled = true, bool verbose = false,
         Action<ApplicationConfig>? tune = null, bool withCore = true)
+        : base(frameTime: DefaultFrameTime, platform: platform)
     {
-        RestAPI.ResetForTests();
-        Lunko.ResetForTests();
-        Trace.Verbose = false;
-        folder = Directory.CreateTempSubdirectory("hlidka-net-").FullName;
         gateway = new ScriptedGateway();
         config = new ApplicationConfig
         {
@@ -37,7 +33,6 @@ public sealed class NetworkFixture : IDisposable
             gateway = new NetworkSettings { productionHost = "production.invalid", testHost = gateway.host, metricSignatureKey = SignatureKey },
         };
         tune?.Invoke(config);
-        host = new Host(new HeadlessBackend(), new HostOptions { configFolder = folder, dataFolder = folder, consoleLog = false, platform = platform, seed = 1 });
         host.AddScene("Boot", () =>
         {
             if (!withCore) return;
@@ -49,26 +44,9 @@ public sealed class NetworkFixture : IDisposable
         host.Start(0);
     }
 
-    public string folder { get; }
     public ScriptedGateway gateway { get; }
     public ApplicationConfig config { get; }
-    public Host host { get; }
     public Lunko? core { get; private set; }
-
-    public IEnumerable<LogLine> Errors => host.logLines.Where(l => l.level == LogLevel.Error);
-
-    /// <summary>Steps frames (with real time passing for the HTTP thread) until the condition holds.</summary>
-    public bool StepUntil(Func<bool> condition, int timeoutMs = 10_000)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.ElapsedMilliseconds < timeoutMs)
-        {
-            if (condition()) return true;
-            host.Step();
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
 
     /// <summary>Steps frames for a while of real time, for checks that nothing happens.</summary>
     public void StepFor(int milliseconds) => StepUntil(() => false, milliseconds);
@@ -80,15 +58,10 @@ public sealed class NetworkFixture : IDisposable
         return r!;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        host.Dispose();
+        base.Dispose();
         gateway.Dispose();
-        RestAPI.ResetForTests();
-        Lunko.ResetForTests();
-        Trace.Verbose = false;
-        PlatformInfo.kind = PlatformKind.Desktop;
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 }
 

@@ -45,7 +45,7 @@ public class OutcomeTests
         Assert.True(f.StepUntil(() => inbox.items.Count > 0), "no outcome");
         Assert.Equal(Status.Error, inbox.Single.eventStatus);
         Assert.Null(RestAPI.Token);
-        Assert.Contains(f.Errors, e => e.text.Contains($"more than {GatewayHttp.MaxReplyBytes} bytes"));
+        Assert.Contains(f.Errors, e => e.Contains($"more than {GatewayHttp.MaxReplyBytes} bytes"));
 
         // A reply of ordinary size still comes through.
         f.gateway.Enqueue(ScriptedReply.Json(ScriptedGateway.Envelope("{\"flashvars\":{\"token\":\"NEW\",\"sessionTicket\":9}}")));
@@ -165,8 +165,8 @@ public class OutcomeTests
         Assert.True(f.StepUntil(() => got is not null), $"{name}: nothing delivered");
         Assert.Equal((Status.Error, "Malformed reply", 200L), got);
         var error = Assert.Single(f.Errors);
-        Assert.Contains("not a readable envelope", error.text);
-        Assert.True(error.text.Length < 2000, "the error line must not carry the reply");
+        Assert.Contains("not a readable envelope", error);
+        Assert.True(error.Length < 2000, "the error line must not carry the reply");
         Assert.Null(RestAPI.ConfigJson);
     }
 

@@ -22,26 +22,22 @@ public sealed class CloudSaveTests() : GameGatewayTest("cloud")
         await _gateway.Users.AddAsync(Name, Password);
     }
 
-    private Host StartGame()
+    private GameHost StartGame()
     {
-        GameRun.ResetStatics();
-        AppState.ResetForTests();
-        SaveGame.ResetRunForTests();
+        var run = new GameHost(seed: 2, frameTime: 0.05f, folder: _folder, gameScenes: true);
         NetworkSettings.baseUrlOverride = _gateway.BaseUrl;
-        var host = new Host(new HeadlessBackend(), new HostOptions { configFolder = _folder, dataFolder = _folder, consoleLog = false, seed = 2, frameTime = 0.05f });
-        GameScenes.Register(host);
-        host.Start(0);
-        Assert.True(Until(host, () => Scenes.activeSceneName == GameScenes.Home && HomeController.Instance is not null), "the home menu never came");
-        return host;
+        run.host.Start(0);
+        Assert.True(Until(run, () => Scenes.activeSceneName == GameScenes.Home && HomeController.Instance is not null), "the home menu never came");
+        return run;
     }
 
-    private static bool Until(Host host, Func<bool> condition, int timeoutMs = 20_000)
+    private static bool Until(GameHost run, Func<bool> condition, int timeoutMs = 20_000)
     {
         var clock = Stopwatch.StartNew();
         while (clock.ElapsedMilliseconds < timeoutMs)
         {
             if (condition()) return true;
-            host.Step();
+            run.host.Step();
         }
         return condition();
     }
@@ -51,19 +47,19 @@ public sealed class CloudSaveTests() : GameGatewayTest("cloud")
     {
         using (var first = StartGame())
         {
-            Assert.True(Until(first, () => first.logLines.Any(l => l.text.Contains("Options ready"))), "the overlay never got ready");
+            Assert.True(Until(first, () => first.host.logLines.Any(l => l.text.Contains("Options ready"))), "the overlay never got ready");
             var options = Brevona.Options.Options.Instance!;
             UiSystem.current.SimulateClick(options.opener!.GetComponent<Button>()!);
-            first.Step();
+            first.host.Step();
             UiSystem.current.SimulateClick(options.menu!.sceneObject.Find("User")!.GetComponent<Button>()!);
-            first.Step();
+            first.host.Step();
             var user = options.user!;
             user.inputUser!.text = Name;
             user.inputPassword!.text = Password;
             UiSystem.current.SimulateClick(user.buttonLogin!);
             Assert.True(Until(first, () => RestAPI.UserLogged), "the form sign-in failed");
             // The sign-in finishes with the read of her (empty) slot; only a read slot takes days.
-            Assert.True(Until(first, () => first.logLines.Any(l => l.text.Contains("User signed: True")) && !SaveGame.CloudLoading), "the slot was never read");
+            Assert.True(Until(first, () => first.host.logLines.Any(l => l.text.Contains("User signed: True")) && !SaveGame.CloudLoading), "the slot was never read");
             Assert.False(HomeController.Instance!.continueButton!.interactable, "nothing saved yet");
             // Closed again, as a player must before the menu's buttons can be reached (an open overlay holds a day).
             options.ChangeState(Brevona.Options.Options.MenuState.Closed);
@@ -81,7 +77,6 @@ public sealed class CloudSaveTests() : GameGatewayTest("cloud")
             Assert.Equal(1, AppState.daysTotal);
         }
 
-        AppController.Instance = null;
         using var second = StartGame();
         Assert.Equal(0, AppState.daysTotal);
         // The automatic sign-in finishes on the home menu; the saved campaign follows it.
@@ -91,12 +86,12 @@ public sealed class CloudSaveTests() : GameGatewayTest("cloud")
         Assert.True(HomeController.Instance!.playButton!.interactable);
     }
 
-    private static void PlayShortDay(Host host)
+    private static void PlayShortDay(GameHost run)
     {
         AppController.Instance!.roundLibrary!.configs[AppState.startRoundIndex].roundTime = 2;
-        Assert.True(Until(host, () => HomeController.Instance!.playButton!.interactable), "New game never reacted");
+        Assert.True(Until(run, () => HomeController.Instance!.playButton!.interactable), "New game never reacted");
         UiSystem.current.SimulateClick(HomeController.Instance!.playButton!);
-        Assert.True(Until(host, () => Scenes.activeSceneName == GameScenes.Evaluation), "the day never ended");
+        Assert.True(Until(run, () => Scenes.activeSceneName == GameScenes.Evaluation), "the day never ended");
     }
 
     private static int LocalDays() =>
@@ -112,16 +107,15 @@ public sealed class CloudSaveTests() : GameGatewayTest("cloud")
             Assert.True(Until(first, () => LocalDays() == 1), "the day was not saved locally");
         }
 
-        AppController.Instance = null;
         using var second = StartGame();
         Assert.True(Until(second, () => HomeController.Instance!.continueButton!.interactable), "Continue never came on after the restart");
         Assert.Equal(1, AppState.daysTotal);
 
         // Signing in switches to that player's own (still empty) cloud campaign.
-        Assert.True(Until(second, () => second.logLines.Any(l => l.text.Contains("Options ready"))), "the overlay never got ready");
+        Assert.True(Until(second, () => second.host.logLines.Any(l => l.text.Contains("Options ready"))), "the overlay never got ready");
         var options = Brevona.Options.Options.Instance!;
         options.services!.SignInUser(new Brevona.Network.Data.Credentials(Name, Password));
-        Assert.True(Until(second, () => second.logLines.Any(l => l.text.Contains("User signed: True"))), "the sign-in failed");
+        Assert.True(Until(second, () => second.host.logLines.Any(l => l.text.Contains("User signed: True"))), "the sign-in failed");
         Assert.True(Until(second, () => HomeController.Instance!.playButton!.interactable), "the cloud load never answered");
         Assert.Equal(0, AppState.daysTotal);
         Assert.False(HomeController.Instance!.continueButton!.interactable);

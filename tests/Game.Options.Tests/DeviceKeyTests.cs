@@ -19,7 +19,8 @@ public sealed class DeviceKeyTests
         // Were the pipe waited on, this writer would be the only way out: then the test fails on the clock.
         using var watchdog = new System.Threading.Timer(_ => { try { using var w = new FileStream(key, FileMode.Open, FileAccess.Write); } catch (IOException) { } }, null, 10_000, Timeout.Infinite);
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        using var host = new Host(new HeadlessBackend(), new HostOptions { configFolder = folder, dataFolder = folder, consoleLog = false });
+        using var run = new GameHost(folder: folder);
+        var host = run.host;
         SwitchTokenStore.Write("UserSwitchToken", "token-of-kuba");
         Assert.Equal("token-of-kuba", SwitchTokenStore.Read("UserSwitchToken"));
         Assert.True(clock.ElapsedMilliseconds < 10_000, "the pipe was waited on");

@@ -12,33 +12,23 @@ namespace Hlidka.Game.Options.Tests;
 /// program on a folder, driven by clicks on its own controls. Runs on one folder share the
 /// stored settings, like starts of the program on one computer.
 /// </summary>
-public sealed class FullGame : IDisposable
+public sealed class FullGame : GameHost
 {
     // Short, so that a test plays whole days.
     private const int DaySeconds = 2;
 
-    public FullGame(string folder, string gatewayUrl)
+    public FullGame(string folder, string gatewayUrl) : base(seed: 2, frameTime: 0.05f, folder: folder, gameScenes: true)
     {
-        GameRun.ResetStatics();
-        AppState.ResetForTests();
-        SaveGame.ResetRunForTests();
-        AppController.Instance = null;
         NetworkSettings.baseUrlOverride = gatewayUrl;
-        host = new Host(new HeadlessBackend(), new HostOptions { configFolder = folder, dataFolder = folder, consoleLog = false, seed = 2, frameTime = 0.05f });
-        GameScenes.Register(host);
         host.Start(0);
         Assert.True(Until(() => Scenes.activeSceneName == GameScenes.Home && HomeController.Instance is not null), "the home menu never came");
         Assert.True(Until(() => Logged("Options ready") || Logged("User signed:")), "the overlay never got ready");
     }
 
-    public Host host { get; }
     public Brevona.Options.Options options => Brevona.Options.Options.Instance!;
     public Brevona.Options.User user => options.user!;
     public Brevona.Options.NewPlayer newPlayer => options.sceneObject.GetComponentInChildren<Brevona.Options.NewPlayer>(includeInactive: true)!;
     public HomeController home => HomeController.Instance!;
-
-    public bool Logged(string text) => host.logLines.Any(l => l.text.Contains(text, StringComparison.Ordinal));
-    public int Count(string text) => host.logLines.Count(l => l.text.Contains(text, StringComparison.Ordinal));
 
     public bool Until(Func<bool> condition, int timeoutMs = 20_000)
     {
@@ -139,12 +129,5 @@ public sealed class FullGame : IDisposable
         finally { AppState_SaveAppStateEvent.RemoveEventListener(AppState_SaveAppStateEvent.Type.SaveAppState, Heard); }
         AppController.Instance!.Home();
         WaitForHome();
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        AppController.Instance = null;
-        GameRun.ResetStatics();
     }
 }

@@ -1,11 +1,9 @@
-using Stopwatch = System.Diagnostics.Stopwatch;
 using Brevona.Animations;
 using Brevona.Core;
 using Brevona.Network;
 using Brevona.Options;
 using Brevona.Tools;
 using Hlidka.Engine;
-using Hlidka.Engine.Audio;
 using Hlidka.Engine.Platform;
 using Hlidka.Engine.UI;
 
@@ -16,7 +14,7 @@ namespace Hlidka.Game.Options.Tests;
 /// the options overlay. Runs that share a folder share the stored settings, like two starts of
 /// the program on one computer.
 /// </summary>
-public sealed class GameRun : IDisposable
+public sealed class GameRun : GameHost
 {
     public const string Home = "Home";
     public const string Other = "Other";
@@ -24,10 +22,9 @@ public sealed class GameRun : IDisposable
 
     public GameRun(string folder, string? gatewayUrl, PlatformKind platform = PlatformKind.Desktop, bool withCore = true,
         OptionsConfig? config = null, string? webConfig = null)
+        : base(frameTime: DefaultFrameTime, platform: platform, folder: folder)
     {
-        ResetStatics();
         NetworkSettings.baseUrlOverride = gatewayUrl;
-        this.folder = folder;
         overlayConfig = config ?? OptionsConfig.Load(GameAssets.PathOf("config", OptionsConfig.FileName))!;
         appConfig = new ApplicationConfig
         {
@@ -38,8 +35,6 @@ public sealed class GameRun : IDisposable
             playback = Jingle.JinglePlayback.Disabled,
             gateway = new NetworkSettings { productionHost = "production.invalid", testHost = "test.invalid" },
         };
-        backend = new HeadlessBackend();
-        host = new Host(backend, new HostOptions { configFolder = folder, dataFolder = folder, consoleLog = false, platform = platform, seed = 1 });
         host.AddScene("Boot", () =>
         {
             if (!withCore) return;
@@ -52,30 +47,11 @@ public sealed class GameRun : IDisposable
         Assert.True(StepUntil(() => Brevona.Options.Options.Instance is not null), "the overlay was not built");
     }
 
-    public string folder { get; }
-    public HeadlessBackend backend { get; }
-    public Host host { get; }
     public ApplicationConfig appConfig { get; }
     public OptionsConfig overlayConfig { get; }
 
     public Brevona.Options.Options options => Brevona.Options.Options.Instance!;
     public User user => options.user!;
-
-    public IEnumerable<string> lines => host.logLines.Select(l => l.text);
-    public bool Logged(string text) => lines.Any(l => l.Contains(text, StringComparison.Ordinal));
-    public int Count(string text) => lines.Count(l => l.Contains(text, StringComparison.Ordinal));
-
-    public bool StepUntil(Func<bool> condition, int timeoutMs = 15_000)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.ElapsedMilliseconds < timeoutMs)
-        {
-            if (condition()) return true;
-            host.Step();
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
 
     /// <summary>Steps until the overlay has reported the outcome of a sign-in (or the first "Options ready").</summary>
     public void WaitFor(string line, int occurrences = 1) =>
@@ -106,18 +82,4 @@ public sealed class GameRun : IDisposable
     }
 
     public string settingsText => File.Exists(host.settings.path) ? File.ReadAllText(host.settings.path) : "";
-
-    public static void ResetStatics()
-    {
-        RestAPI.ResetForTests();
-        Trace.Verbose = false;
-        AudioMixer.ResetGroups();
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        ResetStatics();
-        PlatformInfo.kind = PlatformKind.Desktop;
-    }
 }

@@ -20,45 +20,37 @@ public class PictureDetailTests
     [Fact]
     public void A_window_that_doubles_gets_a_finer_picture_and_one_that_grows_a_little_keeps_its_own()
     {
-        var folder = Directory.CreateTempSubdirectory("hlidka-detail-").FullName;
-        try
+        using var run = new GameHost(frameTime: GameHost.DefaultFrameTime);
+        var (host, backend) = (run.host, run.backend);
+        Image image = null!;
+        PictureDetail detail = null!;
+        host.AddScene("Menu", () =>
         {
-            var backend = new HeadlessBackend(1280, 720);
-            using var host = new Host(backend, new HostOptions { configFolder = folder, dataFolder = folder, consoleLog = false, seed = 1 });
-            Image image = null!;
-            PictureDetail detail = null!;
-            host.AddScene("Menu", () =>
-            {
-                image = new SceneObject("Background").AddComponent<Image>();
-                detail = PictureDetail.Keep(image, GameArt.MenuBackgroundAt);
-            });
-            host.Start("Menu");
-            host.Step();
-            Assert.Equal(1f, detail.step);
-            var first = image.sprite!;
-            Assert.Equal((1920, 1080), (first.texture.width, first.texture.height));
+            image = new SceneObject("Background").AddComponent<Image>();
+            detail = PictureDetail.Keep(image, GameArt.MenuBackgroundAt);
+        });
+        host.Start("Menu");
+        host.Step();
+        Assert.Equal(1f, detail.step);
+        var first = image.sprite!;
+        Assert.Equal((1920, 1080), (first.texture.width, first.texture.height));
 
-            backend.screenWidth = 1400; backend.screenHeight = 800;
-            host.Step();
-            Assert.Same(first, image.sprite);
+        backend.screenWidth = 1400; backend.screenHeight = 800;
+        host.Step();
+        Assert.Same(first, image.sprite);
 
-            backend.screenWidth = 3840; backend.screenHeight = 2160;
-            int renders = PictureFiles.renders;
-            host.Step();
-            Assert.Equal(2f, detail.step);
-            Assert.Equal((3840, 2160), (image.sprite!.texture.width, image.sprite.texture.height));
-            Assert.Equal(renders + 1, PictureFiles.renders);
+        backend.screenWidth = 3840; backend.screenHeight = 2160;
+        int renders = PictureFiles.renders;
+        host.Step();
+        Assert.Equal(2f, detail.step);
+        Assert.Equal((3840, 2160), (image.sprite!.texture.width, image.sprite.texture.height));
+        Assert.Equal(renders + 1, PictureFiles.renders);
 
-            // Back to the first size: the picture made for it is used again, not rendered anew.
-            backend.screenWidth = 1280; backend.screenHeight = 720;
-            host.Step();
-            Assert.Same(first, image.sprite);
-            Assert.Equal(renders + 1, PictureFiles.renders);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        // Back to the first size: the picture made for it is used again, not rendered anew.
+        backend.screenWidth = 1280; backend.screenHeight = 720;
+        host.Step();
+        Assert.Same(first, image.sprite);
+        Assert.Equal(renders + 1, PictureFiles.renders);
     }
 
     [Fact]

@@ -8,22 +8,12 @@ namespace Hlidka.Game.Tests;
 
 public sealed class ActivationTests : IDisposable
 {
-    private readonly Host _host = new(new HeadlessBackend(), new HostOptions
-    {
-        configFolder = Directory.CreateTempSubdirectory("hlidka-activation-").FullName,
-        consoleLog = false,
-        seed = 11,
-        frameTime = 0.02f,
-    });
+    private readonly GameHost _run = new(seed: 11);
+    private Host _host => _run.host;
 
     private Car? _hero;
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        Round.Instance = null;
-        AppState.ResetForTests();
-    }
+    public void Dispose() => _run.Dispose();
 
     private void Scene(Action build, bool withHero = true)
     {

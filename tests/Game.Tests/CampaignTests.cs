@@ -6,27 +6,10 @@ namespace Hlidka.Game.Tests;
 
 public sealed class CampaignTests : IDisposable
 {
-    private readonly Host _host;
+    private readonly GameHost _run = new(frameTime: GameHost.DefaultFrameTime, platform: PlatformKind.Android);
+    private Host _host => _run.host;
 
-    public CampaignTests()
-    {
-        _host = new Host(new HeadlessBackend(), new HostOptions
-        {
-            configFolder = Directory.CreateTempSubdirectory("hlidka-campaign-").FullName,
-            consoleLog = false,
-            platform = PlatformKind.Android,
-        });
-        AppState.ResetForTests();
-        Score.value = 0; Offense.counter = 0;
-        Character.collisionCounter = 0; Character.penaltyCounter = 0;
-        PlayerControl.crashCounter = 0; PlayerControl.crashPenaltyCounter = 0;
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        AppController.Instance = null;
-    }
+    public void Dispose() => _run.Dispose();
 
     private AppController WithLadder(int rounds)
     {

@@ -7,13 +7,12 @@ namespace Hlidka.Game.Tests;
 
 public class CommonTests
 {
-    private static Host NewHost(int seed = 3) =>
-        new(new HeadlessBackend(), new HostOptions { configFolder = Directory.CreateTempSubdirectory("hlidka-game-").FullName, consoleLog = false, seed = seed });
+    private static GameHost NewRun(int seed = 3) => new(seed: seed, frameTime: GameHost.DefaultFrameTime);
 
     [Fact]
     public void A_shuffled_deck_yields_every_element_once_per_pass()
     {
-        using var host = NewHost();
+        using var run = NewRun();
         var deck = new ShuffledDeck<int>(Enumerable.Range(0, 10));
         var orders = new HashSet<string>();
         for (int pass = 0; pass < 5; pass++)
@@ -29,7 +28,7 @@ public class CommonTests
     [Fact]
     public void Random_draws_keep_their_ends()
     {
-        using var host = NewHost();
+        using var run = NewRun();
         var ints = Enumerable.Range(0, 2000).Select(_ => RandomSource.Range(1, 4)).ToHashSet();
         Assert.Equal([1, 2, 3], ints.Order());
         Assert.All(Enumerable.Range(0, 2000).Select(_ => RandomSource.Range(1f, 2f)), f => Assert.InRange(f, 1f, 2f));
@@ -58,9 +57,8 @@ public class CommonTests
     [Fact]
     public void An_event_hub_calls_every_listener_and_forgets_removed_ones()
     {
-        using var host = NewHost();
-        host.AddScene("S", () => { });
-        host.Start(0);
+        using var run = NewRun();
+        run.Run(() => { }, "S");
         TestHub.available = true;
         var got = new List<string>();
         void A(HubResponse r) => got.Add($"A{r.value}");
@@ -77,9 +75,8 @@ public class CommonTests
     [Fact]
     public void A_hub_that_cannot_be_created_ignores_every_call()
     {
-        using var host = NewHost();
-        host.AddScene("S", () => { });
-        host.Start(0);
+        using var run = NewRun();
+        run.Run(() => { }, "S");
         TestHub.available = false;
         TestHub.RemoveEventListener(HubType.Ping, _ => { });
         TestHub.AddEventListener(HubType.Ping, _ => throw new InvalidOperationException());
@@ -92,7 +89,7 @@ public class CommonTests
     [InlineData(PlatformKind.Editor, "<color=#4B88CF>⁞</color><color=#A6AE3A>⁞</color><color=#FFA300>⁞</color><color=#F46C30>⁞</color><color=#E34444>⁞</color> ahoj")]
     public void Trace_marks_its_lines_and_writes_only_when_verbose_or_forced(PlatformKind platform, string expected)
     {
-        using var host = new Host(new HeadlessBackend(), new HostOptions { platform = platform, consoleLog = false, configFolder = Path.GetTempPath() });
+        using var run = new GameHost(frameTime: GameHost.DefaultFrameTime, platform: platform);
         Assert.Equal(expected, Trace.ColorIt("ahoj"));
         Trace.Verbose = false;
         Trace.Log("skryto");
@@ -101,6 +98,6 @@ public class CommonTests
         Trace.LogError("chyba");
         Trace.Verbose = false;
         Assert.Equal([(LogLevel.Warning, Trace.ColorIt("vynuceno")), (LogLevel.Error, Trace.ColorIt("chyba"))],
-            host.logLines.Select(l => (l.level, l.text)));
+            run.host.logLines.Select(l => (l.level, l.text)));
     }
 }

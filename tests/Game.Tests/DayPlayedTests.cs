@@ -33,34 +33,25 @@ public sealed class DayPlayedTests
     [Fact]
     public void Missions_follow_one_another_all_day_and_the_evaluation_promotes_with_the_count()
     {
-        var was = PassedThrough.Select(l => PhysicsLayers.GetCollision(PhysicsLayers.Player, l)).ToArray();
-        bool dangerWas = PhysicsLayers.CanEnterTrigger(PhysicsLayers.Player, PhysicsLayers.Characters);
-        foreach (int layer in PassedThrough) PhysicsLayers.SetCollision(PhysicsLayers.Player, layer, false);
-        try
+        for (int attempt = 1; ; attempt++)
         {
-            for (int attempt = 1; ; attempt++)
+            try { PlayTwoDays(seed: attempt); return; }
+            catch (DriverGaveUp gaveUp) when (attempt < DriverAttempts)
             {
-                try { PlayTwoDays(seed: attempt); return; }
-                catch (DriverGaveUp gaveUp) when (attempt < DriverAttempts)
-                {
-                    Console.WriteLine($"The scripted driver gave up (attempt {attempt}): {gaveUp.Message}; a new game is played with another seed.");
-                }
-                catch (DriverGaveUp gaveUp)
-                {
-                    Assert.Fail($"The scripted driver gave up {DriverAttempts} times; the last time: {gaveUp.Message}");
-                }
+                Console.WriteLine($"The scripted driver gave up (attempt {attempt}): {gaveUp.Message}; a new game is played with another seed.");
             }
-        }
-        finally
-        {
-            for (int i = 0; i < PassedThrough.Length; i++) PhysicsLayers.SetCollision(PhysicsLayers.Player, PassedThrough[i], was[i]);
-            PhysicsLayers.SetTriggerEntry(PhysicsLayers.Player, PhysicsLayers.Characters, dangerWas);
+            catch (DriverGaveUp gaveUp)
+            {
+                Assert.Fail($"The scripted driver gave up {DriverAttempts} times; the last time: {gaveUp.Message}");
+            }
         }
     }
 
     private static void PlayTwoDays(int seed)
     {
+        // The layers are the run's: the fixture makes them fresh and puts them back when it goes.
         using var f = new LoopFixture(platform: PlatformKind.Desktop, seed: seed);
+        foreach (int layer in PassedThrough) PhysicsLayers.SetCollision(PhysicsLayers.Player, layer, false);
         var city = CityLoader.LoadDefault(out _)!;
         f.host.Start(GameScenes.Home);
         f.host.Step(2);

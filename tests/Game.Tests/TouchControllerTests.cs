@@ -69,22 +69,19 @@ public class TouchControllerTests
     }
 
     /// <summary>A router over two surfaces: the joystick on the left half, the trigger on the right half of a 1280 × 720 screen.</summary>
-    private sealed class Pad : IDisposable
+    private sealed class Pad : GameHost
     {
-        public readonly HeadlessBackend backend = new(1280, 720);
-        public readonly Host host;
-        private readonly string _folder = Directory.CreateTempSubdirectory("hlidka-touch-").FullName;
         public TouchController touch = null!;
         public GameController router = null!;
         public readonly Sprite neutral, direction, press;
 
         public Pad(Handle handle = Handle.Cross, Trigger trigger = Trigger.Enabled, PlatformKind platform = PlatformKind.Android)
+            : base(platform: platform)
         {
             var t = new Texture(4, 4);
             neutral = new Sprite(t, 0, 0, 4, 4) { name = "neutral" };
             direction = new Sprite(t, 0, 0, 4, 4) { name = "direction" };
             press = new Sprite(t, 0, 0, 4, 4) { name = "press" };
-            host = new Host(backend, new HostOptions { frameTime = 0.02f, configFolder = _folder, dataFolder = _folder, consoleLog = false, seed = 1, platform = platform });
             host.AddScene("Pad", () =>
             {
                 var canvas = new SceneObject("Canvas");
@@ -127,13 +124,6 @@ public class TouchControllerTests
         {
             backend.SetTouches(f.Select(x => new TouchPoint(x.id, new Vector2(x.ui.X, backend.screenHeight - x.ui.Y), x.phase)).ToArray());
             host.Step();
-        }
-
-        public void Dispose()
-        {
-            host.Dispose();
-            PlatformInfo.kind = PlatformKind.Desktop;
-            try { Directory.Delete(_folder, true); } catch (IOException) { }
         }
     }
 

@@ -9,29 +9,13 @@ namespace Hlidka.Game.Tests;
 /// <summary>The three patrol cars on open ground, the round's hero chosen, a camera above.</summary>
 public sealed class VehicleTests : IDisposable
 {
-    private readonly HeadlessBackend _backend = new();
-    private readonly Host _host;
+    private readonly GameHost _run = new(seed: 5);
+    private HeadlessBackend _backend => _run.backend;
+    private Host _host => _run.host;
     private Hero? _hero;
     private Camera? _camera;
 
-    public VehicleTests()
-    {
-        _host = new Host(_backend, new HostOptions
-        {
-            configFolder = Directory.CreateTempSubdirectory("hlidka-vehicles-").FullName,
-            consoleLog = false,
-            seed = 5,
-            frameTime = 0.02f,
-        });
-        AppState.ResetForTests();
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        Round.Instance = null;
-        AppState.ResetForTests();
-    }
+    public void Dispose() => _run.Dispose();
 
     private Car Start(Car.BodyType round = Car.BodyType.Basic, float carPower = 1f)
     {

@@ -4,15 +4,10 @@ namespace Hlidka.Game.Traffic.Tests;
 
 public sealed class CarPoolTests : IDisposable
 {
-    private readonly Host _host = new(new HeadlessBackend(), new HostOptions
-    {
-        configFolder = Directory.CreateTempSubdirectory("hlidka-pools-").FullName,
-        consoleLog = false,
-        seed = 7,
-        frameTime = 0.02f,
-    });
+    private readonly GameHost _run = new(seed: 7);
+    private Host _host => _run.host;
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _run.Dispose();
 
     /// <summary>A pools object with the given number of plain cars in each named district.</summary>
     private Cars Pools(params (District.Name district, int count)[] districts)

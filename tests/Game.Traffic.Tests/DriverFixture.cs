@@ -8,31 +8,11 @@ namespace Hlidka.Game.Traffic.Tests;
 /// Open ground with a patrol car standing to one side (so the traffic near it is live) and
 /// whatever a test puts there: traffic cars, checkpoints, walls and give-way volumes.
 /// </summary>
-internal sealed class DriverFixture : IDisposable
+internal sealed class DriverFixture(int seed = 9) : GameHost(seed: seed)
 {
     public static readonly Vector3 HeroPlace = new(-12f, TrafficPlacement.CarOriginHeight, -12f);
 
-    public DriverFixture(int seed = 9)
-    {
-        host = new Host(new HeadlessBackend(), new HostOptions
-        {
-            configFolder = Directory.CreateTempSubdirectory("hlidka-drivers-").FullName,
-            consoleLog = false,
-            seed = seed,
-            frameTime = 0.02f,
-        });
-        AppState.ResetForTests();
-    }
-
-    public Host host { get; }
     public global::Car hero { get; private set; } = null!;
-
-    public void Dispose()
-    {
-        host.Dispose();
-        Round.Instance = null;
-        AppState.ResetForTests();
-    }
 
     /// <summary>Builds the scene and runs the first frame, after which the cars near the hero are live.</summary>
     public void Build(Action build, Vector3? heroAt = null, float heroYaw = 0f)

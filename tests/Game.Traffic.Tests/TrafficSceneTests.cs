@@ -5,27 +5,15 @@ namespace Hlidka.Game.Traffic.Tests;
 /// <summary>The day's scene as the game builds it: its traffic, its pools and the graph the traffic drives.</summary>
 public sealed class TrafficSceneTests : IDisposable
 {
-    private readonly Host _host = new(new HeadlessBackend(1280, 720), new HostOptions
-    {
-        configFolder = Directory.CreateTempSubdirectory("hlidka-traffic-scene-").FullName,
-        consoleLog = false,
-        seed = 3,
-        frameTime = 0.02f,
-    });
+    private readonly GameHost _run = new(seed: 3, gameScenes: true);
+    private Host _host => _run.host;
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        Round.Instance = null;
-        AppState.ResetForTests();
-    }
+    public void Dispose() => _run.Dispose();
 
     [Fact]
     public void The_day_s_traffic_fills_the_pools_of_the_open_districts_and_never_reaches_a_closed_one()
     {
-        AppState.ResetForTests();
         AppState.roundConfig = new RoundConfig { stareMesto = true, zlateMesto = true, mladaVes = true, roundTime = 100, scoreObjective = 10 };
-        GameScenes.Register(_host);
         _host.Start(GameScenes.Gameplay);
         _host.Step(2);
 
@@ -64,21 +52,13 @@ public sealed class TrafficSceneTests : IDisposable
 /// <summary>The designers' traffic file and what the placement makes of it.</summary>
 public sealed class TrafficSettingsTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("hlidka-traffic-settings-").FullName;
-    private readonly Host _host;
+    private readonly GameHost _run = new(seed: 4);
+    private string _folder => _run.folder;
+    private Host _host => _run.host;
 
-    public TrafficSettingsTests()
-    {
-        _host = new Host(new HeadlessBackend(), new HostOptions { configFolder = _folder, consoleLog = false, seed = 4, frameTime = 0.02f });
-        _host.AddScene("S", () => { });
-        _host.Start(0);
-    }
+    public TrafficSettingsTests() => _run.Run(() => { }, "S");
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
-    }
+    public void Dispose() => _run.Dispose();
 
     [Fact]
     public void Bad_values_are_named_with_the_file_and_district_and_the_defaults_stand_in()

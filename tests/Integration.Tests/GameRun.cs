@@ -1,4 +1,3 @@
-using Stopwatch = System.Diagnostics.Stopwatch;
 using Brevona.Core;
 using Brevona.Network;
 using Brevona.Network.Data;
@@ -14,50 +13,26 @@ namespace Hlidka.Integration.Tests;
 /// services and their hubs. Requests are started on the services and their replies awaited by
 /// stepping frames, as the running game would.
 /// </summary>
-public sealed class GameRun : IDisposable
+public sealed class GameRun : GameHost
 {
     /// <summary>Stored-settings key of the switch-user token that keeps a device signed in.</summary>
     public const string KeyUserSwitchToken = "UserSwitchToken";
-    private const int ReplyTimeoutMs = 15_000;
 
-    public GameRun(string configFolder, string gatewayHost)
+    public GameRun(string configFolder, string gatewayHost) : base(frameTime: DefaultFrameTime, folder: configFolder)
     {
-        ResetClientState();
         config = ApplicationConfig.Load(GameAssets.PathOf("config", ApplicationConfig.FileName))
                  ?? throw new InvalidOperationException("The game's application configuration cannot be read.");
         Assert.Equal(RestAPI.TargetServer.Test, config.serverMobileAndEditor);
         config.gateway.testHost = gatewayHost;
         // Every framework line is written, so the scan for secrets sees all of them.
         config.verbose = true;
-        host = new Host(new HeadlessBackend(), new HostOptions { configFolder = configFolder, dataFolder = configFolder, consoleLog = false, seed = 1 });
         host.AddScene("Boot", () => new SceneObject("Lunko").AddComponent<Lunko>().applicationConfig = config);
         host.AddScene("Home", () => { });
         host.Start(0);
         host.Step();
     }
 
-    public Host host { get; }
     public ApplicationConfig config { get; }
-
-    /// <summary>The client's process-wide state as a fresh process has it.</summary>
-    public static void ResetClientState()
-    {
-        RestAPI.ResetForTests();
-        Trace.Verbose = false;
-    }
-
-    /// <summary>Steps frames, with real time passing for the HTTP and gateway threads, until the condition holds.</summary>
-    public bool StepUntil(Func<bool> condition, int timeoutMs = ReplyTimeoutMs)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.ElapsedMilliseconds < timeoutMs)
-        {
-            if (condition()) return true;
-            host.Step();
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
 
     /// <summary>Registers a one-shot listener on a hub, starts the request and waits for its one reply.</summary>
     public T Await<T>(Action<Action<T>> listen, Action<Action<T>> unlisten, Action start, string what) where T : class
@@ -135,11 +110,5 @@ public sealed class GameRun : IDisposable
     public List<string> LogTexts()
     {
         lock (host.logLines) return host.logLines.Select(l => l.text).ToList();
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        ResetClientState();
     }
 }
