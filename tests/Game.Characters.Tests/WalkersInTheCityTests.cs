@@ -1,7 +1,6 @@
 using System.Numerics;
 using Hlidka.Content.City;
 using Hlidka.Engine;
-using Hlidka.Engine.Physics;
 
 namespace Hlidka.Game.Walking.Tests;
 
@@ -51,34 +50,60 @@ public class WalkersInTheCityTests
         Assert.DoesNotContain(day.host.logLines, l => l.level >= LogLevel.Warning && (l.text.Contains("alk") || l.text.Contains("haracter")));
     }
 
+    /// <summary>Slower than this a walker counts as standing.</summary>
+    private const float MovingSpeed = 0.3f;
+    /// <summary>In the seconds watched a walker at its pace (above one unit a second) goes four times as far.</summary>
+    private const float MinWalked = 2f;
+
+    /// <summary>What one walker did in the seconds watched.</summary>
+    private sealed class Walk
+    {
+        public float walked;
+        public int reached, moving, towards;
+        public Vector3 last;
+        public CheckpointPeople? target;
+    }
+
     [Fact]
     public void Walkers_near_the_patrol_car_walk_their_paths()
     {
+        const float Seconds = 8f;
         using var day = new Day();
         day.host.Step(1);
         var hero = Round.Instance!.hero!.transform.position;
-        var near = day.all.Where(c => Vector3.Distance(c.transform.position, hero) < 35f).ToList();
-        var start = near.ToDictionary(c => c, c => c.transform.position);
-        var firstTarget = near.ToDictionary(c => c, c => c.characterMove!.checkpoint);
-        for (int i = 0; i < 16; i++)
+        var near = day.all.Where(c => Vector3.Distance(c.transform.position, hero) < 35f)
+            .ToDictionary(c => c, c => new Walk { last = Vec.Flat(c.transform.position), target = c.characterMove!.checkpoint });
+        Assert.True(near.Count >= 10, $"only {near.Count} walkers near the patrol car");
+
+        for (int frame = 0; frame < (int)(Seconds / day.host.options.frameTime); frame++)
         {
-            day.host.Advance(0.5f);
-            Console.WriteLine("T " + string.Join(" | ", near.Select(h => $"{h.bodyType} {Vec.Flat(h.rb!.velocity).Length():0.00} {h.characterMove!.checkpoint?.name}")));
+            day.host.Step();
+            foreach (var (c, w) in near)
+            {
+                var at = Vec.Flat(c.transform.position);
+                w.walked += Vector3.Distance(at, w.last);
+                w.last = at;
+                var cp = c.characterMove!.checkpoint;
+                if (cp != w.target && cp is not null) w.reached++;
+                w.target = cp;
+                var velocity = Vec.Flat(c.rb!.velocity);
+                if (cp is null || velocity.Length() < MovingSpeed) continue;
+                w.moving++;
+                if (Vector3.Dot(velocity, Vec.Flat(cp.transform.position) - at) > 0f) w.towards++;
+            }
         }
-        var stuck = near.OrderBy(c => Vec.Flat(c.rb!.velocity).Length()).First();
-        var sp = stuck.transform.position;
-        foreach (var col in Scenes.FindAll<Collider>())
+
+        // Each walks on at about a walking pace, comes to the checkpoints of its path one after
+        // another, and heads for the one it wants most of the time it moves (it turns between them).
+        string summary = string.Join("\n", near.Select(p =>
+            $"{p.Key.bodyType} at {Vec.Flat(p.Key.transform.position)}: walked {p.Value.walked:0.0}, reached {p.Value.reached}, towards its checkpoint {p.Value.towards} of {p.Value.moving} moving frames"));
+        Assert.All(near, p =>
         {
-            var (mn, mx) = col.bounds;
-            if (sp.X > mn.X - 1 && sp.X < mx.X + 1 && sp.Z > mn.Z - 1 && sp.Z < mx.Z + 1 && col.isSimulated)
-                Console.WriteLine($"NEAR {col.sceneObject.name} parent={col.sceneObject.parent?.name} layer={col.layer} trig={col.isTrigger} {mn} {mx}");
-        }
-        Console.WriteLine($"STUCK {stuck.bodyType} at {sp} fwd {stuck.transform.forward} cp {stuck.characterMove!.checkpoint?.transform.position}");
-        foreach (var c in near)
-        {
-            var v = Vec.Flat(c.rb!.velocity).Length();
-            var moved = Vector3.Distance(Vec.Flat(c.transform.position), Vec.Flat(start[c]));
-            Console.WriteLine($"{c.bodyType} {c.name} active={c.isActive} speed={v:0.00} moved={moved:0.0} y={c.transform.position.Y:0.00} changed={firstTarget[c] != c.characterMove!.checkpoint}");
-        }
+            Assert.True(p.Key.isActive, summary);
+            Assert.True(p.Value.walked > MinWalked, summary);
+            Assert.True(p.Value.reached >= 1, summary);
+            Assert.True(p.Value.towards * 2 > p.Value.moving, summary);
+        });
+        Assert.True(near.Values.Sum(w => w.towards) > 0.75f * near.Values.Sum(w => w.moving), summary);
     }
 }
