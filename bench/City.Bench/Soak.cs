@@ -1,18 +1,20 @@
 using System.Diagnostics;
 using System.Numerics;
+using Hlidka.Content.City;
 using Hlidka.Engine;
 using Hlidka.Engine.InputSystem;
 using Hlidka.Engine.Platform;
 using Hlidka.Engine.Storage;
+using Hlidka.Testing;
 
 namespace Hlidka.City.Bench;
 
 /// <summary>
 /// The soak: the real game headless, day after day, from the jingle through the home menu into
-/// each day and its evaluation, as a desktop player who is not signed in. A scripted driver
-/// steers the patrol car with the arrow keys towards each offense and backs out when it is
-/// stuck; a mission it cannot reach in <see cref="TowAfterSeconds"/> is towed to (the car set
-/// on the spot), so the days go on. After each day it prints the errors and warnings logged, the
+/// each day and its evaluation, as a desktop player who is not signed in. The tests' scripted
+/// driver steers the patrol car with the arrow keys along the lanes to each offense; a mission it
+/// cannot reach in <see cref="TowAfterSeconds"/> is towed to (the car set on the spot), so the
+/// soak is about the days and not about the driver. After each day it prints the errors and warnings logged, the
 /// heap after a full collection, the process's resident memory and the local save's state. Run:
 /// <c>dotnet run -c Release --project bench/City.Bench -- soak [days]</c>.
 /// </summary>
@@ -20,10 +22,6 @@ public static class Soak
 {
     private const float FrameTime = 0.02f;
     private const float TowAfterSeconds = 25f;
-    private const float StuckSpeed = 0.5f;
-    private const float StuckSeconds = 2.5f;
-    private const float ReverseSeconds = 1.2f;
-    private const float SteerDeadZoneDegrees = 6f;
     private const float EvaluationWaitSeconds = Evaluation.ButtonDelay + Evaluation.ButtonFadeSeconds + 0.5f;
     private const int MaxSceneFrames = 20_000;
 
@@ -57,9 +55,9 @@ public static class Soak
             return 1;
         }
         Console.WriteLine("day  round  score  missions(driven/towed)  crashes  errors  warnings  heap MB  RSS MB  save(days, round, score)  sim s  wall s");
+        var city = CityLoader.LoadDefault(out _)!;
         var clock = Stopwatch.StartNew();
         HomeController.Instance!.NewGame();
-        var driver = new Driver(backend);
         for (int day = 1; day <= days; day++)
         {
             // A day's lines count from the end of the one before, so that those of its start are in.
@@ -72,13 +70,7 @@ public static class Soak
             }
             int round = AppState.roundIndex;
             double simStart = Time.unscaledTime, wallStart = clock.Elapsed.TotalSeconds;
-            driver.StartDay();
-            while (Scenes.activeSceneName == GameScenes.Gameplay)
-            {
-                driver.Step();
-                host.Step();
-            }
-            driver.EndDay();
+            int towed = DriveDay(new ScriptedDriver(backend, host, city), host);
             int score = Score.value, crashes = PlayerControl.crashCounter;
             if (!host.StepUntil(() => Scenes.activeSceneName == GameScenes.Evaluation, MaxSceneFrames)) { Console.Error.WriteLine($"Day {day} had no evaluation."); return 1; }
             host.Advance(EvaluationWaitSeconds);
@@ -90,7 +82,7 @@ public static class Soak
             var save = SaveGame.Decode(Settings.GetString(SaveGame.SettingsKey));
             string saved = save is null ? "none" : $"{save.DaysTotal}, {save.RoundIndex}, {save.ScoreTotal}";
             int dayErrors; lock (errors) dayErrors = errors.Count - errorsBefore;
-            Console.WriteLine($"{day,3}  {round,5}  {score,5}  {driver.driven,9}/{driver.towed,-12}  {crashes,7}  {dayErrors,6}  {warnings - warningsBefore,8}  {heapMb,7:F1}  {rssMb,6:F0}  {saved,-24}  {Time.unscaledTime - simStart,5:F0}  {clock.Elapsed.TotalSeconds - wallStart,6:F1}");
+            Console.WriteLine($"{day,3}  {round,5}  {score,5}  {Offense.counter - towed,9}/{towed,-12}  {crashes,7}  {dayErrors,6}  {warnings - warningsBefore,8}  {heapMb,7:F1}  {rssMb,6:F0}  {saved,-24}  {Time.unscaledTime - simStart,5:F0}  {clock.Elapsed.TotalSeconds - wallStart,6:F1}");
 
             if (day == days) break;
             // Any key on the evaluation screen leads to the next day.
@@ -112,69 +104,27 @@ public static class Soak
         return 0;
     }
 
-    /// <summary>Arrow keys towards the current offense; reverse when stuck; a tow when a mission takes too long.</summary>
-    private sealed class Driver(HeadlessBackend keys)
+    /// <summary>Drives to each offense of the day until its scene ends; returns how many missions were towed to.</summary>
+    private static int DriveDay(ScriptedDriver driver, Host host)
     {
-        private float _missionSeconds;
-        private float _stuckSeconds;
-        private float _reverseLeft;
-        private int _missionsSeen;
-
-        public int towed { get; private set; }
-        public int driven => Offense.counter - towed;
-
-        public void StartDay()
+        int towed = 0;
+        bool DayOver() => Scenes.activeSceneName != GameScenes.Gameplay;
+        while (!DayOver())
         {
-            towed = 0;
-            _missionsSeen = 0;
-            _missionSeconds = _stuckSeconds = _reverseLeft = 0f;
-        }
-
-        public void EndDay() => keys.ReleaseAll();
-
-        public void Step()
-        {
-            keys.ReleaseAll();
             var round = Round.Instance;
             var hero = round?.hero;
             var target = round?.target;
-            if (hero is null || hero.isDestroyed || target is null || target.isDestroyed) return;
-            if (Offense.counter > _missionsSeen)
+            if (hero is null || hero.isDestroyed || target is null || target.isDestroyed || !target.isWaiting)
             {
-                _missionsSeen = Offense.counter;
-                _missionSeconds = 0f;
+                host.Step();
+                continue;
             }
-            if (!target.isWaiting) return;
-            _missionSeconds += FrameTime;
-            var to = target.GetVisualPosition();
-            if (_missionSeconds > TowAfterSeconds)
-            {
-                hero.transform.position = to + new Vector3(0, 0.4f, 0);
-                if (hero.rb is { } body) body.velocity = Vector3.Zero;
-                towed++;
-                _missionSeconds = 0f;
-                return;
-            }
-            var position = hero.transform.position;
-            var forward = hero.transform.forward;
-            var toTarget = new Vector2(to.X - position.X, to.Z - position.Z);
-            var facing = new Vector2(forward.X, forward.Z);
-            if (toTarget.LengthSquared() < 1e-4f || facing.LengthSquared() < 1e-4f) return;
-            // Positive yaw turns clockwise seen from above: the target lies to the right when the turn from facing to it is clockwise.
-            float angle = MathF.Atan2(facing.X * toTarget.Y - facing.Y * toTarget.X, Vector2.Dot(facing, toTarget)) * 180f / MathF.PI;
-            bool right = angle < 0f;
-            float speed = hero.rb?.velocity.Length() ?? 0f;
-            if (_reverseLeft > 0f)
-            {
-                _reverseLeft -= FrameTime;
-                keys.Press(KeyCode.DownArrow);
-                keys.Press(right ? KeyCode.LeftArrow : KeyCode.RightArrow);
-                return;
-            }
-            _stuckSeconds = speed < StuckSpeed ? _stuckSeconds + FrameTime : 0f;
-            if (_stuckSeconds > StuckSeconds) { _stuckSeconds = 0f; _reverseLeft = ReverseSeconds; return; }
-            keys.Press(KeyCode.UpArrow);
-            if (MathF.Abs(angle) > SteerDeadZoneDegrees) keys.Press(right ? KeyCode.RightArrow : KeyCode.LeftArrow);
+            int missions = Offense.counter;
+            if (driver.DriveUntil(target.GetVisualPosition, () => DayOver() || Offense.counter > missions, TowAfterSeconds)) continue;
+            hero.transform.position = target.GetVisualPosition() + new Vector3(0, 0.4f, 0);
+            if (hero.rb is { } body) body.velocity = Vector3.Zero;
+            towed++;
         }
+        return towed;
     }
 }
