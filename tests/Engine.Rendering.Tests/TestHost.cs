@@ -1,5 +1,3 @@
-using Hlidka.Engine;
-
 namespace Hlidka.Engine.Rendering.Tests;
 
 /// <summary>A headless 1280 × 720 host on a temporary settings folder, at 60 frames a second.</summary>

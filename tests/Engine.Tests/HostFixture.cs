@@ -1,5 +1,3 @@
-using Hlidka.Engine;
-
 namespace Hlidka.Engine.Tests;
 
 /// <summary>A headless host on a temporary settings folder, stepped at 0.1 s a frame unless told otherwise.</summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Hlidka.Content.City;
 using Hlidka.Engine;
-using Hlidka.Engine.Rendering;
 
 namespace Hlidka.Game.CityScene.Tests;
 

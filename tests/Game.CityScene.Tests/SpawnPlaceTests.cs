@@ -1,5 +1,4 @@
 using Hlidka.Content.CityScene;
-using Hlidka.Engine;
 
 namespace Hlidka.Game.CityScene.Tests;
 

@@ -1,7 +1,6 @@
 using Brevona.Animations;
 using Brevona.Core;
 using Brevona.Network;
-using Brevona.Tools;
 using Hlidka.Engine;
 using Hlidka.Engine.Platform;
 

@@ -2,7 +2,6 @@ using Brevona.Animations;
 using Brevona.Core;
 using Brevona.Network;
 using Brevona.Options;
-using Brevona.Tools;
 using Hlidka.Engine;
 using Hlidka.Engine.Platform;
 using Hlidka.Engine.UI;

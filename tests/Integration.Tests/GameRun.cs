@@ -2,7 +2,6 @@ using Brevona.Core;
 using Brevona.Network;
 using Brevona.Network.Data;
 using Brevona.Network.Events;
-using Brevona.Tools;
 using Hlidka.Engine;
 
 namespace Hlidka.Integration.Tests;
