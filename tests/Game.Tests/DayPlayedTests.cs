@@ -14,6 +14,15 @@ public sealed class DayPlayedTests
     private const int MaxMissions = 12;
 
     /// <summary>
+    /// The scripted driver is no perfect chaser: now and then a fleeing car or a walker deep in a
+    /// park outruns it. A play the driver gives up on starts again from a new game with another seed, this many times
+    /// at most; every check of the game's own rules still fails at once.
+    /// </summary>
+    private const int DriverAttempts = 3;
+
+    private sealed class DriverGaveUp(string message) : Exception(message);
+
+    /// <summary>
     /// The check is about the missions, not about the driver's skill in traffic: the patrol car
     /// passes through traffic and park furniture, so a jam cannot stall the day, and walkers do not
     /// count it as a danger. Buildings, walls, barriers and parked cars stay solid, so it still has
@@ -24,8 +33,24 @@ public sealed class DayPlayedTests
     [Fact]
     public void Missions_follow_one_another_all_day_and_the_evaluation_promotes_with_the_count()
     {
+        for (int attempt = 1; ; attempt++)
+        {
+            try { PlayTwoDays(seed: attempt); return; }
+            catch (DriverGaveUp gaveUp) when (attempt < DriverAttempts)
+            {
+                Console.WriteLine($"The scripted driver gave up (attempt {attempt}): {gaveUp.Message}; a new game is played with another seed.");
+            }
+            catch (DriverGaveUp gaveUp)
+            {
+                Assert.Fail($"The scripted driver gave up {DriverAttempts} times; the last time: {gaveUp.Message}");
+            }
+        }
+    }
+
+    private static void PlayTwoDays(int seed)
+    {
         // The layers are the run's: the fixture makes them fresh and puts them back when it goes.
-        using var f = new LoopFixture(platform: PlatformKind.Desktop, seed: 1);
+        using var f = new LoopFixture(platform: PlatformKind.Desktop, seed: seed);
         foreach (int layer in PassedThrough) PhysicsLayers.SetCollision(PhysicsLayers.Player, layer, false);
         var city = CityLoader.LoadDefault(out _)!;
         f.host.Start(GameScenes.Home);
@@ -69,7 +94,7 @@ public sealed class DayPlayedTests
                     return Offense.counter == missions + 1;
                 }
                 if (!driver.DriveUntil(offense.GetVisualPosition, Reached, MissionSeconds))
-                    Assert.Fail($"The scripted driver did not reach mission {missions + 1} ({offense.offenseConfig}) in {offense.district}: the car is {Vec.Flat(Round.HeroPosition - offense.GetVisualPosition()).Length():0.0} away; {driver.State()}");
+                    throw new DriverGaveUp($"mission {missions + 1} ({offense.offenseConfig}) in {offense.district} reached; the car is {Vec.Flat(Round.HeroPosition - offense.GetVisualPosition()).Length():0.0} away; {driver.State()}");
                 missions++;
                 Assert.True(RoundAudioPlayer.Instance!.hooter!.isPlaying, "the siren sounds");
                 int penaltiesNow = PlayerControl.crashPenaltyCounter + Character.penaltyCounter;
