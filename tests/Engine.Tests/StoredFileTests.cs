@@ -21,7 +21,7 @@ public class StoredFileTests
         }
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("pipe", "not a regular file")]
     [InlineData("folder", "is a folder")]
     [InlineData("huge", "more than the")]
@@ -29,7 +29,7 @@ public class StoredFileTests
     {
         var folder = Directory.CreateTempSubdirectory("hlidka-notafile-").FullName;
         string path = Path.Combine(folder, StoredSettings.FileName);
-        if (!Plant(path, kind)) return;
+        Skip.IfNot(Plant(path, kind), $"this system cannot make a {kind} here");
         // A reader that waited on the pipe would never come back: a writer opens it after a while, so such a wait fails the test.
         using var watchdog = new Timer(_ => { try { using var w = new FileStream(path, FileMode.Open, FileAccess.Write); } catch (IOException) { } }, null, 10_000, Timeout.Infinite);
         var clock = System.Diagnostics.Stopwatch.StartNew();

@@ -9,10 +9,10 @@ public sealed class DeviceKeyTests
     [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
     private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
 
-    [Fact]
+    [SkippableFact]
     public void A_pipe_in_place_of_the_device_key_is_set_aside_instead_of_waited_on()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "named pipes are made with mkfifo, on Linux");
         var folder = Directory.CreateTempSubdirectory("hlidka-devkey-").FullName;
         string key = Path.Combine(folder, SwitchTokenStore.KeyFileName);
         Assert.Equal(0, MakeFifo(key, Convert.ToUInt32("600", 8)));

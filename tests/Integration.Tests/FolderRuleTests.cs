@@ -6,7 +6,7 @@ namespace Hlidka.Integration.Tests;
 /// <summary>The game and its gateway find their folders by one rule, wherever they are started from.</summary>
 public sealed class FolderRuleTests
 {
-    [Theory]
+    [SkippableTheory]
     // A relative XDG value is invalid by the XDG rules: both fall back to the home folder.
     [InlineData(null, "relative/data", "/home/kuba/.local/share/hlidka")]
     [InlineData(null, "./x", "/home/kuba/.local/share/hlidka")]
@@ -14,7 +14,7 @@ public sealed class FolderRuleTests
     [InlineData(null, null, "/home/kuba/.local/share/hlidka")]
     public void The_gateway_database_lies_in_the_game_data_folder(string? dataDir, string? xdgData, string expectedData)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "the XDG folder rules are the Linux ones");
         var env = new Dictionary<string, string?> { ["HOME"] = "/home/kuba", ["HLIDKA_DATA_DIR"] = dataDir, ["XDG_DATA_HOME"] = xdgData };
         string? Lookup(string name) => env.GetValueOrDefault(name);
         Assert.Equal(expectedData, UserFolders.DataIn(Lookup));
