@@ -155,6 +155,9 @@ public sealed class WheelCollider : Component
 
         if (!world.CastForWheel(mount, -up, reach, rb, sceneObject.layer, out var ground))
         {
+            // In the air the motor still turns the wheel, but no faster than it could grip on landing.
+            var forward = Vector3.Transform(Vector3.UnitZ, bodyRot);
+            BoundDrive(spinBefore, Vector3.Dot(rb.velocity, forward));
             isGrounded = false;
             _compression = 0f;
             _hit = default;
@@ -216,6 +219,7 @@ public sealed class WheelCollider : Component
         }
 
         _angularVelocity -= fx * _radius / inertia * dt;
+        BoundDrive(spinBefore, vLong);
         _spin = WrapAngle(_spin + _angularVelocity * dt);
 
         var tyre = (fwd * fx + side * fy) * dt;
@@ -264,6 +268,29 @@ public sealed class WheelCollider : Component
             other.ApplyImpulse(back, jContact, true);
         }
         _pendingGround = null;
+    }
+
+    /// <summary>
+    /// The motor spins the tread no further ahead of the ground than the slip of the tyre's best
+    /// grip: the torque beyond what the rubber can pass is lost instead of spinning the wheel without
+    /// bound, where it would slide on the curve's lower tail and a stronger motor would drive slower.
+    /// A wheel already spinning faster (after a jolt) keeps its spin and slides it off on the curve.
+    /// </summary>
+    private void BoundDrive(float spinBefore, float vLong)
+    {
+        if (_motorTorque == 0f) return;
+        float reference = MathF.Max(MathF.Abs(vLong), SlipReferenceSpeed);
+        float ahead = _forward.extremumSlip * reference;
+        if (_motorTorque > 0f)
+        {
+            float limit = (vLong + ahead) / _radius;
+            if (_angularVelocity > limit) _angularVelocity = MathF.Max(limit, MathF.Min(spinBefore, _angularVelocity));
+        }
+        else
+        {
+            float limit = (vLong - ahead) / _radius;
+            if (_angularVelocity < limit) _angularVelocity = MathF.Min(limit, MathF.Max(spinBefore, _angularVelocity));
+        }
     }
 
     // A tyre within its extremum slip holds with its full grip; beyond it, it slides along the curve.
