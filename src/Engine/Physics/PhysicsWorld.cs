@@ -31,6 +31,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             SubstepCount = _substeps,
             AllowDeactivation = true,
             NarrowPhaseFilter = new ContactFilter(this),
+            // The broad phase hands over its pairs in an order that changes from one process to the
+            // next; solved as found, a day from a seed would part from its last run after a few seconds.
+            SolveMode = Jitter2.SolveMode.Deterministic,
         };
         _world.PostSubStep += OnPostSubStep;
         _queryPre = QueryPreFilter;
