@@ -70,11 +70,11 @@ public static class HomeScene
     /// <summary>Top left, beside the menu: who plays and the rank of the campaign, with its insignia.</summary>
     private static void PlayerCard(SceneObject canvas, HomeController home)
     {
-        var card = Image(canvas, "Player Card", TopLeft, new Vector2(40, -40), new Vector2(540, 200), GameArt.White, Shade);
+        var card = Image(canvas, "Player Card", TopLeft, new Vector2(40, -40), new Vector2(490, 200), GameArt.White, Shade);
         card.rectTransform.pivot = new Vector2(0f, 1f);
         home.rankImage = Image(card.sceneObject, "Rank Insignia", new Vector2(0f, 0.5f), new Vector2(85, 0), new Vector2(120, 160), null, preserveAspect: true);
-        home.playerText = Label(card.sceneObject, "Player", new Vector2(0f, 0.5f), new Vector2(350, 42), new Vector2(360, 60), "", 34, Gold, TextAnchor.MiddleLeft, bold: true);
-        home.rankText = Label(card.sceneObject, "Rank", new Vector2(0f, 0.5f), new Vector2(350, -32), new Vector2(360, 70), "", 38, Color.white, TextAnchor.MiddleLeft, bold: true);
+        home.playerText = Label(card.sceneObject, "Player", new Vector2(0f, 0.5f), new Vector2(320, 42), new Vector2(320, 60), "", 34, Gold, TextAnchor.MiddleLeft, bold: true);
+        home.rankText = Label(card.sceneObject, "Rank", new Vector2(0f, 0.5f), new Vector2(320, -32), new Vector2(320, 70), "", 38, Color.white, TextAnchor.MiddleLeft, bold: true);
     }
 
     /// <summary>What New game asks over a campaign: a card over the dimmed menu, the safe answer first.</summary>
