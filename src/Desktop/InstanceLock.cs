@@ -10,7 +10,7 @@ namespace Hlidka.Desktop;
 public sealed class InstanceLock : IDisposable
 {
     public const string FileName = "hlidka.lock";
-    public const string AlreadyRunning = "Hlídka už běží; přepněte se do jejího okna. / Hlídka is already running.";
+    public const string AlreadyRunning = "Hlídka už běží; přepni se do jejího okna. / Hlídka is already running.";
 
     // What the runtime reports for a file that another process holds locked: the Windows sharing
     // violation, or the lock call's "would block" (EWOULDBLOCK) on Linux and macOS.

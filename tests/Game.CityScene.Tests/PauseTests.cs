@@ -169,7 +169,7 @@ public sealed class PauseTests : IDisposable
     }
 
     [Fact]
-    public void The_options_overlay_holds_the_day_while_open_and_Esc_closes_it_back_to_the_day_or_to_the_pause()
+    public void The_options_overlay_holds_the_day_while_open_and_Esc_leads_back_to_the_day_or_to_the_pause()
     {
         Start();
         var options = Options.Instance!;
@@ -190,14 +190,19 @@ public sealed class PauseTests : IDisposable
         Assert.False(PauseMenu.IsPaused);
         Assert.False(Pause.overlay.activeSelf);
 
-        // Paused first, then the options from the sound panel: Esc leads back to the pause with its focus.
+        // Paused first, then the options from the sound panel: Esc goes back through the menu to the pause with its focus.
         Tap(KeyCode.Escape);
         Assert.True(Pause.pausedByPlayer);
         UiSystem.current.SimulateClick(opener);
         _host.Step();
-        UiSystem.current.SimulateClick(options.menu!.sceneObject.Find("Sound")!.GetComponent<Button>()!);
+        var soundEntry = options.menu!.sceneObject.Find("Sound")!.GetComponent<Button>()!;
+        UiSystem.current.SimulateClick(soundEntry);
         _host.Step();
         Assert.Equal(Options.MenuState.Sound, options.State);
+        Tap(KeyCode.Escape);
+        _host.Step();
+        Assert.Equal(Options.MenuState.Menu, options.State);
+        Assert.Same(soundEntry, UiSystem.current.selected);
         Tap(KeyCode.Escape);
         _host.Step();
         Assert.Equal(Options.MenuState.Closed, options.State);

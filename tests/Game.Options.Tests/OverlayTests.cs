@@ -51,7 +51,7 @@ public sealed class OverlayTests : IDisposable
     }
 
     [Fact]
-    public void Tab_and_left_shift_tab_move_the_focus_through_the_form_and_stop_at_its_ends()
+    public void Tab_and_left_shift_tab_move_the_focus_through_the_form_and_go_round_at_its_ends()
     {
         using var run = Run();
         run.OpenUserPanel();
@@ -79,14 +79,16 @@ public sealed class OverlayTests : IDisposable
         var newPlayer = u.unsigned!.Find("Form")!.Find("New player")!.GetComponent<Button>();
         Tab();
         Assert.Same(newPlayer, ui.selected);
+        // Past the end the focus goes round to the first field, and back round the other way.
         Tab();
+        Assert.Same(u.inputUser, ui.selected);
+        Assert.True(u.inputUser.isFocused);
+        Tab(KeyCode.LeftShift);
         Assert.Same(newPlayer, ui.selected);
         Tab(KeyCode.LeftShift);
         Assert.Same(u.buttonLogin, ui.selected);
         Tab(KeyCode.LeftShift);
         Assert.Same(u.inputPassword, ui.selected);
-        Tab(KeyCode.LeftShift);
-        Assert.Same(u.inputUser, ui.selected);
         Tab(KeyCode.LeftShift);
         Assert.Same(u.inputUser, ui.selected);
 

@@ -27,14 +27,18 @@ public sealed class GamepadMenuTests
         f.Tap(GamepadButton.DpadDown);
         Assert.Same(home.quitButton, ui.selected);
         f.Tap(GamepadButton.DpadDown);
+        // Left goes across the two arrows and round again.
+        var firstArrow = ui.selected;
+        Assert.Contains(firstArrow, new Selectable?[] { home.gfxDown, home.gfxUp });
         f.Tap(GamepadButton.DpadLeft);
-        Assert.Same(home.gfxDown, ui.selected);
+        Assert.Contains(ui.selected, new Selectable?[] { home.gfxDown, home.gfxUp });
+        Assert.NotSame(firstArrow, ui.selected);
         var quality = f.Find<QualityChange>();
         int level = quality.qualityIndex;
         f.Tap(GamepadButton.FaceDown);
         Assert.NotEqual(level, quality.qualityIndex);
-        f.Tap(GamepadButton.DpadRight);
-        Assert.Same(home.gfxUp, ui.selected);
+        f.Tap(GamepadButton.DpadLeft);
+        Assert.Same(firstArrow, ui.selected);
         f.Tap(GamepadButton.FaceDown);
         Assert.Equal(level, quality.qualityIndex);
 
@@ -66,16 +70,16 @@ public sealed class GamepadMenuTests
         Assert.Same(opener, ui.selected);
         f.Tap(GamepadButton.FaceDown);
         Assert.Equal(Brevona.Options.Options.MenuState.Menu, options.State);
-        f.Tap(GamepadButton.DpadDown);
+        // The menu opens on its first entry.
+        Assert.Same(options.menu!.userEntry, ui.selected);
         f.Tap(GamepadButton.DpadDown);
         Assert.Equal("Sound", ui.selected!.sceneObject.name);
         f.Tap(GamepadButton.FaceDown);
         Assert.Equal(Brevona.Options.Options.MenuState.Sound, options.State);
 
-        // The panel's first slider is reached below the corner button; left turns it down.
-        f.Tap(GamepadButton.DpadDown);
-        f.Tap(GamepadButton.DpadDown);
+        // The panel opens on its first slider; left turns it down.
         var slider = Assert.IsType<Slider>(ui.selected);
+        Assert.Equal("Effects", slider.sceneObject.name);
         float volume = slider.value;
         f.Tap(GamepadButton.DpadLeft);
         Assert.True(slider.value < volume);
@@ -83,6 +87,7 @@ public sealed class GamepadMenuTests
         // B goes back one step at a time, as the corner button does.
         f.Tap(GamepadButton.FaceRight);
         Assert.Equal(Brevona.Options.Options.MenuState.Menu, options.State);
+        Assert.Same(options.menu.soundEntry, ui.selected);
         f.Tap(GamepadButton.FaceRight);
         Assert.Equal(Brevona.Options.Options.MenuState.Closed, options.State);
 

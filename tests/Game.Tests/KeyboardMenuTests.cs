@@ -23,15 +23,18 @@ public sealed class KeyboardMenuTests
         f.Tap(KeyCode.DownArrow);
         Assert.Same(home.quitButton, ui.selected);
         f.Tap(KeyCode.Tab);
-        Assert.Contains(ui.selected, new Selectable?[] { home.gfxDown, home.gfxUp });
+        // Left goes across the two arrows and round again.
+        var firstArrow = ui.selected;
+        Assert.Contains(firstArrow, new Selectable?[] { home.gfxDown, home.gfxUp });
         f.Tap(KeyCode.LeftArrow);
-        Assert.Same(home.gfxDown, ui.selected);
+        Assert.Contains(ui.selected, new Selectable?[] { home.gfxDown, home.gfxUp });
+        Assert.NotSame(firstArrow, ui.selected);
         var quality = f.Find<QualityChange>();
         int level = quality.qualityIndex;
         f.Tap(KeyCode.Return);
         Assert.NotEqual(level, quality.qualityIndex);
-        f.Tap(KeyCode.RightArrow);
-        Assert.Same(home.gfxUp, ui.selected);
+        f.Tap(KeyCode.LeftArrow);
+        Assert.Same(firstArrow, ui.selected);
         f.Tap(KeyCode.Space);
         Assert.Equal(level, quality.qualityIndex);
 

@@ -72,14 +72,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
             case NavigationMode.None:
                 return null;
             case NavigationMode.Explicit:
-                var named = direction switch
-                {
-                    MoveDirection.Up => navigation.selectOnUp,
-                    MoveDirection.Down => navigation.selectOnDown,
-                    MoveDirection.Left => navigation.selectOnLeft,
-                    _ => navigation.selectOnRight,
-                };
-                return named is { isDestroyed: false } && named.IsInteractable() ? named : null;
+                return ExplicitNeighbour(direction);
         }
         var dir = direction switch
         {
@@ -102,7 +95,61 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
             float cost = along + 2f * MathF.Abs(dir.X * v.Y - dir.Y * v.X);
             if ((best is null || cost < bestCost) && s.IsUncovered()) { bestCost = cost; best = s; }
         }
+        return best is null && navigation.wrapAround ? FarthestBack(dir, from) : best;
+    }
+
+    /// <summary>Round the edge: the control farthest the other way, in line counting as before.</summary>
+    private Selectable? FarthestBack(Vector2 dir, Vector2 from)
+    {
+        Selectable? best = null;
+        float bestCost = 0f;
+        foreach (var s in UiSystem.current.selectables)
+        {
+            if (s == this || !s.IsNavigable()) continue;
+            var v = s.rectTransform.worldCenter - from;
+            float cost = Vector2.Dot(dir, v) + 2f * MathF.Abs(dir.X * v.Y - dir.Y * v.X);
+            if ((best is null || cost < bestCost) && s.IsUncovered()) { bestCost = cost; best = s; }
+        }
         return best;
+    }
+
+    /// <summary>A chain longer than any screen holds is a loop of links that misses this control.</summary>
+    private const int LongestChain = 64;
+
+    private static Selectable? Named(Selectable from, MoveDirection direction)
+    {
+        var named = direction switch
+        {
+            MoveDirection.Up => from.navigation.selectOnUp,
+            MoveDirection.Down => from.navigation.selectOnDown,
+            MoveDirection.Left => from.navigation.selectOnLeft,
+            _ => from.navigation.selectOnRight,
+        };
+        return named is { isDestroyed: false } ? named : null;
+    }
+
+    private static MoveDirection Opposite(MoveDirection direction) => direction switch
+    {
+        MoveDirection.Up => MoveDirection.Down,
+        MoveDirection.Down => MoveDirection.Up,
+        MoveDirection.Left => MoveDirection.Right,
+        _ => MoveDirection.Left,
+    };
+
+    private Selectable? ExplicitNeighbour(MoveDirection direction)
+    {
+        var next = Named(this, direction);
+        if (!navigation.wrapAround) return next is not null && next.IsInteractable() ? next : null;
+        for (int i = 0; next is not null && next != this && i < LongestChain; i++, next = Named(next, direction))
+            if (next.IsInteractable()) return next;
+        // Came round to this control: the chain is a ring in which nothing else responds.
+        if (next == this) return null;
+        Selectable? far = null;
+        var back = Opposite(direction);
+        var s = Named(this, back);
+        for (int i = 0; s is not null && s != this && i < LongestChain; i++, s = Named(s, back))
+            if (s.IsInteractable()) far = s;
+        return far;
     }
 
     /// <summary>Can take the selection by keys: responsive and not left out of navigation.</summary>

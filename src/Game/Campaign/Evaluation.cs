@@ -106,7 +106,7 @@ public partial class Evaluation : Component
         decision = action;
 
         Set(day, "Den " + N(AppState.daysTotal));
-        Set(completed, "Splněno: " + N(value) + "/" + N(objective));
+        Set(completed, CompletedLine(value, objective));
         Set(rank, next.playerRank + " " + N(next.rankLevel));
         var rankSprite = RankSprite(next.playerRank);
         if (rankRenderer is not null) rankRenderer.sprite = rankSprite;
@@ -131,6 +131,14 @@ public partial class Evaluation : Component
         else Log.Error("The day cannot be evaluated on the ladder: the round ladder is missing; nothing is saved.");
         StartTask(ButtonDelayTask());
     }
+
+    public const string CompletedPrefix = "Splněno: ";
+    /// <summary>A day below zero fulfilled nothing: it is told kindly, with the same figures.</summary>
+    public const string BelowZeroPrefix = "Dnes se nedařilo: ";
+
+    /// <summary>The day's score against the objective.</summary>
+    public static string CompletedLine(int value, int objective) =>
+        (value < 0 ? BelowZeroPrefix : CompletedPrefix) + N(value) + "/" + N(objective);
 
     /// <summary>Promotion at or above the objective, demotion at or below its negative.</summary>
     public static RankAction Decide(int value, int objective)

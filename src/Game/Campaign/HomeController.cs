@@ -1,12 +1,28 @@
 using System.Collections;
+using System.Globalization;
+using Brevona.Network;
 using Hlidka.Engine;
+using Hlidka.Engine.InputSystem;
 using Hlidka.Engine.Tasks;
 using Hlidka.Engine.UI;
 
-/// <summary>The home menu: new game, continue and the graphics quality.</summary>
+/// <summary>
+/// The home menu: new game, continue and the graphics quality, who plays and the campaign's rank.
+/// New game over a campaign whose rank it would take away asks first.
+/// </summary>
 public sealed class HomeController : Component
 {
     public const string LadderMissingText = "Hru nelze spustit: chybí nebo je poškozený seznam směn (config/RoundLibrary.json).";
+    public const string QuestionText = "Začít znovu?";
+    /// <summary>{0}: the rank that the new game takes away, as the evaluation names it ("Strážmistr 2").</summary>
+    public const string QuestionHintFormat = "Hodnost {0} se ztratí.";
+    public const string PlayerFormat = "Hraje: {0}";
+    /// <summary>A signed-in player whose name the gateway did not tell.</summary>
+    public const string PlayerUnnamedText = "Hraje přihlášený hráč";
+    public const string NobodyText = "Nikdo není přihlášený";
+    public const string RankFormat = "Hodnost: {0}";
+    public const string NoRankText = "Hodnost: zatím žádná";
+    public const string RankLoadingText = "Hodnost: načítám…";
 
     public static HomeController? Instance;
 
@@ -21,9 +37,24 @@ public sealed class HomeController : Component
     public Text? message;
     /// <summary>Where the menu tells a signed-in player that the saved game could not be read (yet).</summary>
     public Text? saveMessage;
+    /// <summary>The question that New game asks over a campaign, its line with the rank, and its answers.</summary>
+    public SceneObject? question;
+    public Text? questionHint;
+    public Button? noButton;
+    public Button? yesButton;
+    /// <summary>Who plays, the campaign's rank and its picture; optional.</summary>
+    public Text? playerText;
+    public Text? rankText;
+    public Image? rankImage;
 
     private bool _leaving;
     private bool _started;
+    // What the save last said: a campaign waits to be continued; the player's slot has been answered.
+    private bool _campaignInPlay;
+    private bool _newGameAllowed = true;
+    private bool _optionsOpen;
+    // What the player and rank lines show, so that they are written only when it changes.
+    private (bool logged, string? name, bool campaign, bool allowed, int round) _shown = (false, null, false, false, -1);
 
     protected override void Awake() => Instance = this;
 
@@ -67,19 +98,62 @@ public sealed class HomeController : Component
                 message.text = AppController.Instance?.roundLibrary is null || AppController.Instance.offenseMessage.Length == 0
                     ? LadderMissingText : AppController.Instance.offenseMessage;
         }
+        question?.SetActive(false);
         SelectMain();
         SaveGame.HomeShown();
+        ShowPlayerAndRank();
     }
 
     /// <summary>Whether a press has started the fade out of the menu.</summary>
     public bool leaving => _leaving;
 
+    /// <summary>New game waits for an answer to whether the campaign's rank may go.</summary>
+    public bool asking => question is { activeSelf: true };
+
     protected override void Update()
     {
         SaveGame.HomeTick(Time.unscaledDeltaTime);
+        ShowPlayerAndRank();
+        // The options overlay's Esc is its own, also in the frame it closes in.
+        bool optionsOpen = Brevona.Options.Options.IsOpen;
+        bool optionsJustClosed = _optionsOpen && !optionsOpen;
+        _optionsOpen = optionsOpen;
+        if (asking && !optionsOpen && !optionsJustClosed
+            && (Input.GetKeyDown(Brevona.Options.Options.BackKey) || Input.GetGamepadButtonDown(Brevona.Options.Options.BackButton)))
+            KeepCampaign();
         if (saveMessage is null) return;
         string line = SaveGame.SlotReadFailed ? SaveGame.TextSlotReadFailed : "";
         if (saveMessage.text != line) saveMessage.text = line;
+    }
+
+    /// <summary>The campaign's round as the ladder has it; null without a campaign or a ladder.</summary>
+    private RoundConfig? CampaignRound()
+    {
+        if (!_campaignInPlay || AppController.Instance?.roundLibrary is not { configs.Length: > 0 } library) return null;
+        return library.Get(library.FixIndex(AppState.roundIndex));
+    }
+
+    /// <summary>The rank as the evaluation and the day's display name it: rank and level.</summary>
+    public static string RankName(RoundConfig round) => round.playerRank + " " + round.rankLevel.ToString(CultureInfo.InvariantCulture);
+
+    private void ShowPlayerAndRank()
+    {
+        bool logged = RestAPI.UserLogged;
+        string? name = logged ? RestAPI.Credentials?.user : null;
+        var now = (logged, name, _campaignInPlay, _newGameAllowed, AppState.roundIndex);
+        if (now == _shown) return;
+        _shown = now;
+        if (playerText is not null)
+            playerText.text = !logged ? NobodyText : string.IsNullOrEmpty(name) ? PlayerUnnamedText : string.Format(CultureInfo.InvariantCulture, PlayerFormat, name);
+        var round = CampaignRound();
+        if (rankText is not null)
+            rankText.text = round is not null ? string.Format(CultureInfo.InvariantCulture, RankFormat, RankName(round))
+                : _newGameAllowed ? NoRankText : RankLoadingText;
+        if (rankImage is not null)
+        {
+            rankImage.sprite = round is not null ? GameArt.RankInsignia(round.playerRank) : null;
+            rankImage.sceneObject.SetActive(round is not null);
+        }
     }
 
     /// <summary>The keyboard's place: Continue when a campaign waits, else New game (only while the player has not moved it).</summary>
@@ -98,9 +172,56 @@ public sealed class HomeController : Component
         if (!_leaving) StartTask(Leave(() => Host.Current.quitRequested = true));
     }
 
+    /// <summary>New game: at once, unless it would take a campaign's rank away; then it asks first.</summary>
     public void NewGame()
     {
-        if (!_leaving && CanStart()) StartTask(Leave(() => AppController.Instance!.NewGame()));
+        if (_leaving || !CanStart() || asking) return;
+        if (RankToLose() is { } round && question is not null)
+        {
+            Ask(round);
+            return;
+        }
+        StartNewGame();
+    }
+
+    /// <summary>"Ano": the new game starts and the campaign's rank goes.</summary>
+    public void ConfirmNewGame()
+    {
+        if (_leaving || !asking) return;
+        question?.SetActive(false);
+        StartNewGame();
+    }
+
+    /// <summary>"Ne" (or back): the campaign stays as it is and the keys are on New game again.</summary>
+    public void KeepCampaign()
+    {
+        if (_leaving || !asking) return;
+        question?.SetActive(false);
+        if (UiSystem.CurrentOrNull is { } ui) ui.firstSelected = continueButton is { interactable: true } ? continueButton : playButton;
+        if (playButton is { } play && play.IsInteractable()) play.Select();
+    }
+
+    private void StartNewGame() => StartTask(Leave(() => AppController.Instance!.NewGame()));
+
+    /// <summary>The campaign's round when a new game would move it to another rung (only then is there a rank to lose).</summary>
+    private RoundConfig? RankToLose()
+    {
+        var round = CampaignRound();
+        var library = AppController.Instance?.roundLibrary;
+        if (round is null || library is null) return null;
+        return library.FixIndex(AppState.roundIndex) == library.FixIndex(AppState.startRoundIndex) ? null : round;
+    }
+
+    private void Ask(RoundConfig round)
+    {
+        if (questionHint is not null) questionHint.text = string.Format(CultureInfo.InvariantCulture, QuestionHintFormat, RankName(round));
+        question!.SetActive(true);
+        // The safe answer holds the keys, so an Enter pressed twice keeps the campaign.
+        if (UiSystem.CurrentOrNull is { } ui && noButton is not null)
+        {
+            ui.firstSelected = noButton;
+            noButton.Select();
+        }
     }
 
     public void Continue()
@@ -122,18 +243,22 @@ public sealed class HomeController : Component
 
     public void SetPlayButtonEnabled(bool enabled)
     {
+        _newGameAllowed = enabled;
         if (playButton is not null) playButton.interactable = enabled && !_leaving && CanStart();
     }
 
     public void SetContinueButtonEnabled(bool enabled)
     {
+        _campaignInPlay = enabled;
         if (continueButton is not null) continueButton.interactable = enabled && !_leaving && CanStart();
-        if (enabled && _started) SelectMain();
+        // The campaign the question was about is gone (another player's took its place): nothing to ask.
+        if (!enabled && asking) KeepCampaign();
+        if (enabled && _started && !asking) SelectMain();
     }
 
     public void DisableAllButtons()
     {
-        foreach (var b in new[] { playButton, continueButton, gfxDown, gfxUp, quitButton })
+        foreach (var b in new[] { playButton, continueButton, gfxDown, gfxUp, quitButton, noButton, yesButton })
             if (b is not null) b.interactable = false;
     }
 }

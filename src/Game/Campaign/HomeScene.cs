@@ -14,6 +14,14 @@ public static class HomeScene
     public const string ContinueText = "Pokračovat";
     public const string QualityLabel = "Kvalita grafiky";
     public const string QuitText = "Konec";
+    public const string NoText = "Ne";
+    public const string YesText = "Ano";
+    /// <summary>Above the menu, under the options overlay.</summary>
+    public const int QuestionSortOrder = 50;
+
+    private static readonly Color Dim = new(0.02f, 0.05f, 0.15f, 0.6f);
+    private static readonly Color CardColor = new(0.95f, 0.95f, 0.96f, 1f);
+    private static readonly Color Muted = Color.FromHex("#4A5878");
 
     public static void Build()
     {
@@ -52,8 +60,41 @@ public static class HomeScene
         UiSystem.current.tabNavigation = true;
 
         home.message = Label(canvas, "Message", Bottom, new Vector2(0, 40), new Vector2(1500, 70), "", 34, Color.FromHex("#FFE0E0"), bold: true);
+        PlayerCard(canvas, home);
+        Question(home);
 
         // The options overlay stays over every scene from the home menu on.
         OptionsOverlay.Build();
+    }
+
+    /// <summary>Top left, beside the menu: who plays and the rank of the campaign, with its insignia.</summary>
+    private static void PlayerCard(SceneObject canvas, HomeController home)
+    {
+        var card = Image(canvas, "Player Card", TopLeft, new Vector2(40, -40), new Vector2(490, 200), GameArt.White, Shade);
+        card.rectTransform.pivot = new Vector2(0f, 1f);
+        home.rankImage = Image(card.sceneObject, "Rank Insignia", new Vector2(0f, 0.5f), new Vector2(85, 0), new Vector2(120, 160), null, preserveAspect: true);
+        home.playerText = Label(card.sceneObject, "Player", new Vector2(0f, 0.5f), new Vector2(320, 42), new Vector2(320, 60), "", 34, Gold, TextAnchor.MiddleLeft, bold: true);
+        home.rankText = Label(card.sceneObject, "Rank", new Vector2(0f, 0.5f), new Vector2(320, -32), new Vector2(320, 70), "", 38, Color.white, TextAnchor.MiddleLeft, bold: true);
+    }
+
+    /// <summary>What New game asks over a campaign: a card over the dimmed menu, the safe answer first.</summary>
+    private static void Question(HomeController home)
+    {
+        var canvas = Canvas("Home Question", QuestionSortOrder);
+        var face = new SceneObject("Question", canvas);
+        face.AddComponent<RectTransform>().Stretch();
+        // The dim keeps clicks, fingers and the keys off the menu underneath.
+        Stretched(face, "Dim", GameArt.White, Dim).raycastTarget = true;
+        var card = Image(face, "Card", Center, Vector2.Zero, new Vector2(900, 560), GameArt.White, CardColor);
+        card.raycastTarget = true;
+        Label(card.sceneObject, "Title", Top, new Vector2(0, -100), new Vector2(820, 130), HomeController.QuestionText, 100, Ink, bold: true);
+        home.questionHint = Label(card.sceneObject, "Hint", Top, new Vector2(0, -200), new Vector2(820, 60), "", 40, Muted);
+        home.noButton = Button(card.sceneObject, "No", Center, new Vector2(0, -40), new Vector2(560, 116), NoText, GameArt.IconContinue, home.KeepCampaign);
+        home.yesButton = Button(card.sceneObject, "Yes", Center, new Vector2(0, -180), new Vector2(480, 104), YesText, GameArt.IconPlay, home.ConfirmNewGame);
+        // The keys stay on the two answers and go round between them.
+        home.noButton.navigation = FocusNavigation.Explicit(home.yesButton, home.yesButton, wrapAround: true);
+        home.yesButton.navigation = FocusNavigation.Explicit(home.noButton, home.noButton, wrapAround: true);
+        face.SetActive(false);
+        home.question = face;
     }
 }

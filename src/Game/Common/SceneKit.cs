@@ -134,6 +134,8 @@ public static class SceneKit
         // Greyed while it does not respond, so an unavailable choice never looks like a live one.
         button.disabledSprite = GameArt.ButtonBackgroundDisabled;
         button.onClick.AddListener(onClick);
+        // A menu's keys go round at its ends instead of stopping at the last button.
+        button.navigation = FocusNavigation.AutomaticWrapping();
         float iconSize = Math.Min(size.Y * 0.62f, 84f);
         bool hasLabel = label.Length > 0;
         if (icon is not null)

@@ -12,8 +12,8 @@ namespace Brevona.Options;
 /// </summary>
 public sealed class NewPlayer : Component
 {
-    public const string TextEmpty = "Vyplňte prosím jméno a obě hesla.";
-    public const string TextNoGender = "Vyberte prosím, jestli hraje kluk, nebo holka.";
+    public const string TextEmpty = "Vyplň prosím jméno a obě hesla.";
+    public const string TextNoGender = "Vyber prosím, jestli jsi kluk, nebo holka.";
     public const string TextPasswordsDiffer = "Hesla se neshodují.";
     public const string TextPasswordShort = "Heslo musí mít aspoň 8 znaků.";
     public const string TextWaiting = "Vytvářím hráče…";
@@ -22,7 +22,7 @@ public sealed class NewPlayer : Component
     public const string TextPasswordInvalid = "Heslo nesmí obsahovat neviditelné znaky.";
     public const string TextDisabled = "Na tomto serveru nejde nového hráče vytvořit.";
     public const string TextTooMany = "Příliš mnoho pokusů. Zkus to znovu za chvíli.";
-    public const string TextUnreachable = "Server není dostupný. Zkontrolujte připojení k internetu.";
+    public const string TextUnreachable = "Server není dostupný. Zkontroluj připojení k internetu.";
     /// <summary>The game's own gateway (on this computer) did not answer: no connection can be at fault.</summary>
     public const string TextUnreachableLocal = "Server hry neodpovídá. Zkus to prosím znovu, případně hru spusť znovu.";
     public const string TextFailed = "Hráče se nepodařilo vytvořit. Zkus to prosím znovu.";
@@ -41,6 +41,8 @@ public sealed class NewPlayer : Component
     public Color chosenColor = Color.white;
     public Color plainColor = Color.white;
     public string gender = "";
+    /// <summary>Where the keys go back to when the form closes (the sign-in form's button that opened it); optional.</summary>
+    public Selectable? returnFocus;
 
     // The last request went unanswered (the gateway went away during it): the account may have
     // been made all the same. Cleared by any change of the name or the password.
@@ -70,11 +72,16 @@ public sealed class NewPlayer : Component
     {
         sceneObject.SetActive(false);
         user?.unsigned?.SetActive(true);
-        user?.SetFocus();
+        if (returnFocus is { } back && back.IsInteractable()) back.Select();
+        else user?.SetFocus();
     }
 
-    /// <summary>The name or a password was changed: a retry is a new sign-up, not the last one again.</summary>
-    public void Edited() => _unanswered = false;
+    /// <summary>The name or a password was changed: a retry is a new sign-up, not the last one again, and the last refusal goes.</summary>
+    public void Edited()
+    {
+        _unanswered = false;
+        if (textMessage is not null && textMessage.text != TextWaiting) Message("");
+    }
 
     public void Choose(string value)
     {
@@ -97,7 +104,7 @@ public sealed class NewPlayer : Component
             return;
         }
         SetInteractable(false);
-        Message(TextWaiting);
+        Message(TextWaiting, error: false);
         var credentials = new Credentials(name, password);
         token.SignUp(credentials, gender, outcome => Answered(outcome, credentials));
     }
@@ -158,8 +165,10 @@ public sealed class NewPlayer : Component
             if (s is not null) s.interactable = value;
     }
 
-    private void Message(string text)
+    private void Message(string text, bool error = true)
     {
-        if (textMessage is not null) textMessage.text = text;
+        if (textMessage is null) return;
+        textMessage.text = text;
+        if (user is not null) textMessage.color = error ? user.errorColor : user.noticeColor;
     }
 }

@@ -8,7 +8,7 @@ namespace Brevona.Options;
 /// <summary>
 /// The persistent options overlay: the corner opener, the menu and its user and sound panels over
 /// every scene. It owns the sign-in logic and, while open, moves the keyboard focus with Tab and
-/// Shift+Tab; Esc closes it. Its children, in order: the backdrop, then the panels and the opener in any order.
+/// Shift+Tab; Esc goes back one step. Its children, in order: the backdrop, then the panels and the opener in any order.
 /// </summary>
 public sealed class Options : Component
 {
@@ -69,6 +69,7 @@ public sealed class Options : Component
 
     public void ChangeState(MenuState state)
     {
+        var from = State;
         State = state;
         switch (state)
         {
@@ -80,6 +81,8 @@ public sealed class Options : Component
                 Show(true, true, false, false);
                 opener?.ChangeState(Color.black, config?.openerCloseLarge?.sprite);
                 if (background is not null) background.color = Color.white.WithAlpha(background.color.a);
+                // Back from a panel, the keys are on the entry that led there; opened, on the first.
+                menu?.SetFocus(from);
                 break;
             case MenuState.User:
                 Show(true, false, true, false);
@@ -89,7 +92,23 @@ public sealed class Options : Component
             case MenuState.Sound:
                 Show(true, false, false, true);
                 opener?.ChangeState(Color.black, config?.openerBackLarge?.sprite);
+                sound?.SetFocus();
                 break;
+        }
+    }
+
+    /// <summary>
+    /// One step back, as Esc and the gamepad's back button take it: out of a form within the user
+    /// panel to the sign-in form, out of a panel to the menu, out of the menu to the screen.
+    /// </summary>
+    public void Back()
+    {
+        switch (State)
+        {
+            case MenuState.Menu: ChangeState(MenuState.Closed); break;
+            case MenuState.User when user is not null && user.Back(): break;
+            case MenuState.User or MenuState.Sound: ChangeState(MenuState.Menu); break;
+            default: ChangeState(MenuState.Closed); break;
         }
     }
 
@@ -154,14 +173,13 @@ public sealed class Options : Component
             RememberScreenFocus();
             return;
         }
-        // Esc closes the overlay from any panel (a field being typed in ends its edit on the same key);
-        // the gamepad's back button goes back one step, as the corner button does.
-        if (Input.GetKeyDown(CloseKey)) { ChangeState(MenuState.Closed); return; }
-        if (Input.GetGamepadButtonDown(BackButton)) { ChangeState(State == MenuState.Menu ? MenuState.Closed : MenuState.Menu); return; }
+        // Esc and the gamepad's back button go back one step (a field being typed in ends its edit on the same key).
+        if (Input.GetKeyDown(BackKey) || Input.GetGamepadButtonDown(BackButton)) { Back(); return; }
         TabNavigation();
     }
 
-    public const KeyCode CloseKey = KeyCode.Escape;
+    /// <summary>The keyboard's way back one step.</summary>
+    public const KeyCode BackKey = KeyCode.Escape;
     /// <summary>The gamepad's way back, here and in every screen with steps to go back through.</summary>
     public const GamepadButton BackButton = GamepadButton.FaceRight;
 

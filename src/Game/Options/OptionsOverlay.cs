@@ -17,8 +17,8 @@ public static class OptionsOverlay
     public const string TextMenuTitle = "Nastavení";
     public const string TextMenuUser = "Přihlášení";
     public const string TextMenuSound = "Zvuk";
-    public const string TextUserTitle = "Přihlášení rodiče";
-    public const string TextUserHint = "Přihlášenému hráči se hra ukládá a příště může pokračovat.";
+    public const string TextUserTitle = "Přihlášení hráče";
+    public const string TextUserHint = "Když se přihlásíš, hra se ti bude ukládat a příště můžeš pokračovat.";
     public const string TextUserName = "Jméno";
     public const string TextPassword = "Heslo";
     public const string TextUserPlaceholder = "Uživatelské jméno";
@@ -89,10 +89,12 @@ public static class OptionsOverlay
         Label("Title", panel, TextMenuTitle, 72, Ink, bold: true, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(700, 100), TextAnchor.MiddleCenter);
         var user = WideButton("User", panel, TextMenuUser, Icons.User(Police), new Vector2(0, 40));
         var sound = WideButton("Sound", panel, TextMenuSound, Icons.Speaker(Police), new Vector2(0, -150));
+        menu.userEntry = user;
+        menu.soundEntry = sound;
         user.onClick.AddListener(() => menu.Menu_Handler("user"));
         sound.onClick.AddListener(() => menu.Menu_Handler("sound"));
-        user.navigation = FocusNavigation.Explicit(null, sound);
-        sound.navigation = FocusNavigation.Explicit(user, null);
+        user.navigation = FocusNavigation.Explicit(null, sound, wrapAround: true);
+        sound.navigation = FocusNavigation.Explicit(user, null, wrapAround: true);
         return menu;
     }
 
@@ -145,9 +147,13 @@ public static class OptionsOverlay
         user.textMessage = message;
         user.buttonSwitch = switchPlayer;
         user.textSignedMessage = signedMessage;
+        user.noticeColor = Muted;
+        user.errorColor = Warning;
         switchPlayer.onClick.AddListener(() => user.ButtonClick_Handler("switch"));
-        switchPlayer.navigation = FocusNavigation.Explicit(null, null);
+        switchPlayer.navigation = FocusNavigation.Explicit(null, null, wrapAround: true);
         var newPlayer = BuildNewPlayer(panel, user);
+        user.newPlayer = newPlayer;
+        newPlayer.returnFocus = newPlayerButton;
         newPlayerButton.onClick.AddListener(newPlayer.Open);
         name.onSelect.AddListener(() => user.InputFieldSelect_Handler("user"));
         name.onValueChanged.AddListener(_ => user.FormEdited());
@@ -157,11 +163,11 @@ public static class OptionsOverlay
         password.onSubmit.AddListener(_ => user.ButtonClick_Handler("login"));
         login.onClick.AddListener(() => user.ButtonClick_Handler("login"));
         logout.onClick.AddListener(() => user.ButtonClick_Handler("logout"));
-        name.navigation = FocusNavigation.Explicit(null, password);
-        password.navigation = FocusNavigation.Explicit(name, login);
-        login.navigation = FocusNavigation.Explicit(password, newPlayerButton);
-        newPlayerButton.navigation = FocusNavigation.Explicit(login, null);
-        logout.navigation = FocusNavigation.Explicit(null, null);
+        name.navigation = FocusNavigation.Explicit(null, password, wrapAround: true);
+        password.navigation = FocusNavigation.Explicit(name, login, wrapAround: true);
+        login.navigation = FocusNavigation.Explicit(password, newPlayerButton, wrapAround: true);
+        newPlayerButton.navigation = FocusNavigation.Explicit(login, null, wrapAround: true);
+        logout.navigation = FocusNavigation.Explicit(null, null, wrapAround: true);
     }
 
     private static void BuildSound(SceneObject root, OptionsConfig? config)
@@ -192,7 +198,7 @@ public static class OptionsOverlay
             sliders.Add(slider);
         }
         for (int i = 0; i < sliders.Count; i++)
-            sliders[i].navigation = FocusNavigation.Explicit(i > 0 ? sliders[i - 1] : null, i + 1 < sliders.Count ? sliders[i + 1] : null);
+            sliders[i].navigation = FocusNavigation.Explicit(i > 0 ? sliders[i - 1] : null, i + 1 < sliders.Count ? sliders[i + 1] : null, wrapAround: true);
     }
 
     /// <summary>Child 2 of the user panel: the new-player form, shown in place of the sign-in form.</summary>
@@ -224,13 +230,13 @@ public static class OptionsOverlay
         form.inputName.onSubmit.AddListener(_ => form.inputPassword.Select());
         form.inputPassword.onSubmit.AddListener(_ => form.inputAgain.Select());
         form.inputAgain.onSubmit.AddListener(_ => form.Create());
-        form.inputName.navigation = FocusNavigation.Explicit(null, form.inputPassword);
-        form.inputPassword.navigation = FocusNavigation.Explicit(form.inputName, form.inputAgain);
-        form.inputAgain.navigation = FocusNavigation.Explicit(form.inputPassword, form.buttonBoy);
-        form.buttonBoy.navigation = FocusNavigation.Explicit(form.inputAgain, form.buttonGirl);
-        form.buttonGirl.navigation = FocusNavigation.Explicit(form.buttonBoy, form.buttonCreate);
-        form.buttonCreate.navigation = FocusNavigation.Explicit(form.buttonGirl, form.buttonBack);
-        form.buttonBack.navigation = FocusNavigation.Explicit(form.buttonCreate, null);
+        form.inputName.navigation = FocusNavigation.Explicit(null, form.inputPassword, wrapAround: true);
+        form.inputPassword.navigation = FocusNavigation.Explicit(form.inputName, form.inputAgain, wrapAround: true);
+        form.inputAgain.navigation = FocusNavigation.Explicit(form.inputPassword, form.buttonBoy, wrapAround: true);
+        form.buttonBoy.navigation = FocusNavigation.Explicit(form.inputAgain, form.buttonGirl, wrapAround: true);
+        form.buttonGirl.navigation = FocusNavigation.Explicit(form.buttonBoy, form.buttonCreate, wrapAround: true);
+        form.buttonCreate.navigation = FocusNavigation.Explicit(form.buttonGirl, form.buttonBack, wrapAround: true);
+        form.buttonBack.navigation = FocusNavigation.Explicit(form.buttonCreate, null, wrapAround: true);
         o.SetActive(false);
         return form;
     }
@@ -269,6 +275,7 @@ public static class OptionsOverlay
         var button = o.AddComponent<Button>();
         button.colors = ControlColors;
         // Reached by the arrows and the gamepad like any control (up from a screen's top buttons), so the options open without a mouse.
+        button.navigation = FocusNavigation.AutomaticWrapping();
         var opener = o.AddComponent<Opener>();
         button.onClick.AddListener(opener.Opener_Handler);
         // The whole plate answers a click, not only the glyph's rectangle.

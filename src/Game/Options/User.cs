@@ -15,10 +15,10 @@ namespace Brevona.Options;
 public sealed class User : Component
 {
     public const string TextWaiting = "Přihlašuji…";
-    public const string TextEmpty = "Vyplňte prosím jméno i heslo.";
-    public const string TextFailed = "Přihlášení se nepovedlo. Zkontrolujte jméno, heslo a připojení k internetu.";
+    public const string TextEmpty = "Vyplň prosím jméno i heslo.";
+    public const string TextFailed = "Přihlášení se nepovedlo. Zkontroluj jméno, heslo a připojení k internetu.";
     /// <summary>The failure with the gateway inside the game (on this computer): no connection can be at fault.</summary>
-    public const string TextFailedLocal = "Přihlášení se nepovedlo. Zkontrolujte jméno a heslo.";
+    public const string TextFailedLocal = "Přihlášení se nepovedlo. Zkontroluj jméno a heslo.";
     public const string TextTooManyAttempts = "Příliš mnoho pokusů. Zkus to znovu za chvíli.";
     public const string TextSwitchAtHome = "Hráče vyměníš v hlavní nabídce.";
     public const string TextSwitchSaving = "Hra tohoto hráče se ještě ukládá nebo načítá. Zkus to za chvíli.";
@@ -43,6 +43,11 @@ public sealed class User : Component
     public Button? buttonSwitch;
     /// <summary>A line on the signed-in panel, for why the player cannot be changed just now; optional.</summary>
     public Text? textSignedMessage;
+    /// <summary>The colours of a line that says what is going on and of one that says what went wrong.</summary>
+    public Color noticeColor = Color.gray;
+    public Color errorColor = Red;
+    /// <summary>The new-player form shown in place of the sign-in form; optional.</summary>
+    public NewPlayer? newPlayer;
 
     private bool _bound;
 
@@ -140,7 +145,7 @@ public sealed class User : Component
         var credentials = new Credentials(inputUser!.text, inputPassword!.text);
         // Locked first: a reply that comes back at once must find the form waiting.
         SetFormInteractable(false);
-        Message(TextWaiting);
+        Message(TextWaiting, error: false);
         services.SignInUser(credentials);
         return true;
     }
@@ -218,8 +223,8 @@ public sealed class User : Component
             if (textUser is not null) textUser.text = RestAPI.Credentials?.user ?? "";
             Message("");
             SignedMessage("");
-            if (UiSystem.CurrentOrNull?.selected is { } s && (s == inputUser || s == inputPassword || s == buttonLogin))
-                UiSystem.current.SetSelected(null);
+            // On screen, the keys go from the form that went to the signed-in panel's button.
+            if (sceneObject.activeInHierarchy) SetFocus();
             return;
         }
         SetFormInteractable(true);
@@ -245,6 +250,7 @@ public sealed class User : Component
             signed?.SetActive(false);
             unsigned?.SetActive(true);
             SetFormInteractable(true);
+            if (sceneObject.activeInHierarchy) SetFocus();
             return;
         }
         if (buttonLogout is null) return;
@@ -256,10 +262,18 @@ public sealed class User : Component
     public static bool GatewayIsLocal(string? gatewayUrl) =>
         gatewayUrl is { } url && Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsLoopback;
 
-    /// <summary>Typing in a field: the request to fill both fields has been heard and goes.</summary>
+    /// <summary>Typing in a field: the last refusal (or the request to fill both fields) has been heard and goes.</summary>
     public void FormEdited()
     {
-        if (textMessage is not null && textMessage.text == TextEmpty) Message("");
+        if (textMessage is not null && textMessage.text != TextWaiting) Message("");
+    }
+
+    /// <summary>One step back within the panel: from the new-player form to the sign-in form; false when there is none to take.</summary>
+    public bool Back()
+    {
+        if (newPlayer is not { sceneObject.activeSelf: true } form) return false;
+        form.Back();
+        return true;
     }
 
     public void InputFieldSelect_Handler(string label)
@@ -283,9 +297,11 @@ public sealed class User : Component
         if (buttonLogin is not null) buttonLogin.interactable = value;
     }
 
-    private void Message(string text)
+    private void Message(string text, bool error = true)
     {
-        if (textMessage is not null) textMessage.text = text;
+        if (textMessage is null) return;
+        textMessage.text = text;
+        textMessage.color = error ? errorColor : noticeColor;
     }
 
     private void SignedMessage(string text)
