@@ -34,7 +34,7 @@ public class EndOfDayTests
         host.Step(3);
         Assert.Equal((1, 2, -10), (AppState.daysTotal, AppState.charactersTotal, AppState.charactersPenaltyTotal));
         var texts = Scenes.FindAll<Text>(includeInactive: true).Select(t => t.text).ToList();
-        Assert.Contains("Ohrožené osoby: 2\n-10", texts);
+        Assert.Contains(Evaluation.CharactersLabel + "2\n-10", texts);
         Assert.Contains("(Celkem 2)", texts);
     }
 }

@@ -12,7 +12,7 @@ namespace Hlidka.Showcases;
 /// </summary>
 public static class ShowcaseUi
 {
-    public const string RankLine = "Povýšení · Strážmistr · Ohrožené osoby: 3";
+    public const string RankLine = "Povýšení · Strážmistr · Ohrožení chodci a zvířata: 3";
     public const string RankTextName = "Rank line";
     public const string NameFieldName = "Name field";
     public const string PasswordFieldName = "Password field";

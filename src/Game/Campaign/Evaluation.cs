@@ -13,6 +13,9 @@ using Hlidka.Engine.UI;
 /// </summary>
 public partial class Evaluation : Component
 {
+    /// <summary>The line of the day's endangered walkers: dogs, cows and sheep count with the people.</summary>
+    public const string CharactersLabel = "Ohrožení chodci a zvířata: ";
+
     /// <summary>The decision of a day; the names are shown to the player as they stand.</summary>
     public enum RankAction
     {
@@ -118,7 +121,7 @@ public partial class Evaluation : Component
         carAlert?.SetActive(next.carBodyType != current.carBodyType);
         if (carAlertText is not null) carAlertText.text = action == RankAction.Degradace ? carNoticeDown : carNoticeUp;
 
-        Set(characters, "Ohrožené osoby: " + N(Character.collisionCounter) + "\n" + N(Character.penaltyCounter));
+        Set(characters, CharactersLabel + N(Character.collisionCounter) + "\n" + N(Character.penaltyCounter));
         Set(charactersTotal, "(Celkem " + N(AppState.charactersTotal) + ")");
         Set(crashes, "Bouračky: " + N(PlayerControl.crashCounter) + "\n" + N(PlayerControl.crashPenaltyCounter));
         Set(crashesTotal, "(Celkem " + N(AppState.crashesTotal) + ")\n" + N(AppState.crashesPenaltyTotal));

@@ -1,3 +1,4 @@
+using Hlidka.Content.Characters;
 using Hlidka.Engine;
 using Hlidka.Engine.Physics;
 
@@ -102,14 +103,14 @@ public partial class Character : Component
 
     /// <summary>
     /// A vehicle came into the danger volume. A moving one makes the character cry out; only the
-    /// patrol car (tagged "Player") costs the round points. Moving means along the ground: a car
-    /// standing at the kerb and settling on its springs endangers nobody passing by.
+    /// patrol car (tagged "Player") costs the round points. Moving means driving along the ground:
+    /// a patrol car that stands or creeps is walked into, and endangers nobody.
     /// </summary>
     public void CrashHandler(SceneObject other)
     {
         var body = BodyOf(other);
         float speed = body is null ? 0f : Vec.Flat(body.velocity).Length();
-        if (speed < DangerSpeed) return;
+        if (speed < Math.Max(DangerSpeed, CharacterLibrary.Current.heroCreepSpeed)) return;
         if (other.CompareTag(PlayerTag)) Round.Instance?.CharacterThreated();
         if (RoundAudioPlayer.Instance is not { } audio) return;
         if (IsHuman) audio.PlayHuman(gender);

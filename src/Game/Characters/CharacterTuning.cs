@@ -40,6 +40,13 @@ public sealed class CharacterLibrary
 
     public CharacterTuning[] bodies = [];
 
+    /// <summary>
+    /// Below this speed the patrol car stands or creeps: a walker or an animal that walks into it
+    /// did so itself and is not endangered.
+    /// </summary>
+    public float heroCreepSpeed = DefaultHeroCreepSpeed;
+    public const float DefaultHeroCreepSpeed = 1.5f;
+
     private static CharacterLibrary? _loaded;
 
     public static CharacterLibrary Current => _loaded ??= Load(GameAssets.PathOf(RelativePath));
@@ -68,6 +75,11 @@ public sealed class CharacterLibrary
                 else good.Add(t);
             }
             lib.bodies = [.. good];
+            if (!float.IsFinite(lib.heroCreepSpeed) || lib.heroCreepSpeed < 0f)
+            {
+                Log.Error($"Character tunings {path}: heroCreepSpeed {lib.heroCreepSpeed} is not a speed; {DefaultHeroCreepSpeed} is used.");
+                lib.heroCreepSpeed = DefaultHeroCreepSpeed;
+            }
             return lib;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)

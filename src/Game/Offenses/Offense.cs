@@ -207,6 +207,12 @@ public partial class Offense : Component
         var rotation = transform.rotation;
         transform.SetParent(carrier.transform);
         transform.SetPositionAndRotation(carrier.transform.position, rotation);
+        // A walker's ring is the mark the child aims at: driving into it completes the mission.
+        if (carrier is Character)
+        {
+            offenseCollider?.Reach(Hlidka.Content.Offenses.OffenseMarkers.RingRadius);
+            return;
+        }
         // A bus or a truck is longer than the trigger is wide: the trigger grows to reach past its ends.
         float halfLength = carrier.GetComponent<Hlidka.Engine.Physics.CapsuleCollider>() is { } body ? body.height / 2f : 0f;
         offenseCollider?.Reach(halfLength + CarrierMargin);

@@ -15,6 +15,12 @@ public sealed class Round : Component
     public const int crashPenalization = -5;
     public const int characterThreatedPenalization = -5;
 
+    /// <summary>
+    /// For this long after a completion nobody counts as endangered: walkers round a rescue spot
+    /// walk into the patrol car that has just stopped there.
+    /// </summary>
+    public const float CompletionGrace = 1f;
+
     private const float MissionPauseMin = 1f;
     private const float MissionPauseMax = 2f;
 
@@ -32,6 +38,8 @@ public sealed class Round : Component
     /// <summary>The district objects of the scene and the round being played, for inspection only.</summary>
     public SceneObject?[] districts = new SceneObject?[District.Count];
     public RoundConfig? currentSO;
+
+    private float _completedAt = float.NegativeInfinity;
 
     public static Vector3 HeroPosition => Instance?.hero is { isDestroyed: false } h ? h.transform.position : Vector3.Zero;
 
@@ -56,6 +64,7 @@ public sealed class Round : Component
 
     public void MissionCompleted()
     {
+        _completedAt = Time.time;
         navigation?.Hide();
         score?.Add(missionCompleteReward);
         rewardAlert?.Show(missionCompleteReward);
@@ -64,6 +73,7 @@ public sealed class Round : Component
 
     public void CharacterThreated()
     {
+        if (Time.time - _completedAt < CompletionGrace) return;
         Character.collisionCounter += 1;
         Character.penaltyCounter += characterThreatedPenalization;
         score?.Add(characterThreatedPenalization);

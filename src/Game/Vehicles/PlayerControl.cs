@@ -24,6 +24,12 @@ public partial class PlayerControl : Component, ICollisionListener
     /// <summary>Crashes of this scale or below are touches, not crashes.</summary>
     public const float CrashThreshold = 0.1f;
 
+    /// <summary>
+    /// Slower than this the patrol car stands: whatever it touches then ran into it, or it is
+    /// pressed against something it already touched. (No own impulse this slow reaches a crash.)
+    /// </summary>
+    public const float StandingSpeed = 0.5f;
+
     /// <summary>After a counted crash, collisions are ignored for this long.</summary>
     public const float CrashPause = 0.5f;
 
@@ -74,8 +80,12 @@ public partial class PlayerControl : Component, ICollisionListener
         if (Input.GetKeyDown(SirenKey) || Input.GetGamepadButtonDown(SirenButton)) Hooter();
     }
 
+    // The speed before this step's contacts pushed the car: what the car itself brought into them.
+    private float _speedBeforeStep;
+
     protected override void FixedUpdate()
     {
+        if (car?.rb is { } body) _speedBeforeStep = Vec.Flat(body.velocity).Length();
         if (carMove is null) return;
         carMove.inputEngine = drivingHeld ? 0f : GetVerticalInput();
         carMove.inputSteering = drivingHeld ? 0f : GetHorizontalInput();
@@ -119,7 +129,11 @@ public partial class PlayerControl : Component, ICollisionListener
         return n ? -1f : 0f;
     }
 
-    public void OnCollisionEnter(Collision collision) => ReportCollision(collision.impulse.Length());
+    public void OnCollisionEnter(Collision collision)
+    {
+        if (_speedBeforeStep < StandingSpeed) return;
+        ReportCollision(collision.impulse.Length());
+    }
 
     /// <summary>Crash detection for one collision of the given total impulse.</summary>
     public void ReportCollision(float impulse)

@@ -7,12 +7,33 @@ namespace Hlidka.Content.CityScene;
 
 /// <summary>
 /// The buildings of one block as low-poly boxes with roofs and darker window quads, each style
-/// in its district's colours. Every building tile is solid to its edges: one collider box a tile.
+/// in its district's colours. Solid where its walls are drawn (<see cref="Solids"/>).
 /// </summary>
-public static class BuildingPainter
+public static partial class BuildingPainter
 {
     public const float StoreyHeight = 0.95f;
     private const float Inset = 0.35f;
+    private const float OldTownInset = 0.25f;
+    private const float ApartmentsInset = 0.6f;
+    private const float SchoolInset = 0.5f;
+    private const float HotelInset = 0.5f;
+    private const float HallInset = 0.4f;
+    private const float TowerSide = 6.6f;
+    private const float BellTowerSide = 3.6f;
+    private static readonly Vector2 NaveSize = new(6.8f, 7.4f);
+    private const float VillaSize = 5.2f;
+    private const float CottageSize = 4.4f;
+    /// <summary>The garden's hedge (villa) or fence (cottage) stands this far inside the tile's edge.</summary>
+    private const float FenceInset = 0.3f;
+    private const float HedgeThickness = 0.4f;
+    private const float FenceThickness = 0.12f;
+    private static readonly Vector3 BarnOffset = new(-0.8f, 0, 0);
+    private static readonly Vector2 BarnSize = new(4.6f, 6.2f);
+    private static readonly Vector3 SiloOffset = new(2.6f, 0, 1.6f);
+    private const float SiloSide = 1.9f;
+    private static readonly Vector3 BaleOffset = new(2.7f, 0, -1.8f);
+    private const float BaleSide = 1.4f;
+    private const float LighthouseBase = 2.6f;
     private const float WindowWidth = 0.7f;
     private const float WindowHeight = 0.5f;
     private const float WindowSpacing = 1.6f;
@@ -51,13 +72,13 @@ public static class BuildingPainter
                 case BuildingStyle.Church: Church(tile, block, s, look, h); break;
                 case BuildingStyle.Tower: Tower(tile, s, look, wall, h); break;
                 case BuildingStyle.Offices: FlatBlock(tile, s, look, wall, roof, h, Joined, Inset, rooftop: true); break;
-                case BuildingStyle.Apartments: FlatBlock(tile, s, look, wall, roof, h, Joined, 0.6f, rooftop: false, balconies: true); break;
-                case BuildingStyle.School: FlatBlock(tile, s, look, Color.FromHex("#FFC857"), Color.FromHex("#E4572E"), h, Joined, 0.5f, rooftop: false); break;
+                case BuildingStyle.Apartments: FlatBlock(tile, s, look, wall, roof, h, Joined, ApartmentsInset, rooftop: false, balconies: true); break;
+                case BuildingStyle.School: FlatBlock(tile, s, look, Color.FromHex("#FFC857"), Color.FromHex("#E4572E"), h, Joined, SchoolInset, rooftop: false); break;
                 case BuildingStyle.Hotel: Hotel(tile, s, look, wall, h, Joined); break;
                 case BuildingStyle.Factory: Factory(tile, s, look, h, Joined); break;
                 case BuildingStyle.Warehouse: Warehouse(tile, s, look, roof, h, Joined); break;
-                case BuildingStyle.Villa: House(tile, s, look, wall, roof, h, 5.2f, hip: true); break;
-                case BuildingStyle.Cottage: House(tile, s, look, wall, roof, h, 4.4f, hip: false); break;
+                case BuildingStyle.Villa: House(tile, s, look, wall, roof, h, VillaSize, hip: true); break;
+                case BuildingStyle.Cottage: House(tile, s, look, wall, roof, h, CottageSize, hip: false); break;
                 case BuildingStyle.Farm: Farm(tile, s, look, h); break;
                 case BuildingStyle.Lighthouse: Lighthouse(tile, s, h); break;
                 default: FlatBlock(tile, s, look, wall, roof, h, Joined, Inset, rooftop: false); break;
@@ -103,7 +124,7 @@ public static class BuildingPainter
     {
         // Two narrow houses a tile, each its own height and plaster, gables to the street.
         bool ridgeNorthSouth = joined(RoadSide.Up) || joined(RoadSide.Down);
-        var (centre, width, depth) = Footprint(tile, joined, 0.25f);
+        var (centre, width, depth) = Footprint(tile, joined, OldTownInset);
         for (int i = 0; i < 2; i++)
         {
             float part = (ridgeNorthSouth ? width : depth) / 2f;
@@ -132,14 +153,14 @@ public static class BuildingPainter
         if (first)
         {
             // The bell tower with its green copper spire: a landmark to find from above.
-            s.Box(c, new Vector3(3.6f, h + 3f, 3.6f), white);
+            s.Box(c, new Vector3(BellTowerSide, h + 3f, BellTowerSide), white);
             Windows(s, c, 3.6f, 3.6f, h + 3f, look.Window, spacing: 1.8f, storey: 2.2f, doors: false);
             s.Pyramid(c + new Vector3(0, h + 3f, 0), 4f, 4f, 5f, Color.FromHex("#4FA387"));
             s.Ball(c + new Vector3(0, h + 8.2f, 0), 0.35f, Color.FromHex("#F5C542"));
         }
         else
         {
-            s.Box(c, new Vector3(6.8f, h * 0.6f, 7.4f), white);
+            s.Box(c, new Vector3(NaveSize.X, h * 0.6f, NaveSize.Y), white);
             s.GableRoof(c + new Vector3(0, h * 0.6f, 0), 7.2f, 7.6f, 2.6f, roof, white);
             Windows(s, c, 6.8f, 7.4f, h * 0.6f, look.Window, spacing: 2.2f, storey: 3f);
         }
@@ -149,7 +170,7 @@ public static class BuildingPainter
     {
         var c = tile.Centre;
         bool gold = tile.District == District.Name.ZlateMesto;
-        s.Box(c, new Vector3(6.6f, h, 6.6f), wall, 0, gold ? look.Accent : Concrete);
+        s.Box(c, new Vector3(TowerSide, h, TowerSide), wall, 0, gold ? look.Accent : Concrete);
         // Window bands round every storey.
         for (float y = 0.45f; y < h - 0.3f; y += TowerStoreyHeight)
             foreach (var side in RoadSides.All)
@@ -198,7 +219,7 @@ public static class BuildingPainter
 
     private static void Hotel(CityTile tile, ShapeBuilder s, DistrictLook look, Color wall, float h, Func<RoadSide, bool> joined)
     {
-        var (c, w, d) = Footprint(tile, joined, 0.5f);
+        var (c, w, d) = Footprint(tile, joined, HotelInset);
         s.Box(c, new Vector3(w, h, d), wall, 0, Color.FromHex("#F2E2C4"));
         // Balconies in the coast's colours facing every open side.
         var stripe = CityHash.Pick(look.Roofs, tile.Row, tile.Column, 5);
@@ -221,7 +242,7 @@ public static class BuildingPainter
 
     private static void Factory(CityTile tile, ShapeBuilder s, DistrictLook look, float h, Func<RoadSide, bool> joined)
     {
-        var (c, w, d) = Footprint(tile, joined, 0.4f);
+        var (c, w, d) = Footprint(tile, joined, HallInset);
         var wall = CityHash.Pick(look.Walls, tile.Row, tile.Column, 3);
         s.Box(c, new Vector3(w, h, d), wall);
         // Saw-tooth roof: three sloped sheds.
@@ -242,7 +263,7 @@ public static class BuildingPainter
 
     private static void Warehouse(CityTile tile, ShapeBuilder s, DistrictLook look, Color roof, float h, Func<RoadSide, bool> joined)
     {
-        var (c, w, d) = Footprint(tile, joined, 0.4f);
+        var (c, w, d) = Footprint(tile, joined, HallInset);
         var wall = CityHash.Pick([Color.FromHex("#5C80BC"), Color.FromHex("#8AA1B1"), Color.FromHex("#C9A66B")], tile.Row, tile.Column, 4);
         s.Box(c, new Vector3(w, h + 0.6f, d), wall);
         s.GableRoof(c + new Vector3(0, h + 0.6f, 0), w + 0.2f, d + 0.2f, 0.9f, roof, wall);
@@ -262,7 +283,7 @@ public static class BuildingPainter
 
     private static void House(CityTile tile, ShapeBuilder s, DistrictLook look, Color wall, Color roof, float h, float size, bool hip)
     {
-        var c = tile.Centre + new Vector3((CityHash.Unit(tile.Row, tile.Column, 6) - 0.5f) * 1.2f, 0, (CityHash.Unit(tile.Row, tile.Column, 7) - 0.5f) * 1.2f);
+        var c = HouseCentre(tile);
         float hh = h + 0.6f;
         float d = size * 0.85f;
         s.Box(c, new Vector3(size, hh, d), wall);
@@ -274,7 +295,7 @@ public static class BuildingPainter
         foreach (var side in RoadSides.All)
         {
             var n = RoadSides.Normal(side);
-            s.Box(tile.Centre + n * (HalfTile - 0.3f), new Vector3(TileSize - 0.6f, hip ? 0.6f : 0.4f, hip ? 0.4f : 0.12f), fence, Rot.YawOf(n));
+            s.Box(tile.Centre + n * (HalfTile - FenceInset), new Vector3(TileSize - 2f * FenceInset, hip ? 0.6f : 0.4f, hip ? HedgeThickness : FenceThickness), fence, Rot.YawOf(n));
         }
         if (tile.District is District.Name.SlunecnePobrezi or District.Name.ZapadniOstrov && CityHash.Of(tile.Row, tile.Column, 8) % 2 == 0)
             s.Box(tile.Centre + new Vector3(-2.4f, 0, -2.4f), new Vector3(2f, 0.06f, 1.4f), Color.FromHex("#4CC9F0"));
@@ -284,16 +305,16 @@ public static class BuildingPainter
     {
         var c = tile.Centre;
         var barn = CityHash.Of(tile.Row, tile.Column, 11) % 2 == 0 ? Color.FromHex("#B23A2E") : CityHash.Pick(look.Walls, tile.Row, tile.Column, 12);
-        s.Box(c + new Vector3(-0.8f, 0, 0), new Vector3(4.6f, h + 1f, 6.2f), barn);
-        s.GableRoof(c + new Vector3(-0.8f, h + 1f, 0), 5f, 6.6f, 2f, Color.FromHex("#5B4636"), barn);
-        Windows(s, c + new Vector3(-0.8f, 0, 0), 4.6f, 6.2f, h + 1f, Color.FromHex("#F4F1DE"), spacing: 2.8f, storey: 3f);
-        if (CityHash.Of(tile.Row, tile.Column, 13) % 2 == 0)
+        s.Box(c + BarnOffset, new Vector3(BarnSize.X, h + 1f, BarnSize.Y), barn);
+        s.GableRoof(c + BarnOffset + new Vector3(0, h + 1f, 0), 5f, 6.6f, 2f, Color.FromHex("#5B4636"), barn);
+        Windows(s, c + BarnOffset, BarnSize.X, BarnSize.Y, h + 1f, Color.FromHex("#F4F1DE"), spacing: 2.8f, storey: 3f);
+        if (HasSilo(tile))
         {
-            var silo = c + new Vector3(2.6f, 0, 1.6f);
-            s.Box(silo, new Vector3(1.9f, h + 3f, 1.9f), Color.FromHex("#D9D9D9"));
+            var silo = c + SiloOffset;
+            s.Box(silo, new Vector3(SiloSide, h + 3f, SiloSide), Color.FromHex("#D9D9D9"));
             s.Pyramid(silo + new Vector3(0, h + 3f, 0), 2f, 2f, 1f, Color.FromHex("#8D99AE"));
         }
-        else s.Box(c + new Vector3(2.7f, 0, -1.8f), new Vector3(1.4f, 1f, 1.4f), Color.FromHex("#E9C46A"), 0, Color.FromHex("#F4D58D"));
+        else s.Box(c + BaleOffset, new Vector3(BaleSide, 1f, BaleSide), Color.FromHex("#E9C46A"), 0, Color.FromHex("#F4D58D"));
     }
 
     private static void Lighthouse(CityTile tile, ShapeBuilder s, float h)
@@ -302,7 +323,7 @@ public static class BuildingPainter
         float tier = h * 1.6f / 6f;
         for (int i = 0; i < 6; i++)
         {
-            float size = 2.6f - i * 0.18f;
+            float size = LighthouseBase - i * 0.18f;
             s.Box(c + new Vector3(0, i * tier, 0), new Vector3(size, tier, size), i % 2 == 0 ? Color.FromHex("#FFFFFF") : Color.FromHex("#E63946"), 45f);
         }
         float top = 6 * tier;

@@ -238,11 +238,11 @@ public static class CitySceneBuilder
             }
             var colliders = new List<Collider>();
             foreach (var tile in block.Tiles)
+            foreach (var (centre, size) in BuildingPainter.Solids(tile, block, city))
             {
                 var box = buildings.AddComponent<BoxCollider>();
-                float h = BuildingPainter.WallHeight(tile);
-                box.size = new Vector3(TileSize, h, TileSize);
-                box.center = tile.Centre - block.Centre + new Vector3(0, h / 2f, 0);
+                box.size = size;
+                box.center = centre - block.Centre + new Vector3(0, size.Y / 2f, 0);
                 colliders.Add(box);
             }
             var solid = Solid(buildings, options, [.. colliders]);
