@@ -54,7 +54,7 @@ public sealed class FairPlayer
 
     /// <summary>Full throttle and no way forward for this long: the car is stuck and backs out.</summary>
     private const float StuckSeconds = 1.0f;
-    private const float BackOutSeconds = 1.1f;
+    private const float BackOutSeconds = 1.5f;
     private const float StuckSpeed = 0.35f;
     /// <summary>No nearer the mark after this long: the way is given up and another tried.</summary>
     private const float NoProgressSeconds = 12f;
@@ -74,6 +74,9 @@ public sealed class FairPlayer
     private float _best = float.MaxValue;
     private float _heldSince;
     private float _pressClock;
+    private int _stuckAgain;
+    private Vector3 _stuckAt = new(float.NaN);
+    private float _stuckTime = float.NegativeInfinity;
     private int _crashesSeen;
     private List<Car> _cars = [];
     private List<Character> _walkers = [];
@@ -187,8 +190,10 @@ public sealed class FairPlayer
             _backOut -= dt;
             Hold(KeyCode.UpArrow, false);
             Hold(KeyCode.DownArrow, true);
-            Hold(KeyCode.LeftArrow, _backSteer < 0f);
-            Hold(KeyCode.RightArrow, _backSteer > 0f);
+            // The first part straight back, then turning out.
+            bool turn = _backOut < BackOutSeconds * 0.7f;
+            Hold(KeyCode.LeftArrow, turn && _backSteer < 0f);
+            Hold(KeyCode.RightArrow, turn && _backSteer > 0f);
             if (_backOut <= 0f) _plannedFor = null;
             return;
         }
@@ -233,7 +238,7 @@ public sealed class FairPlayer
             else break;
         }
 
-        float lookAhead = Math.Clamp(3f + 0.6f * MathF.Abs(seen.speed), 3.5f, 10f);
+        float lookAhead = Math.Clamp(2.5f + 0.4f * MathF.Abs(seen.speed), 3f, 6.5f);
         var aim = PointAhead(pos, lookAhead);
         float toMark = Vector3.Distance(pos, mark);
         var offense = Round.Instance?.target;
@@ -277,9 +282,14 @@ public sealed class FairPlayer
     private void StartBackOut(float angle)
     {
         _stuck = 0f;
-        _backOut = BackOutSeconds;
+        var here = Round.HeroPosition;
+        // Stuck again where it was stuck before: back out farther, the other way round.
+        _stuckAgain = Vector3.Distance(here, _stuckAt) < 2f && Time.time - _stuckTime < 12f ? _stuckAgain + 1 : 0;
+        _stuckAt = here;
+        _stuckTime = Time.time;
+        _backOut = BackOutSeconds * (1 + _stuckAgain);
         // Backing, the wheels swing the nose the other way: steer away from the aim.
-        _backSteer = -MathF.Sign(angle == 0f ? 1f : angle);
+        _backSteer = -MathF.Sign(angle == 0f ? 1f : angle) * (_stuckAgain % 2 == 0 ? 1f : -1f);
         backOuts++;
     }
 
