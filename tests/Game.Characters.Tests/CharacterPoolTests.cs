@@ -111,4 +111,26 @@ public class CharacterPoolTests
         Assert.Contains("NoveMesto", warnings[0].text);
         Assert.Contains("Dog", warnings[0].text);
     }
+
+    [Fact]
+    public void A_named_gender_takes_the_next_walker_of_it_leaves_the_others_in_the_shuffle_and_makes_one_when_none_is_left()
+    {
+        using var f = new Fixture();
+        f.host.Step();
+        var p = f.pools;
+        const District.Name town = District.Name.StareMesto;
+        f.road1.gender = Character.Gender.Male;
+        f.road2.gender = Character.Gender.Female;
+        for (int pass = 0; pass < 4; pass++)
+        {
+            Assert.Same(f.road2, p.GetRandom(town, Character.BodyType.Human, Offense.Place.Road, Character.Gender.Female));
+            // The man waited in the shuffle: he comes next, before a new shuffle starts.
+            Assert.Same(f.road1, p.GetRandom(town, Character.BodyType.Human, Offense.Place.Road));
+        }
+
+        // The village's one road walker is a man; a woman's offense makes him one.
+        f.villageRoad.gender = Character.Gender.Male;
+        Assert.Same(f.villageRoad, p.GetRandom(District.Name.MladaVes, Character.BodyType.Human, Offense.Place.Road, Character.Gender.Female));
+        Assert.Equal(Character.Gender.Female, f.villageRoad.gender);
+    }
 }

@@ -52,6 +52,8 @@ public sealed class CrowdTests : IDisposable
     [Fact]
     public void The_patrol_car_driven_through_a_crowd_throws_them_aside_costs_points_and_makes_them_cry()
     {
+        // Past the tutorial, which holds the car until it has played.
+        _host.Advance(DrivingControls.TutorialLength);
         var car = Round.Instance!.hero!;
         var ahead = car.transform.forward;
         var crowd = Crowd(car.transform.position + ahead * 7f, ahead, 3, 3f);

@@ -33,7 +33,7 @@ public sealed class BlockLapTests
         // Only the steering is judged: the street is emptied of traffic and walkers.
         foreach (var c in Scenes.FindAll<ComputerControl>()) c.sceneObject.SetActive(false);
         foreach (var c in Scenes.FindAll<Character>()) c.sceneObject.SetActive(false);
-        host.Advance(0.5f);
+        host.Advance(DrivingControls.TutorialLength + 0.2f);
 
         var city = CityLoader.LoadDefault(out _)!;
         var path = LapPath(city);

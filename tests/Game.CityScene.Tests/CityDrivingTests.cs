@@ -14,7 +14,8 @@ public sealed class CityDrivingTests : IDisposable
     public CityDrivingTests()
     {
         _host.Start(GameScenes.Gameplay);
-        _host.Advance(1f);
+        // Past the tutorial, which holds the car until it has played.
+        _host.Advance(DrivingControls.TutorialLength + 0.2f);
     }
 
     public void Dispose() => _run.Dispose();

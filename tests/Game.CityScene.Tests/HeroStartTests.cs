@@ -35,8 +35,9 @@ public sealed class HeroStartTests
         Assert.True(Math.Min(off, 90f - off) < 0.5f, $"the car stands at yaw {car.transform.eulerAngles.Y}, not along a road");
         var start = car.transform.position;
 
+        // Held from the start: the car goes as soon as the tutorial has played.
         backend.Press(KeyCode.UpArrow);
-        host.Advance(HoldSeconds);
+        host.Advance(DrivingControls.TutorialLength + HoldSeconds);
         backend.Release(KeyCode.UpArrow);
 
         Assert.Equal(0, PlayerControl.crashCounter);

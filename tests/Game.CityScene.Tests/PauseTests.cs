@@ -19,7 +19,8 @@ public sealed class PauseTests : IDisposable
     {
         _run = new GameHost(seed: 4, platform: platform, gameScenes: true);
         _host.Start(GameScenes.Gameplay);
-        _host.Advance(1f);
+        // Past the tutorial, which holds the car until it has played.
+        _host.Advance(DrivingControls.TutorialLength + 0.2f);
     }
 
     public void Dispose() => _run?.Dispose();
@@ -140,7 +141,6 @@ public sealed class PauseTests : IDisposable
     public void A_window_that_loses_the_focus_pauses_the_day_and_a_held_gas_button_lets_go()
     {
         Start(PlatformKind.Android);
-        _host.Advance(DrivingControls.TutorialLength);
         var gas = Scenes.FindAll<HoldButton>().Single(b => b.name == "Up Button");
         var control = Round.Instance!.hero!.GetComponent<PlayerControl>()!;
         var ui = gas.rectTransform.transform.position;

@@ -44,11 +44,26 @@ public sealed class OffenseLibraryTests
     [InlineData("{ \"motionless\": [ { \"place\": \"Park\", \"representation\": \"None\", \"description\": \"Nic.\" } ] }", "\"motionless\" entry 0 stands at a fixed place but has the representation None")]
     [InlineData("{ \"traffic\": [ { \"type\": \"Character\", " + Ok + " } ] }", "\"traffic\" entry 0 has the kind Character")]
     [InlineData("{ \"character\": [ null ] }", "\"character\" entry 0 is empty")]
+    [InlineData("{ \"character\": [ { \"place\": \"Park\", \"representation\": \"Dog\", \"gender\": \"Female\", \"description\": \"Fenka.\" } ] }", "\"character\" entry 0 names the gender Female, but only a walking person")]
+    [InlineData("{ \"motionless\": [ { \"gender\": \"Male\", " + Ok + " } ] }", "\"motionless\" entry 0 names the gender Male")]
+    [InlineData("{ \"character\": [ { \"place\": \"Road\", \"representation\": \"Human\", \"gender\": \"Child\", \"description\": \"x\" } ] }", "character[0].gender")]
+    [InlineData("{ \"character\": [ { \"place\": \"Road\", \"representation\": \"Human\", \"gender\": 5, \"description\": \"x\" } ] }", "\"character\" entry 0 has no known gender")]
     public void A_broken_offense_file_is_refused_naming_the_entry(string json, string expected)
     {
         Assert.Null(OffenseLibraryLoader.Parse(json, "Offenses.json", out var error));
         Assert.True(error.Contains(expected), error);
         Assert.Contains("Offenses.json", error);
+    }
+
+    [Fact]
+    public void A_person_s_offense_may_name_a_man_or_a_woman_and_a_file_without_genders_gives_it_to_anyone()
+    {
+        const string json = "{ \"character\": [ { \"place\": \"Road\", \"representation\": \"HumanDog\", \"gender\": \"Female\", \"description\": \"Paní s pejskem.\" }, "
+            + "{ \"place\": \"Road\", \"representation\": \"Human\", \"gender\": 0, \"description\": \"Pán.\" }, "
+            + "{ \"place\": \"Road\", \"representation\": \"Human\", \"description\": \"Chodec.\" } ] }";
+        var lib = OffenseLibraryLoader.Parse(json, "Offenses.json", out var error);
+        Assert.True(lib is not null, error);
+        Assert.Equal(new Character.Gender?[] { Character.Gender.Female, Character.Gender.Male, null }, lib.character.Select(o => o.gender));
     }
 
     private static OffenseConfig Fixed(Offense.Place place, string text = "x") =>

@@ -114,10 +114,11 @@ public class Characters : Component
 
     /// <summary>
     /// The next character of the district's list for the body and place, or null when that list is
-    /// empty (reported once per district and kind; the caller then picks another offense).
+    /// empty (reported once per district and kind; the caller then picks another offense). With a
+    /// <paramref name="gender"/>, the next one of that gender; the others stay in the shuffle.
     /// </summary>
-    public Character? GetRandom(District.Name districtName, Character.BodyType bodyType, Offense.Place place) =>
-        Get(districtName, bodyType, place);
+    public Character? GetRandom(District.Name districtName, Character.BodyType bodyType, Offense.Place place, Character.Gender? gender = null) =>
+        Get(districtName, bodyType, place, gender);
 
     /// <summary>The list a body and place draw from: only people have a road and a park list.</summary>
     public static CharacterKind KindOf(Character.BodyType bodyType, Offense.Place place) => bodyType switch
@@ -132,7 +133,7 @@ public class Characters : Component
     /// <summary>The district whose lists a value uses: one outside the eight names takes the old town's.</summary>
     public static District.Name DistrictOf(District.Name districtName) => (District.Name)District.FieldIndex(districtName);
 
-    private Character? Get(District.Name districtName, Character.BodyType bodyType, Offense.Place place)
+    private Character? Get(District.Name districtName, Character.BodyType bodyType, Offense.Place place, Character.Gender? gender)
     {
         if (place == Offense.Place.Anywhere)
             place = RandomSource.Range(0, AnywhereDraws) < AnywhereDraws - AnywhereParkDraws ? Offense.Place.Road : Offense.Place.Park;
@@ -148,8 +149,13 @@ public class Characters : Component
                 Log.Warning($"Characters: {key.Item1} has no {key.Item2} characters to lend to an offense.");
             return null;
         }
-        var character = pool[0];
-        pool.RemoveAt(0);
+        // A person's offense whose text names a man or a woman takes the next walker of that gender.
+        // When none is left in this shuffle (a small district may have one dog walker), the next
+        // walker becomes one: men and women look alike here, and only the cry follows the gender.
+        int at = gender is { } wanted ? Math.Max(0, pool.FindIndex(c => c.gender == wanted)) : 0;
+        var character = pool[at];
+        pool.RemoveAt(at);
+        if (gender is { } named) character.gender = named;
         return character;
     }
 

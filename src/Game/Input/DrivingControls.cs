@@ -3,6 +3,7 @@ using GameInputController;
 using Hlidka.Content.Pictures;
 using Hlidka.Engine;
 using Hlidka.Engine.Animation;
+using Hlidka.Engine.InputSystem;
 using Hlidka.Engine.Rendering;
 using Hlidka.Engine.UI;
 using static SceneKit;
@@ -22,13 +23,23 @@ public static class DrivingControls
     /// <summary>Icon on a driving button, as a share of the button.</summary>
     private const float IconShare = 0.5f;
 
-    public const string KeyboardCaption = "Šipkou nahoru jedeš, šipkami do stran zatáčíš.";
+    public const string KeyboardCaption = "Šipkou nahoru jedeš,\nšipkami do stran zatáčíš.";
     public const string TouchCaption = "Drž tlačítko vpravo a jeď, tlačítky vlevo zatáčej.";
 
     /// <summary>How long one tutorial plays, in seconds.</summary>
     public const float TutorialLength = 4.2f;
 
-    private static readonly Color KeyLit = Color.FromHex("#FFC93C");
+    /// <summary>
+    /// How far from the screen's middle, in reference units, the tutorial's panels keep: the camera
+    /// holds the patrol car there, and on the tallest screens (4 : 3, the most units a car's length
+    /// takes) the car turned any way stays within about 65 units of the middle.
+    /// </summary>
+    public const float CarClearance = 150f;
+    private static readonly Vector2 KeysPanelSize = new(600, 440);
+
+    /// <summary>A lit key's colour and size, as a key looks pressed down.</summary>
+    public const float KeyPressed = 0.92f;
+    public static readonly Color KeyLit = Color.FromHex("#FFC93C");
     private static readonly Color Panel = new(0.07f, 0.11f, 0.27f, 0.82f);
 
     /// <summary>The names of the four driving buttons, left to right.</summary>
@@ -110,17 +121,19 @@ public static class DrivingControls
         var animator = root.AddComponent<Animator>();
         root.AddComponent<TutorialStart>();
 
-        // The keyboard: the four arrow keys in their usual shape, lit in turn, with the caption above.
-        var keys = Image(root, "Keys", Center, new Vector2(0, 120), new Vector2(760, 420), GameArt.White, Panel);
-        Label(keys.sceneObject, "Caption", Top, new Vector2(0, -60), new Vector2(720, 80), KeyboardCaption, 34, Color.white, bold: true);
+        // The keyboard: the four arrow keys in their usual shape, lit in turn, with the caption above;
+        // beside the patrol car in the screen's middle, never over it, and clear of the gauge on the right.
+        var keys = Image(root, "Keys", Center, new Vector2(CarClearance + KeysPanelSize.X / 2f, 0), KeysPanelSize, GameArt.White, Panel);
+        Label(keys.sceneObject, "Caption", Top, new Vector2(0, -65), new Vector2(KeysPanelSize.X - 40, 100), KeyboardCaption, 34, Color.white, bold: true);
         const float key = 120f;
-        Key(keys.sceneObject, "Up", new Vector2(0, -10), 90f, key);
-        Key(keys.sceneObject, "Left", new Vector2(-key - 12, -10 - key - 12), 180f, key);
-        Key(keys.sceneObject, "Down", new Vector2(0, -10 - key - 12), -90f, key);
-        Key(keys.sceneObject, "Right", new Vector2(key + 12, -10 - key - 12), 0f, key);
+        Key(keys.sceneObject, "Up", new Vector2(0, 10), 90f, key);
+        Key(keys.sceneObject, "Left", new Vector2(-key - 12, 10 - key - 12), 180f, key);
+        Key(keys.sceneObject, "Down", new Vector2(0, 10 - key - 12), -90f, key);
+        Key(keys.sceneObject, "Right", new Vector2(key + 12, 10 - key - 12), 0f, key);
+        keys.sceneObject.AddComponent<HeldKeys>();
 
-        // The touch screen: the caption in the middle, the hand walking to the gas and then to the left button.
-        var touch = Image(root, "Touch", Center, new Vector2(0, 120), new Vector2(900, 150), GameArt.White, Panel);
+        // The touch screen: the caption above the patrol car, the hand walking to the gas and then to the left button.
+        var touch = Image(root, "Touch", Center, new Vector2(0, CarClearance + 110), new Vector2(900, 150), GameArt.White, Panel);
         Label(touch.sceneObject, "Caption", Center, Vector2.Zero, new Vector2(860, 110), TouchCaption, 36, Color.white, bold: true);
         var hand = new SceneObject("Hand", root);
         Rect(hand, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(200, 200), ControlPictures.Fingertip);
@@ -134,9 +147,11 @@ public static class DrivingControls
             .Color("Keys/Up", (0f, Color.white), (0.4f, Color.white), (0.5f, KeyLit), (1.6f, KeyLit), (1.7f, Color.white))
             .Color("Keys/Left", (0f, Color.white), (1.8f, Color.white), (1.9f, KeyLit), (2.6f, KeyLit), (2.7f, Color.white))
             .Color("Keys/Right", (0f, Color.white), (2.8f, Color.white), (2.9f, KeyLit), (3.6f, KeyLit), (3.7f, Color.white))
-            .LocalScale("Keys/Up", (0.4f, Vector3.One), (0.5f, new Vector3(0.92f)), (1.6f, new Vector3(0.92f)), (1.7f, Vector3.One))
-            .LocalScale("Keys/Left", (1.8f, Vector3.One), (1.9f, new Vector3(0.92f)), (2.6f, new Vector3(0.92f)), (2.7f, Vector3.One))
-            .LocalScale("Keys/Right", (2.8f, Vector3.One), (2.9f, new Vector3(0.92f)), (3.6f, new Vector3(0.92f)), (3.7f, Vector3.One))
+            .Color("Keys/Down", (0f, Color.white))
+            .LocalScale("Keys/Up", (0.4f, Vector3.One), (0.5f, new Vector3(KeyPressed)), (1.6f, new Vector3(KeyPressed)), (1.7f, Vector3.One))
+            .LocalScale("Keys/Left", (1.8f, Vector3.One), (1.9f, new Vector3(KeyPressed)), (2.6f, new Vector3(KeyPressed)), (2.7f, Vector3.One))
+            .LocalScale("Keys/Right", (2.8f, Vector3.One), (2.9f, new Vector3(KeyPressed)), (3.6f, new Vector3(KeyPressed)), (3.7f, Vector3.One))
+            .LocalScale("Keys/Down", (0f, Vector3.One))
             .Event(t, nameof(HowTo.HowToFinished));
 
         // The hand starts below the screen's middle, presses the gas, then the left steering button.
@@ -172,6 +187,32 @@ public static class DrivingControls
         if (o.GetComponent<RectTransform>() is not { } rt) return;
         var p = rt.anchoredPosition;
         rt.anchoredPosition = new Vector2(x ?? p.X, y ?? p.Y);
+    }
+}
+
+/// <summary>
+/// Lights the keys of the tutorial's keyboard that the player holds, after the animation has posed
+/// them for the frame: a child who presses a key before the tutorial is over sees that key answer on the
+/// screen, and the car goes as soon as the tutorial ends.
+/// </summary>
+public sealed class HeldKeys : Component
+{
+    private const float Lean = 0.5f;
+
+    protected override void LateUpdate()
+    {
+        float h = Input.GetAxisRaw("Horizontal"), v = Input.GetAxisRaw("Vertical");
+        Light("Up", v >= Lean);
+        Light("Down", v <= -Lean);
+        Light("Left", h <= -Lean);
+        Light("Right", h >= Lean);
+    }
+
+    private void Light(string key, bool held)
+    {
+        if (!held || sceneObject.Find(key)?.GetComponent<Image>() is not { } cap) return;
+        cap.color = DrivingControls.KeyLit;
+        cap.transform.localScale = new Vector3(DrivingControls.KeyPressed);
     }
 }
 

@@ -1,14 +1,14 @@
 using Hlidka.Engine;
 using Hlidka.Engine.Animation;
-using Hlidka.Engine.InputSystem;
 
 namespace GameInputController;
 
 /// <summary>
 /// The short tutorial at the start of a day: plays the animation state for its scene type and
-/// the build (touch or keyboard); when it has played, or the player starts driving before that,
-/// switches the <see cref="GameController"/> on and removes itself. While it plays, the hero's
-/// driving waits.
+/// the build (touch or keyboard); when it has played, switches the <see cref="GameController"/> on
+/// and removes itself. While it plays, the hero's driving waits: a child presses a key at once,
+/// and the tutorial is there to be seen, so an early key does not cut it short (the pictures show
+/// the key held instead) and drives as soon as the tutorial is over.
 /// </summary>
 [ExecutionOrder(-500)]
 public sealed class HowTo : Component
@@ -24,10 +24,6 @@ public sealed class HowTo : Component
     public const string KeyboardOverland = "KeyboardOverland";
     public const string TouchWater = "TouchWater";
     public const string KeyboardWater = "KeyboardWater";
-
-    /// <summary>Keys that start the driving and so end the tutorial at once.</summary>
-    private static readonly KeyCode[] DrivingKeys =
-        [KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D, KeyCode.Space];
 
     public Scene scene;
 
@@ -63,24 +59,14 @@ public sealed class HowTo : Component
         HoldDriving();
     }
 
-    // Checked before the car's own steps (the execution order), so the first press already drives.
+    // Checked before the car's own steps (the execution order), so a hero that joins late never drives a step.
     protected override void FixedUpdate() => Watch();
 
     protected override void Update() => Watch();
 
-    /// <summary>The gamepad's driving: the d-pad, the siren button, or the stick leant this far.</summary>
-    public const GamepadButton DrivingButtons = GamepadButton.DpadUp | GamepadButton.DpadDown | GamepadButton.DpadLeft | GamepadButton.DpadRight | PlayerControl.SirenButton;
-    public const float StickDriving = 0.5f;
-
     private void Watch()
     {
-        if (!_playing || _finished) return;
-        HoldDriving();
-        // The keys that work the pause's menu do not end the tutorial behind it.
-        if (PauseMenu.IsPaused) return;
-        if (DrivingKeys.Any(Input.GetKeyDown) || Input.GetMouseButtonDown(0) || Input.touches.Any(t => t.phase == TouchPhase.Began)
-            || Input.GetGamepadButtonDown(DrivingButtons) || Input.gamepadLeftStick.Length() >= StickDriving)
-            HowToFinished();
+        if (_playing && !_finished) HoldDriving();
     }
 
     /// <summary>Keeps the hero's driving off while the tutorial plays (the hero may join a frame late).</summary>

@@ -10,6 +10,6 @@ public partial class Offense
     /// <summary>The pedestrians and animals that character offenses walk with.</summary>
     public Characters? characters;
 
-    private partial Component? DrawCharacter(District.Name districtName, Character.BodyType bodyType, Place place) =>
-        characters?.GetRandom(districtName, bodyType, place);
+    private partial Component? DrawCharacter(District.Name districtName, Character.BodyType bodyType, Place place, Character.Gender? gender) =>
+        characters?.GetRandom(districtName, bodyType, place, gender);
 }

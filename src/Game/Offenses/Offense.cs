@@ -160,7 +160,7 @@ public partial class Offense : Component
     public bool SpawnAtCharacter(District.Name districtName)
     {
         var config = offenseLibrary?.GetNext(Type.Character);
-        var character = config is null ? null : DrawCharacter(districtName, BodyTypeOf(config.representation), config.place);
+        var character = config is null ? null : DrawCharacter(districtName, BodyTypeOf(config.representation), config.place, config.gender);
         if (config is null || character is null) return Failed(Type.Character, districtName);
         AttachTo(character);
         offenseConfig = config;
@@ -254,5 +254,5 @@ public partial class Offense : Component
 
     // The pools of traffic cars and characters join here.
     private partial Component? DrawCar(District.Name districtName);
-    private partial Component? DrawCharacter(District.Name districtName, Character.BodyType bodyType, Place place);
+    private partial Component? DrawCharacter(District.Name districtName, Character.BodyType bodyType, Place place, Character.Gender? gender);
 }

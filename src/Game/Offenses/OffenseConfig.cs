@@ -5,6 +5,8 @@ public sealed class OffenseConfig
     public Offense.Place place;
     public Offense.Representation representation;
     public string description = "";
+    /// <summary>Whether a man or a woman carries a character offense, as its text tells; null when either may.</summary>
+    public Character.Gender? gender;
 
-    public override string ToString() => $"{type} {representation} \"{description}\"";
+    public override string ToString() => $"{type} {representation}{(gender is { } g ? $" {g}" : "")} \"{description}\"";
 }

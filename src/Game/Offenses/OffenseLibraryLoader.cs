@@ -22,6 +22,7 @@ public static class OffenseLibraryLoader
         public Offense.Place? place { get; set; }
         public Offense.Representation? representation { get; set; }
         public string? description { get; set; }
+        public Character.Gender? gender { get; set; }
     }
 
     private sealed class File
@@ -87,7 +88,14 @@ public static class OffenseLibraryLoader
                 return $"{where} stands at a fixed place but has the representation None: it would show nothing there.";
             if (string.IsNullOrWhiteSpace(e.description))
                 return $"{where} has no description.";
-            read[i] = new OffenseConfig { type = type, place = place, representation = look, description = e.description.Trim() };
+            if (e.gender is { } gender)
+            {
+                if (!Enum.IsDefined(gender)) return $"{where} has no known gender (Male or Female).";
+                // Only a walking person is a man or a woman; a fixed place's figures and a car's driver are no one in particular.
+                if (kind != Offense.Type.Character || Offense.BodyTypeOf(look) is not (Character.BodyType.Human or Character.BodyType.HumanDog))
+                    return $"{where} names the gender {gender}, but only a walking person carries an offense as a man or a woman.";
+            }
+            read[i] = new OffenseConfig { type = type, place = place, representation = look, description = e.description.Trim(), gender = e.gender };
         }
         configs = read;
         return "";
