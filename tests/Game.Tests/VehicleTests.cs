@@ -99,14 +99,29 @@ public sealed class VehicleTests : IDisposable
     }
 
     [Fact]
-    public void The_camera_stays_straight_above_the_hero()
+    public void The_camera_stays_straight_above_the_hero_and_rises_only_a_little_and_slowly_at_top_speed()
     {
         var car = Start();
+        var look = ViewConfig.Current;
+        const float Base = 24f, Eps = 1e-3f;
+        float most = Base * (1f + look.rise), perFrame = Base * look.riseRate * GameHost.StepFrameTime;
         _backend.Press(KeyCode.UpArrow);
-        _host.Advance(1.5f);
+        float last = Base, fastest = 0f;
         var cam = _camera!.transform;
-        var hero = car.transform.position;
-        Assert.True(Vector3.Distance(hero + new Vector3(0, 24, 0), cam.position) < 1e-3f);
+        // Eight seconds with the throttle held: the car reaches its top speed and keeps it.
+        for (int i = 0; i < 400; i++)
+        {
+            _host.Step();
+            var hero = car.transform.position;
+            float h = cam.position.Y - hero.Y;
+            fastest = MathF.Max(fastest, car.rb!.velocity.Length());
+            Assert.True(Vector2.Distance(new(hero.X, hero.Z), new(cam.position.X, cam.position.Z)) < Eps, $"frame {i}: the camera left the car");
+            Assert.InRange(h, Base - Eps, most + Eps);
+            Assert.True(MathF.Abs(h - last) <= perFrame + Eps, $"frame {i}: the height jumped by {h - last}");
+            last = h;
+        }
+        Assert.True(fastest > look.riseAtSpeed * 0.8f, $"top speed {fastest}");
+        Assert.True(last > Base * (1f + look.rise * 0.5f), $"at top speed the camera stands {last} above the car");
         Assert.True(Vector3.Distance(-Vector3.UnitY, cam.forward) < 1e-4f);
         Assert.True(Vector3.Distance(Vector3.UnitZ, cam.up) < 1e-4f, "north stays at the top of the screen");
     }
