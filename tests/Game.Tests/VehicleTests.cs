@@ -126,6 +126,44 @@ public sealed class VehicleTests : IDisposable
         Assert.True(Vector3.Distance(Vector3.UnitZ, cam.up) < 1e-4f, "north stays at the top of the screen");
     }
 
+    private static MeshRenderer Building(string name, Vector3 centre, Vector3 size)
+    {
+        var o = new SceneObject(name) { layer = PhysicsLayers.Architecture };
+        o.transform.position = centre;
+        o.AddComponent<BoxCollider>().size = size;
+        o.AddComponent<MeshFilter>().sharedMesh = Primitives.Cube();
+        o.transform.localScale = Vector3.One;
+        var r = o.AddComponent<MeshRenderer>();
+        r.material = new Material(Color.FromHex("#C86A3C"), null, name);
+        return r;
+    }
+
+    [Fact]
+    public void A_building_between_the_camera_and_the_road_ahead_goes_see_through_and_one_beside_the_car_does_not()
+    {
+        var car = Start();
+        var look = ViewConfig.Current;
+        var seeThrough = _camera!.AddComponent<BuildingSeeThrough>();
+        // Two tall corner blocks: one front right, whose top leans over the cross street ahead in
+        // the camera's picture, and one back left, behind the car.
+        float y = car.transform.position.Y + VehicleModels.GroundBelow;
+        var ahead = Building("Ahead", new Vector3(5f, y + 7f, 6f), new Vector3(4f, 14f, 4f));
+        var behind = Building("Behind", new Vector3(-5f, y + 7f, -4f), new Vector3(4f, 14f, 4f));
+        _host.Step();
+        Assert.InRange(ahead.alpha, look.seeThroughOpacity + 0.01f, 0.99f);
+        _host.Advance(look.seeThroughTime + 0.1f);
+        Assert.Equal(look.seeThroughOpacity, ahead.alpha, 3);
+        Assert.Equal(1f, behind.alpha);
+        Assert.Contains(RenderSystem.ForCurrentHost().lastList.views[0].transparent, d => d.renderer == ahead);
+
+        // Turned round, the other block is in the way and the first comes back.
+        car.transform.eulerAngles = new Vector3(0f, 180f, 0f);
+        _host.Advance(look.seeThroughTime + 0.1f);
+        Assert.Equal(1f, ahead.alpha);
+        Assert.Equal(look.seeThroughOpacity, behind.alpha, 3);
+        Assert.DoesNotContain(ahead, seeThrough.faded);
+    }
+
     [Theory]
     [InlineData(800f, 0)]
     [InlineData(801f, 1)]

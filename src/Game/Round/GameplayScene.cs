@@ -55,6 +55,11 @@ public static class GameplayScene
             car.sceneObject.SetActive(false);
         }
         camera.sceneObject.AddComponent<CameraMove>();
+        // A building between the camera and the car, the ring or the road ahead goes see-through.
+        var seeThrough = camera.sceneObject.AddComponent<BuildingSeeThrough>();
+        seeThrough.offense = offense;
+        var layout = city.layout;
+        seeThrough.isRoad = p => layout.TileAt(p) is { IsRoad: true };
 
         // Pedestrians and animals walk every district from the day's first frame; their lists lend them to offenses.
         offense.characters = WalkerPlacement.Place(city);
