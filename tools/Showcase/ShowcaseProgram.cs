@@ -40,6 +40,7 @@ public sealed class ShowcaseProgram : GameProgram
         DayTimeLook.Register(host);
         OffenseShowcase.Register(host);
         PauseLook.Register(host);
+        ClearViewLook.Register(host);
     }
 
     protected override int? RunInstead(Host host, RaylibBackend? window, DesktopOptions options)

@@ -21,7 +21,7 @@ public sealed class ViewConfig
     public float riseRate = 0.06f;
 
     /// <summary>Opacity of a building between the camera and the car, the ring or the road ahead.</summary>
-    public float seeThroughOpacity = 0.3f;
+    public float seeThroughOpacity = 0.4f;
     /// <summary>Seconds a building takes to go see-through and to come back.</summary>
     public float seeThroughTime = 0.3f;
     /// <summary>How far ahead of the car the road must stay in sight, and how far to each side there.</summary>
