@@ -181,7 +181,7 @@ internal sealed unsafe partial class WorldPainter : IDisposable
         if (mode != _lastShadowMode) { RL.SetShaderValue(_lit, _loc.shadowMode, mode, ShaderUniformDataType.Int); _lastShadowMode = mode; }
         var uv = new Vector4(mat.textureScale, 0, 0) with { Z = mat.textureOffset.X, W = mat.textureOffset.Y };
         if (uv != _lastUv) { RL.SetShaderValue(_lit, _loc.uvTransform, uv, ShaderUniformDataType.Vec4); _lastUv = uv; }
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat.color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(d.color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.texture is { } t ? _cache.Get(t, filtering) : _white;
         RL.DrawMesh(gpu, _material, GlMath.ToRaylib(d.localToWorld));
         drawnMeshes++;

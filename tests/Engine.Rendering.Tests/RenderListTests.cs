@@ -90,6 +90,34 @@ public class RenderListTests
     }
 
     [Fact]
+    public void A_renderer_made_see_through_draws_blended_in_its_own_opacity_and_shares_its_material_unchanged()
+    {
+        using var t = new TestHost();
+        var wall = new Material(Color.FromHex("#C04020"), null, "wall");
+        MeshRenderer? faded = null;
+        t.Run(() =>
+        {
+            LookingNorth(Vector3.Zero);
+            Box("solid", new Vector3(0, 0, 10), wall);
+            faded = Box("faded", new Vector3(2, 0, 10), wall);
+            faded.alpha = 0.3f;
+        });
+        var view = t.list.views[0];
+        Assert.Equal(["solid"], view.opaque.Select(d => d.renderer.name));
+        var draw = Assert.Single(view.transparent);
+        Assert.Equal("faded", draw.renderer.name);
+        Assert.Equal(0.3f, draw.color.a, 3);
+        Assert.Equal(wall.color with { a = 1f }, draw.color with { a = 1f });
+        Assert.Equal(1f, wall.color.a);
+
+        // Back to full opacity, it draws with the opaque surfaces again.
+        faded!.alpha = 1f;
+        t.host.Step();
+        Assert.Equal(2, t.list.views[0].opaque.Count);
+        Assert.Empty(t.list.views[0].transparent);
+    }
+
+    [Fact]
     public void Cameras_draw_by_depth_and_the_main_camera_is_the_tagged_one()
     {
         using var t = new TestHost();

@@ -178,4 +178,38 @@ public sealed class OffenseTests : IDisposable
         _host.Step(10);
         Assert.InRange(Rot.DeltaAngle(roll, arrow.eulerAngles.Z), 45f * 0.2f - 1f, 45f * 0.2f + 1f);
     }
+
+    /// <summary>The screen rectangle round a renderer's world box: x and y of its two corners, y down.</summary>
+    private static (Vector2 min, Vector2 max) OnScreen(Hlidka.Engine.Rendering.Camera camera, Hlidka.Engine.Rendering.MeshRenderer r)
+    {
+        var b = r.bounds;
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? b.min.X : b.max.X, (i & 2) == 0 ? b.min.Y : b.max.Y, (i & 4) == 0 ? b.min.Z : b.max.Z);
+            var s = camera.WorldToScreenPoint(corner);
+            min = Vector2.Min(min, new Vector2(s.X, s.Y));
+            max = Vector2.Max(max, new Vector2(s.X, s.Y));
+        }
+        return (min, max);
+    }
+
+    [Fact]
+    public void Near_the_target_the_arrow_still_floats_clear_of_the_car_in_the_picture()
+    {
+        Start();
+        WaitForMission();
+        var hero = Hero.transform.position;
+        // Just outside the ring's reach, straight east: the distance part of the lean is small.
+        Offense.transform.SetParent(null);
+        Offense.transform.position = hero + new Vector3(4f, 0, 0) - Offense.visual!.circle!.transform.localPosition;
+        _host.Step(150);
+        Assert.True(Round.Instance!.navigation!.active);
+
+        var camera = Hlidka.Engine.Rendering.Camera.main!;
+        var arrow = OnScreen(camera, Round.Instance.navigation.sceneObject.Find("Arrow")!.GetComponent<Hlidka.Engine.Rendering.MeshRenderer>()!);
+        var car = OnScreen(camera, Hero.sceneObject.Find("Body")!.GetComponent<Hlidka.Engine.Rendering.MeshRenderer>()!);
+        Assert.True(arrow.min.X > car.max.X, $"the arrow's picture starts at x {arrow.min.X}, the car's ends at {car.max.X}");
+    }
 }

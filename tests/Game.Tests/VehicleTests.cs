@@ -99,16 +99,69 @@ public sealed class VehicleTests : IDisposable
     }
 
     [Fact]
-    public void The_camera_stays_straight_above_the_hero()
+    public void The_camera_stays_straight_above_the_hero_and_rises_only_a_little_and_slowly_at_top_speed()
     {
         var car = Start();
+        var look = ViewConfig.Current;
+        const float Base = 24f, Eps = 1e-3f;
+        float most = Base * (1f + look.rise), perFrame = Base * look.riseRate * GameHost.StepFrameTime;
         _backend.Press(KeyCode.UpArrow);
-        _host.Advance(1.5f);
+        float last = Base, fastest = 0f;
         var cam = _camera!.transform;
-        var hero = car.transform.position;
-        Assert.True(Vector3.Distance(hero + new Vector3(0, 24, 0), cam.position) < 1e-3f);
+        // Eight seconds with the throttle held: the car reaches its top speed and keeps it.
+        for (int i = 0; i < 400; i++)
+        {
+            _host.Step();
+            var hero = car.transform.position;
+            float h = cam.position.Y - hero.Y;
+            fastest = MathF.Max(fastest, car.rb!.velocity.Length());
+            Assert.True(Vector2.Distance(new(hero.X, hero.Z), new(cam.position.X, cam.position.Z)) < Eps, $"frame {i}: the camera left the car");
+            Assert.InRange(h, Base - Eps, most + Eps);
+            Assert.True(MathF.Abs(h - last) <= perFrame + Eps, $"frame {i}: the height jumped by {h - last}");
+            last = h;
+        }
+        Assert.True(fastest > look.riseAtSpeed * 0.8f, $"top speed {fastest}");
+        Assert.True(last > Base * (1f + look.rise * 0.5f), $"at top speed the camera stands {last} above the car");
         Assert.True(Vector3.Distance(-Vector3.UnitY, cam.forward) < 1e-4f);
         Assert.True(Vector3.Distance(Vector3.UnitZ, cam.up) < 1e-4f, "north stays at the top of the screen");
+    }
+
+    private static MeshRenderer Building(string name, Vector3 centre, Vector3 size)
+    {
+        var o = new SceneObject(name) { layer = PhysicsLayers.Architecture };
+        o.transform.position = centre;
+        o.AddComponent<BoxCollider>().size = size;
+        o.AddComponent<MeshFilter>().sharedMesh = Primitives.Cube();
+        o.transform.localScale = Vector3.One;
+        var r = o.AddComponent<MeshRenderer>();
+        r.material = new Material(Color.FromHex("#C86A3C"), null, name);
+        return r;
+    }
+
+    [Fact]
+    public void A_building_between_the_camera_and_the_road_ahead_goes_see_through_and_one_beside_the_car_does_not()
+    {
+        var car = Start();
+        var look = ViewConfig.Current;
+        var seeThrough = _camera!.AddComponent<BuildingSeeThrough>();
+        // Two tall corner blocks: one front right, whose top leans over the cross street ahead in
+        // the camera's picture, and one back left, behind the car.
+        float y = car.transform.position.Y + VehicleModels.GroundBelow;
+        var ahead = Building("Ahead", new Vector3(5f, y + 7f, 6f), new Vector3(4f, 14f, 4f));
+        var behind = Building("Behind", new Vector3(-5f, y + 7f, -4f), new Vector3(4f, 14f, 4f));
+        _host.Step();
+        Assert.InRange(ahead.alpha, look.seeThroughOpacity + 0.01f, 0.99f);
+        _host.Advance(look.seeThroughTime + 0.1f);
+        Assert.Equal(look.seeThroughOpacity, ahead.alpha, 3);
+        Assert.Equal(1f, behind.alpha);
+        Assert.Contains(RenderSystem.ForCurrentHost().lastList.views[0].transparent, d => d.renderer == ahead);
+
+        // Turned round, the other block is in the way and the first comes back.
+        car.transform.eulerAngles = new Vector3(0f, 180f, 0f);
+        _host.Advance(look.seeThroughTime + 0.1f);
+        Assert.Equal(1f, ahead.alpha);
+        Assert.Equal(look.seeThroughOpacity, behind.alpha, 3);
+        Assert.DoesNotContain(ahead, seeThrough.faded);
     }
 
     [Theory]

@@ -41,6 +41,7 @@ public sealed class ShowcaseProgram : GameProgram
         OffenseShowcase.Register(host);
         PauseLook.Register(host);
         HomeLook.Register(host);
+        ClearViewLook.Register(host);
     }
 
     protected override int? RunInstead(Host host, RaylibBackend? window, DesktopOptions options)

@@ -89,12 +89,12 @@ public sealed partial class RenderSystem
                 var bounds = mesh.bounds.Transformed(world);
                 var inView = bounds.Transformed(toCamera);
                 float depth = inView.center.Z;
-                var draw = new MeshDraw(mesh, mat, world, mr.castShadows, mr.receiveShadows, depth, mr);
+                var draw = new MeshDraw(mesh, mat, world, mr.castShadows, mr.receiveShadows, depth, mr, mr.alpha);
                 if (shadows && mr.castShadows && Vector3.DistanceSquared(bounds.ClosestPoint(wideCenter), wideCenter) <= wideReach * wideReach)
                     _casterCandidates.Add((draw, bounds));
                 if (!cam.MayShowInView(inView, view.far, tanHalf)) { culled++; continue; }
                 if (!mr.isVisible) { mr.isVisible = true; _shown.Add(mr); }
-                (mat.transparent ? view.transparent : view.opaque).Add(draw);
+                (draw.blended ? view.transparent : view.opaque).Add(draw);
                 if (mr.receiveShadows)
                 {
                     seenNear = MathF.Min(seenNear, inView.min.Z);

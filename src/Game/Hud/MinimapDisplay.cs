@@ -88,12 +88,12 @@ public static class MinimapDisplay
         return s;
     }
 
-    /// <summary>A small gold arrow pointing east (turned towards the offense), the colour of the arrow above the car.</summary>
+    /// <summary>A small cyan arrow pointing east (turned towards the offense), the colour of the arrow above the car.</summary>
     private static VectorSprite EdgeArrow()
     {
         var s = new VectorSprite(30, 30, "map edge arrow");
         s.Polygon([new(0, 0), new(30, 15), new(0, 30), new(6, 15)], Outline);
-        s.Polygon([new(3, 4.5f), new(24.5f, 15), new(3, 25.5f), new(8.5f, 15)], Gold);
+        s.Polygon([new(3, 4.5f), new(24.5f, 15), new(3, 25.5f), new(8.5f, 15)], Hlidka.Content.Offenses.OffenseMarkers.ArrowCyan);
         return s;
     }
 }

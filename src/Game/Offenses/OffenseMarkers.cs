@@ -18,8 +18,6 @@ public static class OffenseMarkers
     public static readonly Color RingRed = Color.FromHex("#FF2D2D");
     public static readonly Color RingWhite = Color.FromHex("#FFFFFF");
     public static readonly Color RingGlow = new(1f, 0.9f, 0.3f, 0.22f);
-    public static readonly Color ArrowGold = Color.FromHex("#FFC928");
-    public static readonly Color ArrowRed = Color.FromHex("#FF3B30");
 
     /// <summary>A flat ring of red and white segments, like tape round a police scene, with a soft golden disc inside.</summary>
     public static void Ring(SceneObject circle, CityPalette palette)
@@ -51,19 +49,77 @@ public static class OffenseMarkers
     private static Vector3 P(float angle, float radius) => new(MathF.Sin(angle) * radius, RingLift, MathF.Cos(angle) * radius);
 
     /// <summary>
-    /// The arrow, pointing along +Z and centred on its spin axis: a square shaft and a four-sided
-    /// head, so it reads as an arrow from every side while it spins. Six long before scaling.
+    /// The arrow: an arrowhead turned round its own axis (a cone with a notched back), so it shows
+    /// the same chevron from above however it spins, in a cyan no car wears, inside a dark rim (a
+    /// slightly larger shell seen from the inside, drawn first). Pointing along +Z, centred on its
+    /// spin axis; <see cref="ArrowTip"/> long in front of the axis' centre and <see cref="ArrowBack"/> behind.
     /// </summary>
     public static void Arrow(SceneObject arrow, CityPalette palette)
     {
-        var s = new ShapeBuilder(palette, Vector3.Zero);
-        // The shaft from z −3 to +0.6, then the head to +3; painted standing up, then laid along +Z.
-        var lay = Matrix4x4.CreateFromQuaternion(Rot.FromEuler(90f, 0f, 0f));
-        s.Transformed(lay * Matrix4x4.CreateTranslation(0, 0, -3f), p =>
+        var b = new MeshBuilder();
+        Vector2 tip = new(0f, ArrowTip), rim = new(ArrowRadius, -ArrowBack), notch = new(0f, -ArrowNotch);
+        // The rim: the same profile pushed out by its width, every face turned inwards.
+        var (rimTip, rimEdge, rimNotch) = Outset(tip, rim, notch, ArrowOutline);
+        Revolve(b, rimTip, rimEdge, rimNotch, palette.Uv(ArrowRim), inwards: true);
+        Revolve(b, tip, rim, notch, palette.Uv(ArrowCyan), inwards: false);
+        // Unlit: one flat bright colour inside its rim, the same from every side as it spins.
+        var material = palette.material.Clone("navigation arrow");
+        material.unlit = true;
+        var part = OffensePieces.Part(arrow, "Arrow", b.ToMesh("navigation arrow"), material);
+        var renderer = part.GetComponent<MeshRenderer>()!;
+        renderer.alpha = ArrowOpacity;
+        // A marker in the air throws no shadow: one on the road would read as something there.
+        renderer.castShadows = false;
+    }
+
+    public static readonly Color ArrowCyan = Color.FromHex("#29E3FF");
+    public static readonly Color ArrowRim = Color.FromHex("#0B1633");
+    public const float ArrowOpacity = 0.9f;
+    /// <summary>
+    /// The arrowhead's profile before the arrow's scale: the tip ahead of the middle, the rim's
+    /// radius and how far behind, and the notch (ahead of the rim, so the back is hollowed out).
+    /// At full size it looks about two cars wide from the camera.
+    /// </summary>
+    public const float ArrowTip = 2f, ArrowRadius = 1f, ArrowBack = 1f, ArrowNotch = -0.2f;
+    public const float ArrowOutline = 0.26f;
+    private const int ArrowSegments = 12;
+
+    /// <summary>
+    /// The profile (x the distance from the axis, y along it) pushed out by <paramref name="d"/>: each
+    /// corner moves out along the middle of its two faces, no farther than <see cref="MiterLimit"/>
+    /// times the width, so the sharp tip and rim get no long dark spikes.
+    /// </summary>
+    private static (Vector2 tip, Vector2 rim, Vector2 notch) Outset(Vector2 tip, Vector2 rim, Vector2 notch, float d)
+    {
+        static Vector2 Out(Vector2 from, Vector2 to) { var e = Vector2.Normalize(to - from); return new Vector2(-e.Y, e.X); }
+        var front = Out(tip, rim);   // away from the solid: out and forwards
+        var back = Out(rim, notch);  // out and backwards
+        float most = d * MiterLimit;
+        var newTip = tip + new Vector2(0f, MathF.Min(d / MathF.Max(front.Y, 1e-3f), most));
+        var newNotch = notch - new Vector2(0f, MathF.Min(d / MathF.Max(-back.Y, 1e-3f), most));
+        var middle = Vector2.Normalize(front + back);
+        var newRim = rim + middle * MathF.Min(d / MathF.Max(Vector2.Dot(middle, front), 1e-3f), most);
+        return (newTip, newRim, newNotch);
+    }
+
+    private const float MiterLimit = 1.3f;
+
+    /// <summary>The profile turned round the Z axis: a front cone from the tip to the rim and a back cone from the rim to the notch.</summary>
+    private static void Revolve(MeshBuilder b, Vector2 tip, Vector2 rim, Vector2 notch, Vector2 uv, bool inwards)
+    {
+        var inside = new Vector3(0f, 0f, (tip.Y + notch.Y) * 0.5f);
+        Vector3 At(Vector2 p, int i) { float a = MathF.Tau * i / ArrowSegments; return new Vector3(MathF.Cos(a) * p.X, MathF.Sin(a) * p.X, p.Y); }
+        void Face(Vector3 p0, Vector3 p1, Vector3 p2)
         {
-            p.Box(Vector3.Zero, new Vector3(1.1f, 3.6f, 1.1f), ArrowGold, bottom: true);
-            p.Cone(new Vector3(0, 3.6f, 0), 1.75f, 2.4f, ArrowRed, 4, 0.5f);
-        });
-        OffensePieces.Part(arrow, "Arrow", s.ToMesh("navigation arrow"), palette.material);
+            var n = Vector3.Cross(p1 - p0, p2 - p0);
+            bool outwards = Vector3.Dot(n, (p0 + p1 + p2) / 3f - inside) > 0f;
+            if (outwards == inwards) (p1, p2) = (p2, p1);
+            b.AddTriangle(p0, p1, p2, uv, uv, uv);
+        }
+        for (int i = 0; i < ArrowSegments; i++)
+        {
+            Face(At(tip, i), At(rim, i), At(rim, i + 1));
+            Face(At(notch, i), At(rim, i + 1), At(rim, i));
+        }
     }
 }

@@ -55,6 +55,11 @@ public static class GameplayScene
             car.sceneObject.SetActive(false);
         }
         camera.sceneObject.AddComponent<CameraMove>();
+        // A building between the camera and the car, the ring or the road ahead goes see-through.
+        var seeThrough = camera.sceneObject.AddComponent<BuildingSeeThrough>();
+        seeThrough.offense = offense;
+        var layout = city.layout;
+        seeThrough.isRoad = p => layout.TileAt(p) is { IsRoad: true };
 
         // Pedestrians and animals walk every district from the day's first frame; their lists lend them to offenses.
         offense.characters = WalkerPlacement.Place(city);
@@ -101,7 +106,7 @@ public static class GameplayScene
         score.text = Label(scorePanel.sceneObject, "Value", Center, new Vector2(-50, 0), new Vector2(170, 100), "0", 76, Color.white, TextAnchor.MiddleRight, bold: true);
         score.objective = Label(scorePanel.sceneObject, "Objective", Center, new Vector2(90, -8), new Vector2(110, 70), "", 40, new Color(1f, 1f, 1f, 0.8f), TextAnchor.MiddleLeft);
         // The gauge picture keeps 63 pixels per objective at 1080 lines, zero at mid-screen.
-        Image(canvas, "Gauge", Right, new Vector2(-40, 0), new Vector2(80, 480), GameArt.Gauge);
+        var gauge = Image(canvas, "Gauge", Right, new Vector2(-40, 0), new Vector2(80, 480), GameArt.Gauge);
         score.arrow = Image(canvas, "Gauge Arrow", Right, new Vector2(-124, 0), new Vector2(56, 40), GameArt.GaugeArrow).sceneObject;
         round.score = score;
 
@@ -131,7 +136,13 @@ public static class GameplayScene
         dash.rankLevel = Label(dashPanel.sceneObject, "Level", new Vector2(0f, 0.5f), new Vector2(340, -34), new Vector2(80, 50), "", 40, Gold, TextAnchor.MiddleLeft, bold: true);
 
         // The city map, bottom left.
-        MinimapDisplay.Build(canvas, city.layout);
+        var minimap = MinimapDisplay.Build(canvas, city.layout);
+
+        // A panel over the patrol car or the offense's ring goes see-through while it is there.
+        var clearView = canvas.AddComponent<HudClearView>();
+        clearView.offense = offense;
+        clearView.panels = [.. new[] { barFrame.sceneObject, scorePanel.sceneObject, gauge.sceneObject, score.arrow, briefPanel.sceneObject, dashPanel.sceneObject, minimap.panel! }
+            .Select(FadesOverView)];
 
         // The driving buttons of phones, the input router and the tutorial before input is on.
         DrivingControls.Build();
@@ -141,6 +152,14 @@ public static class GameplayScene
 
         // The options overlay stays over every scene from the home menu on.
         OptionsOverlay.Build();
+    }
+
+    private static CoverFade FadesOverView(SceneObject panel)
+    {
+        var fade = panel.AddComponent<CoverFade>();
+        fade.coveredAlpha = ViewConfig.Current.panelOpacity;
+        fade.fadeTime = ViewConfig.Current.panelFadeTime;
+        return fade;
     }
 
     /// <summary>The city of the shipped map; a map that cannot be used is logged and a small safe town stands in.</summary>

@@ -30,7 +30,7 @@ public static class VehicleFactory
         car.bodyType = body;
         car.driveType = tuning.driveType;
         root.AddComponent<PlayerControl>();
-        AddLightBar(root, body);
+        AddLightBar(root, body, tuning);
         return car;
     }
 
@@ -143,6 +143,7 @@ public static class VehicleFactory
         Part(root, "Headlights", parts.headlights, MaterialOf(VehicleModels.Headlight, unlit: true));
         Part(root, "Taillights", parts.taillights, MaterialOf(VehicleModels.Taillight, unlit: true));
         if (parts.stripe is { } stripe) Part(root, "Stripe", stripe, MaterialOf(VehicleModels.PoliceBlue));
+        if (parts.windscreen is { } windscreen) Part(root, "Windscreen", windscreen, MaterialOf(VehicleModels.Windscreen));
         return bodyObject;
     }
 
@@ -199,10 +200,11 @@ public static class VehicleFactory
         }
     }
 
-    private static void AddLightBar(SceneObject root, Car.BodyType body)
+    private static void AddLightBar(SceneObject root, Car.BodyType body, VehicleTuning t)
     {
         var bar = new SceneObject("Light bar", root) { layer = root.layer };
-        bar.transform.localPosition = new Vector3(0, VehicleModels.RoofHeight(body) + 0.06f, -0.05f);
+        // At the back of the roof, away from the windscreen: front and back tell apart from above.
+        bar.transform.localPosition = new Vector3(0, VehicleModels.RoofHeight(body) + 0.06f, VehicleModels.LightBarZ(body, t.length, t.width));
         var half = VehicleModels.LightBarHalf();
         var lights = bar.AddComponent<LightBar>();
         lights.redOn = MaterialOf(Color.FromHex("#FF2A2A"), unlit: true);

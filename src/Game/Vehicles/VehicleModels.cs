@@ -12,11 +12,14 @@ public static class VehicleModels
     /// <summary>Height of the ground below a car's origin.</summary>
     public const float GroundBelow = -0.4f;
 
-    public sealed record Parts(Mesh paint, Mesh glass, Mesh trim, Mesh headlights, Mesh taillights, Mesh? stripe);
+    /// <summary>The body's meshes; a patrol car also has its police band and a light windscreen that shows its front from above.</summary>
+    public sealed record Parts(Mesh paint, Mesh glass, Mesh trim, Mesh headlights, Mesh taillights, Mesh? stripe, Mesh? windscreen);
 
     private static readonly Dictionary<(Car.BodyType, bool), Parts> Cache = [];
 
     public static readonly Color Glass = Color.FromHex("#2B3A55");
+    /// <summary>Much lighter than the other windows, so the front of a patrol car reads at a glance.</summary>
+    public static readonly Color Windscreen = Color.FromHex("#A8E1FF");
     public static readonly Color Trim = Color.FromHex("#30323A");
     public static readonly Color Headlight = Color.FromHex("#FFF4C2");
     public static readonly Color Taillight = Color.FromHex("#E23B3B");
@@ -47,6 +50,7 @@ public static class VehicleModels
         var head = new MeshBuilder();
         var tail = new MeshBuilder();
         var stripe = police ? new MeshBuilder() : null;
+        var windscreen = police ? new MeshBuilder() : null;
         float bottom = -0.25f;
 
         switch (body)
@@ -57,7 +61,7 @@ public static class VehicleModels
                 ShapeKit.Box(paint, new Vector3(0, bottom + h / 2, 0), new Vector3(W, h, L));
                 ShapeKit.Box(glass, new Vector3(0, bottom + h + 0.2f, 0.02f), new Vector3(W * 0.98f, 0.4f, L * 0.97f));
                 ShapeKit.Box(paint, new Vector3(0, bottom + h + 0.44f, 0), new Vector3(W, 0.08f, L));
-                Lights(head, tail, W, L, bottom + 0.25f);
+                Lights(head, tail, W, L, bottom + 0.25f, bottom + h + 0.48f);
                 Bumpers(trim, W, L, bottom + 0.05f);
                 break;
             }
@@ -72,24 +76,25 @@ public static class VehicleModels
                 float cargo = L - cabLength - 0.1f;
                 // The cargo box takes the paint, so it varies with it.
                 ShapeKit.Box(paint, new Vector3(0, bottom + 0.2f + 0.5f, -L / 2 + cargo / 2), new Vector3(W * 1.02f, 1.0f, cargo));
-                Lights(head, tail, W, L, bottom + 0.35f);
+                Lights(head, tail, W, L, bottom + 0.35f, bottom + 0.2f + h, bottom + 0.2f + 1.0f);
                 break;
             }
             default:
             {
-                var (h, cabBottom, cabTop, cabHeight, cabZ, shift, hood) = body switch
-                {
-                    Car.BodyType.Mini => (0.36f, new Vector2(W * 0.92f, L * 0.58f), new Vector2(W * 0.82f, L * 0.46f), 0.38f, -0.04f * L, -0.02f, 0.0f),
-                    Car.BodyType.Sporty => (0.32f, new Vector2(W * 0.86f, L * 0.42f), new Vector2(W * 0.7f, L * 0.22f), 0.25f, -0.08f * L, -0.06f, 0.03f),
-                    Car.BodyType.Combi => (0.36f, new Vector2(W * 0.92f, L * 0.66f), new Vector2(W * 0.84f, L * 0.6f), 0.36f, -0.12f * L, -0.02f, 0.0f),
-                    _ => (0.34f, new Vector2(W * 0.92f, L * 0.5f), new Vector2(W * 0.8f, L * 0.34f), 0.33f, -0.05f * L, -0.04f, 0.0f),
-                };
+                var (h, cabBottom, cabTop, cabHeight, cabZ, shift, hood) = Cabin(body, W, L, police);
                 ShapeKit.Box(paint, new Vector3(0, bottom + h / 2, 0), new Vector3(W, h, L));
                 if (hood > 0) ShapeKit.Box(trim, new Vector3(0, bottom + h + 0.01f, -L / 2 + 0.08f), new Vector3(W * 0.9f, 0.04f, 0.12f)); // spoiler
                 float cabBase = bottom + h;
                 ShapeKit.Tapered(glass, new Vector3(0, cabBase, cabZ), cabBottom, cabTop, cabHeight, shift);
+                if (windscreen is not null)
+                {
+                    // A pane just above the cabin's front slope, a little narrower than it.
+                    Vector3 B(float sx) => new(sx * cabBottom.X * 0.45f, cabBase + 0.01f, cabZ + cabBottom.Y * 0.5f + 0.01f);
+                    Vector3 T(float sx) => new(sx * cabTop.X * 0.45f, cabBase + cabHeight + 0.01f, cabZ + shift + cabTop.Y * 0.5f + 0.01f);
+                    ShapeKit.Face(windscreen, B(-1), B(1), T(1), T(-1), new Vector3(0, cabBase, cabZ));
+                }
                 ShapeKit.Box(paint, new Vector3(0, cabBase + cabHeight + 0.02f, cabZ + shift), new Vector3(cabTop.X * 0.98f, 0.05f, cabTop.Y * 0.98f));
-                Lights(head, tail, W, L, bottom + h * 0.6f);
+                Lights(head, tail, W, L, bottom + h * 0.6f, bottom + h);
                 Bumpers(trim, W, L, bottom + 0.05f);
                 if (stripe is not null)
                 {
@@ -103,17 +108,26 @@ public static class VehicleModels
         }
         string n = $"{body}{(police ? " police" : "")}";
         return new Parts(paint.ToMesh(n + " paint"), glass.ToMesh(n + " glass"), trim.ToMesh(n + " trim"),
-            head.ToMesh(n + " headlights"), tail.ToMesh(n + " taillights"), stripe?.ToMesh(n + " stripe"));
+            head.ToMesh(n + " headlights"), tail.ToMesh(n + " taillights"), stripe?.ToMesh(n + " stripe"), windscreen?.ToMesh(n + " windscreen"));
     }
 
-    private static void Lights(MeshBuilder head, MeshBuilder tail, float W, float L, float y)
+    /// <summary>
+    /// Headlights and tail lights that wrap over the body's top edge, so that from straight above
+    /// a car shows two pale lamps at its front and two red ones at its back.
+    /// </summary>
+    private static void Lights(MeshBuilder head, MeshBuilder tail, float W, float L, float y, float top, float? backTop = null)
     {
         foreach (float side in new[] { -1f, 1f })
         {
             ShapeKit.Box(head, new Vector3(side * W * 0.32f, y, L / 2 + 0.01f), new Vector3(W * 0.2f, 0.08f, 0.03f));
             ShapeKit.Box(tail, new Vector3(side * W * 0.34f, y, -L / 2 - 0.01f), new Vector3(W * 0.16f, 0.07f, 0.03f));
+            ShapeKit.Box(head, new Vector3(side * W * 0.31f, top + 0.012f, L / 2 - LampDepth / 2), new Vector3(W * 0.26f, 0.025f, LampDepth));
+            ShapeKit.Box(tail, new Vector3(side * W * 0.33f, (backTop ?? top) + 0.012f, -L / 2 + LampDepth / 2), new Vector3(W * 0.22f, 0.025f, LampDepth * 0.8f));
         }
     }
+
+    /// <summary>How far the lamps reach over the top from the body's ends.</summary>
+    private const float LampDepth = 0.16f;
 
     private static void Bumpers(MeshBuilder trim, float W, float L, float y)
     {
@@ -140,6 +154,34 @@ public static class VehicleModels
         var b = new MeshBuilder();
         ShapeKit.Box(b, Vector3.Zero, new Vector3(0.22f, 0.08f, 0.14f));
         return b.ToMesh("light bar half");
+    }
+
+    /// <summary>
+    /// The cabin of a car body: body height, cabin bottom and top sizes (x, z), cabin height, the
+    /// cabin's centre along the car, how far back its top sits, and the spoiler's height (0: none).
+    /// A patrol car's roof sits further back, so its windscreen slopes long over the front.
+    /// </summary>
+    private static (float h, Vector2 cabBottom, Vector2 cabTop, float cabHeight, float cabZ, float shift, float hood) Cabin(Car.BodyType body, float W, float L, bool police)
+    {
+        var c = body switch
+        {
+            Car.BodyType.Mini => (0.36f, new Vector2(W * 0.92f, L * 0.58f), new Vector2(W * 0.82f, L * 0.46f), 0.38f, -0.04f * L, -0.02f, 0.0f),
+            Car.BodyType.Sporty => (0.32f, new Vector2(W * 0.86f, L * 0.42f), new Vector2(W * 0.7f, L * 0.22f), 0.25f, -0.08f * L, -0.06f, 0.03f),
+            Car.BodyType.Combi => (0.36f, new Vector2(W * 0.92f, L * 0.66f), new Vector2(W * 0.84f, L * 0.6f), 0.36f, -0.12f * L, -0.02f, 0.0f),
+            _ => (0.34f, new Vector2(W * 0.92f, L * 0.5f), new Vector2(W * 0.8f, L * 0.34f), 0.33f, -0.05f * L, -0.04f, 0.0f),
+        };
+        if (police) c.Item6 -= PoliceRoofBack * L;
+        return c;
+    }
+
+    /// <summary>How much further back (a share of the length) a patrol car's roof sits over its cabin.</summary>
+    private const float PoliceRoofBack = 0.06f;
+
+    /// <summary>Where along a patrol car the light bar sits: at the back of its roof.</summary>
+    public static float LightBarZ(Car.BodyType body, float length, float width)
+    {
+        var (_, _, top, _, cabZ, shift, _) = Cabin(body, width, length, police: true);
+        return cabZ + shift - top.Y * 0.25f;
     }
 
     /// <summary>Height of the roof above the car's origin, where the light bar sits.</summary>
