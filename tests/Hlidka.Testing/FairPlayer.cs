@@ -39,6 +39,7 @@ public sealed class FairPlayer
     private const float PressPeriod = 0.25f;
     private const float FullPressAngle = 30f;
     private const float WaypointReach = 2.2f;
+    private const float TowardsMiddle = 0.4f;
 
     /// <summary>Cars and walkers within this corridor ahead of the car are in its way.</summary>
     private const float CorridorHalfWidth = 1.3f;
@@ -74,6 +75,14 @@ public sealed class FairPlayer
     private float _best = float.MaxValue;
     private float _heldSince;
     private float _pressClock;
+    private Vector3? _lastForward;
+    /// <summary>The player lets go of a steering key this long before the nose points where it should.</summary>
+    private const float SteerLead = 0.25f;
+    private readonly List<Vector3> _trail = [];
+    private const float TrailSpacing = 1f;
+    private const int TrailLength = 60;
+    /// <summary>Farther than this from every lane the car is off the road (in a park, on a square).</summary>
+    private const float OffRoad = 3.5f;
     private int _stuckAgain;
     private Vector3 _stuckAt = new(float.NaN);
     private float _stuckTime = float.NegativeInfinity;
@@ -91,6 +100,7 @@ public sealed class FairPlayer
 
     /// <summary>Told, each second, what the player sees and does (for working out why a day went as it did).</summary>
     public Action<string>? trace;
+    public float tracePeriod = 1f;
     private float _tracedAt = float.NegativeInfinity;
 
     /// <summary>Times the siren was sounded.</summary>
@@ -99,7 +109,7 @@ public sealed class FairPlayer
     public int backOuts { get; private set; }
 
     /// <summary>What the player saw in one frame.</summary>
-    private readonly record struct Sight(Vector3 position, Vector3 forward, float speed, Vector3? mark);
+    private readonly record struct Sight(Vector3 position, Vector3 forward, float speed, Vector3? mark, float yawRate);
 
     /// <summary>
     /// Plays frames until <paramref name="done"/> holds or <paramref name="maxSeconds"/> of game time
@@ -199,7 +209,7 @@ public sealed class FairPlayer
         }
 
         Drive(seen, mark, dt);
-        if (trace is not null && Time.time - _tracedAt >= 1f)
+        if (trace is not null && Time.time - _tracedAt >= tracePeriod)
         {
             _tracedAt = Time.time;
             trace($"{Time.time,6:0.0} at ({seen.position.X:0.0}, {seen.position.Z:0.0}) v {seen.speed:0.0} mark {Vector3.Distance(seen.position, mark):0.0} away, wp {_next}/{_route.Count} ({(_route.Count > 0 ? _route[_next] : default)}), keys {string.Join("+", _held)}, crashes {PlayerControl.crashCounter}, endangered {Character.collisionCounter}, score {Score.value}");
@@ -209,6 +219,11 @@ public sealed class FairPlayer
     private Sight Look(Car hero)
     {
         var pos = Vec.Flat(hero.transform.position);
+        if (_trail.Count == 0 || Vector3.Distance(_trail[^1], pos) > TrailSpacing)
+        {
+            _trail.Add(pos);
+            if (_trail.Count > TrailLength) _trail.RemoveAt(0);
+        }
         var fwd = Vec.NormalizedOrZero(Vec.Flat(hero.transform.forward));
         float speed = Vector3.Dot(hero.rb!.velocity, hero.transform.forward);
         // The mark is where the map and the arrow show it, and only while they do.
@@ -222,7 +237,10 @@ public sealed class FairPlayer
             _cars = Scenes.FindAll<Car>().Where(c => c.IsComputer && Vector3.Distance(Vec.Flat(c.transform.position), pos) < 25f).ToList();
             _walkers = Scenes.FindAll<Character>().Where(c => Vector3.Distance(Vec.Flat(c.transform.position), pos) < 25f).ToList();
         }
-        return new Sight(pos, fwd, speed, mark);
+        // How fast the nose swings, degrees a second clockwise: a child feels the car turning.
+        float yawRate = _lastForward is { } last && Time.deltaTime > 0f ? SignedAngle(last, fwd) / Time.deltaTime : 0f;
+        _lastForward = fwd;
+        return new Sight(pos, fwd, speed, mark, yawRate);
     }
 
     private void Drive(Sight seen, Vector3 mark, float dt)
@@ -245,7 +263,8 @@ public sealed class FairPlayer
 
         // Something in the way: keep back, sound the siren, then go round it.
         float clear = ClearAhead(seen, aim, offense, out bool byCar);
-        bool blocked = clear < KeepBack + 1.5f && MathF.Abs(seen.speed) < BlockedSpeed;
+        // Held up: standing behind something, or crawling after it far below the pace the way allows.
+        bool blocked = clear < KeepBack + 2.5f && (MathF.Abs(seen.speed) < BlockedSpeed || clear < float.MaxValue && seen.speed < 0.5f * Pace(pos, toMark));
         _blocked = blocked ? _blocked + dt : 0f;
         if (byCar && _blocked > SirenAfter && RoundAudioPlayer.Instance?.hooter is not { isPlaying: true }) Siren();
         if (_blocked > (byCar ? GoRoundAfter : WalkerGoRoundAfter)) { _goRound = GoRoundSeconds; _blocked = 0f; }
@@ -256,13 +275,21 @@ public sealed class FairPlayer
             aim += new Vector3(-way.Z, 0f, way.X) * GoRoundOffset;
         }
 
+        // Walls, trees and parked cars in the way are steered round, as a child sees them.
+        aim = Swerve(seen, aim, toMark);
+
         // A child steers for where the car will be by the time the hands move, in short presses:
         // the farther off the way, the longer the press.
         var ahead = pos + seen.forward * (seen.speed * ReactionSeconds);
-        float angle = SignedAngle(seen.forward, aim - (Vector3.Distance(aim, pos) > 3f ? ahead : pos));
+        // Where the nose will point by then: the swing it has keeps going for a moment.
+        float swing = seen.yawRate * (ReactionSeconds + SteerLead);
+        var nose = Vector3.Transform(seen.forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, swing * Rot.Deg2Rad));
+        float angle = SignedAngle(nose, aim - (Vector3.Distance(aim, pos) > 3f ? ahead : pos));
         float pace = Pace(pos, toMark);
-        // Heading the wrong way: slow right down and turn.
-        if (MathF.Abs(angle) > 70f) pace = Math.Min(pace, 3f);
+        // Turning hard: slow down until the car points the right way.
+        float off = MathF.Abs(SignedAngle(seen.forward, aim - pos));
+        if (off > 60f) pace = Math.Min(pace, 3f);
+        else if (off > 25f) pace = Math.Min(pace, BendPace);
         if (clear < float.MaxValue) pace = Math.Min(pace, Math.Max(0f, (clear - KeepBack) * 1.3f));
 
         _pressClock = (_pressClock + dt) % PressPeriod;
@@ -277,6 +304,46 @@ public sealed class FairPlayer
         // Full throttle and going nowhere, with nothing seen in the way: stuck on something.
         _stuck = up && MathF.Abs(seen.speed) < StuckSpeed && clear > KeepBack + 1.5f ? _stuck + dt : 0f;
         if (_stuck > StuckSeconds) StartBackOut(angle);
+    }
+
+    /// <summary>Solid things the player steers round: buildings, walls, parked cars, trees, lamps, barriers.</summary>
+    private static readonly Hlidka.Engine.Physics.LayerMask Solid = new((1 << Hlidka.Engine.Physics.PhysicsLayers.Architecture) | (1 << Hlidka.Engine.Physics.PhysicsLayers.Props));
+    private static readonly float[] SwerveAngles = [15f, -15f, 30f, -30f, 45f, -45f, 60f, -60f, 80f, -80f];
+    private const float HalfWidth = 0.6f;
+
+    /// <summary>How far the car's front can go along <paramref name="direction"/> before it meets something solid.</summary>
+    private static float Clearance(Vector3 pos, Vector3 direction, float reach)
+    {
+        var side = new Vector3(direction.Z, 0f, -direction.X) * HalfWidth;
+        float best = reach;
+        foreach (var offset in new[] { Vector3.Zero, side, -side })
+        {
+            var from = pos + offset + new Vector3(0f, 0.45f, 0f);
+            if (Hlidka.Engine.Physics.Physics.Raycast(from, direction, reach, Solid, out var hit)) best = Math.Min(best, hit.distance);
+        }
+        return best;
+    }
+
+    /// <summary>The aim, turned to the nearest heading that is clear for as far as the car needs.</summary>
+    private Vector3 Swerve(Sight seen, Vector3 aim, float toMark)
+    {
+        var pos = seen.position;
+        var want = aim - pos;
+        float length = want.Length();
+        if (length < 0.1f) return aim;
+        var dir = want / length;
+        float need = Math.Min(Math.Max(length, toMark), 3f + Math.Max(0f, seen.speed) * 0.9f);
+        if (Clearance(pos, dir, need) >= need) return aim;
+        float bestClear = 0f;
+        var bestDir = dir;
+        foreach (float a in SwerveAngles)
+        {
+            var d = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.UnitY, a * Rot.Deg2Rad));
+            float clear = Clearance(pos, d, need);
+            if (clear >= need) return pos + d * length;
+            if (clear > bestClear) { bestClear = clear; bestDir = d; }
+        }
+        return pos + bestDir * length;
     }
 
     private void StartBackOut(float angle)
@@ -361,10 +428,20 @@ public sealed class FairPlayer
     private static bool Carries(Offense? offense, Component carrier) =>
         offense?.transform.parent is { } parent && parent == carrier.transform;
 
-    /// <summary>The point <paramref name="distance"/> ahead along the route from the car.</summary>
+    /// <summary>
+    /// The point <paramref name="distance"/> ahead along the route, measured from where the car
+    /// stands beside the stretch it is on: off the line, the point draws it back onto it.
+    /// </summary>
     private Vector3 PointAhead(Vector3 pos, float distance)
     {
         var from = pos;
+        if (_next > 0)
+        {
+            var a = _route[_next - 1];
+            var seg = _route[_next] - a;
+            float len2 = seg.LengthSquared();
+            if (len2 > 1e-4f) from = a + seg * Math.Clamp(Vector3.Dot(pos - a, seg) / len2, 0f, 1f);
+        }
         for (int i = _next; i < _route.Count; i++)
         {
             float seg = Vector3.Distance(from, _route[i]);
@@ -393,14 +470,31 @@ public sealed class FairPlayer
             return;
         }
         var nodes = _city.TrafficCheckpoints.Where(Open).ToList();
+        // Off the road the way back to it is the way the car came in.
+        var from = seen.position;
+        var heading = seen.forward;
+        var back = new List<Vector3>();
+        if (nodes.Min(c => Vector3.Distance(Vec.Flat(c.Position), from)) > OffRoad)
+        {
+            for (int i = _trail.Count - 1; i >= 0; i--)
+            {
+                back.Add(_trail[i]);
+                if (nodes.Any(c => Vector3.Distance(Vec.Flat(c.Position), _trail[i]) < OffRoad)) break;
+            }
+            if (back.Count > 1)
+            {
+                heading = Vec.NormalizedOrZero(back[^1] - back[^2]);
+                from = back[^1];
+            }
+        }
         var starts = nodes
-            .Where(c => Vector3.Dot(c.Heading, seen.forward) > 0.3f && Vector3.Dot(c.Position - seen.position, seen.forward) > 1f)
-            .OrderBy(c => Vector3.Distance(c.Position, seen.position)).Take(3).ToList();
-        if (starts.Count == 0) starts = nodes.OrderBy(c => Vector3.Distance(c.Position, seen.position)).Take(3).ToList();
+            .Where(c => Vector3.Dot(c.Heading, heading) > 0.3f && Vector3.Dot(c.Position - from, heading) > 1f)
+            .OrderBy(c => Vector3.Distance(c.Position, from)).Take(3).ToList();
+        if (starts.Count == 0) starts = nodes.OrderBy(c => Vector3.Distance(c.Position, from)).Take(3).ToList();
         var start = starts[_detour % starts.Count];
         var path = Route(start, mark);
         path.Add(mark);
-        _route = path;
+        _route = [.. back, .. path];
     }
 
     /// <summary>The shortest way along the lanes (Dijkstra) to the reachable lane point nearest the mark.</summary>
@@ -428,7 +522,10 @@ public sealed class FairPlayer
         var path = new List<Vector3>();
         for (var c = end; ; c = from[c])
         {
-            path.Add(Vec.Flat(c.Position));
+            // Like a child the player keeps nearer the middle of the road than the lane's centre,
+            // clear of the parked cars along the kerb.
+            var left = new Vector3(-c.Heading.Z, 0f, c.Heading.X);
+            path.Add(Vec.Flat(c.Position) + Vec.NormalizedOrZero(left) * TowardsMiddle);
             if (c == start) break;
         }
         path.Reverse();

@@ -38,7 +38,7 @@ public static class LadderDay
         host.Step(2);
         var round = AppState.roundConfig!;
 
-        var player = new FairPlayer(backend, host, city) { trace = log };
+        var player = new FairPlayer(backend, host, city) { trace = log, tracePeriod = float.TryParse(Environment.GetEnvironmentVariable("HLIDKA_TRACE_PERIOD"), System.Globalization.CultureInfo.InvariantCulture, out float p) ? p : 1f };
         float missionStarted = Time.time, missionSeconds = 0f;
         int completed = 0;
         bool DayOver()
