@@ -117,8 +117,9 @@ public class Characters : Component
     /// empty (reported once per district and kind; the caller then picks another offense). With a
     /// <paramref name="gender"/>, the next one of that gender; the others stay in the shuffle.
     /// </summary>
-    public Character? GetRandom(District.Name districtName, Character.BodyType bodyType, Offense.Place place, Character.Gender? gender = null) =>
-        Get(districtName, bodyType, place, gender);
+    public Character? GetRandom(District.Name districtName, Character.BodyType bodyType, Offense.Place place, Character.Gender? gender = null,
+        Func<System.Numerics.Vector3, bool>? within = null) =>
+        Get(districtName, bodyType, place, gender, within);
 
     /// <summary>The list a body and place draw from: only people have a road and a park list.</summary>
     public static CharacterKind KindOf(Character.BodyType bodyType, Offense.Place place) => bodyType switch
@@ -133,7 +134,8 @@ public class Characters : Component
     /// <summary>The district whose lists a value uses: one outside the eight names takes the old town's.</summary>
     public static District.Name DistrictOf(District.Name districtName) => (District.Name)District.FieldIndex(districtName);
 
-    private Character? Get(District.Name districtName, Character.BodyType bodyType, Offense.Place place, Character.Gender? gender)
+    private Character? Get(District.Name districtName, Character.BodyType bodyType, Offense.Place place, Character.Gender? gender,
+        Func<System.Numerics.Vector3, bool>? within)
     {
         if (place == Offense.Place.Anywhere)
             place = RandomSource.Range(0, AnywhereDraws) < AnywhereDraws - AnywhereParkDraws ? Offense.Place.Road : Offense.Place.Park;
@@ -152,7 +154,16 @@ public class Characters : Component
         // A person's offense whose text names a man or a woman takes the next walker of that gender.
         // When none is left in this shuffle (a small district may have one dog walker), the next
         // walker becomes one: men and women look alike here, and only the cry follows the gender.
-        int at = gender is { } wanted ? Math.Max(0, pool.FindIndex(c => c.gender == wanted)) : 0;
+        // Kept to a reach, only walkers within it count, and none is taken when none is.
+        bool Near(Character c) => within is null || (!c.isDestroyed && within(c.transform.position));
+        int at;
+        if (gender is { } wanted)
+        {
+            at = pool.FindIndex(c => c.gender == wanted && Near(c));
+            if (at < 0) at = pool.FindIndex(Near);
+        }
+        else at = pool.FindIndex(Near);
+        if (at < 0) return null;
         var character = pool[at];
         pool.RemoveAt(at);
         if (gender is { } named) character.gender = named;

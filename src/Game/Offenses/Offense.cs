@@ -62,6 +62,9 @@ public partial class Offense : Component
     /// <summary>The trigger volume the patrol car drives into; live only while a mission waits for it.</summary>
     public OffenseCollider? offenseCollider;
 
+    /// <summary>The city's larger side, in world units: the round's reach share is a share of it.</summary>
+    public float cityExtent;
+
     /// <summary>The trigger's centre stands this far above the marker.</summary>
     public float triggerHeight;
 
@@ -106,12 +109,20 @@ public partial class Offense : Component
         music?.TryChangeMusic(district);
 
         var kind = KindOf(round, roll);
-        bool placed = kind switch
+        // Within the round's reach of the patrol car when anything there can be drawn: this
+        // district first, then the other open ones; otherwise as far as the draw falls.
+        _reach = ReachOf(round);
+        bool placed = false;
+        if (_reach is not null && counter > 0)
         {
-            Type.Traffic => SpawnAtTraffic(district),
-            Type.Character => SpawnAtCharacter(district),
-            _ => SpawnAtStatic(district),
-        };
+            var tried = new List<District.Name> { district };
+            tried.AddRange(round.DistrictsEnabled.Where(d => d != district));
+            foreach (var near in tried)
+                if (placed = TryPlace(kind, near)) { district = near; break; }
+            if (placed) music?.TryChangeMusic(district);
+        }
+        _reach = null;
+        if (!placed) placed = TryPlace(kind, district);
         // A pool emptied at run time: the mission goes to a fixed place instead.
         if (!placed && kind != Type.Motionless) placed = SpawnAtStatic(district);
         // A district without places (a stand-in town) sends the mission to the old town.
@@ -127,6 +138,31 @@ public partial class Offense : Component
         isWaiting = true;
         SetTrigger(true);
     }
+
+    private bool TryPlace(Type kind, District.Name districtName) => kind switch
+    {
+        Type.Traffic => SpawnAtTraffic(districtName),
+        Type.Character => SpawnAtCharacter(districtName),
+        _ => SpawnAtStatic(districtName),
+    };
+
+    // While a draw keeps to the round's reach: its centre and radius.
+    private (System.Numerics.Vector3 from, float radius)? _reach;
+
+    /// <summary>The round's reach round the patrol car, or null when it spans the whole city.</summary>
+    private (System.Numerics.Vector3 from, float radius)? ReachOf(RoundConfig round)
+    {
+        if (round.maxOffenseDistanceScale <= 0f || round.maxOffenseDistanceScale >= 1f || cityExtent <= 0f) return null;
+        if (Round.Instance?.hero is not { isDestroyed: false } hero) return null;
+        return (hero.transform.position, round.maxOffenseDistanceScale * cityExtent);
+    }
+
+    /// <summary>Whether a place may be drawn: within the reach, when one is being kept to.</summary>
+    private bool Within(System.Numerics.Vector3 position) =>
+        _reach is not { } r || Vec.Flat(position - r.from).Length() <= r.radius;
+
+    /// <summary>A draw keeping to the reach either finds a place within it or takes nothing.</summary>
+    private Func<System.Numerics.Vector3, bool>? Filter => _reach is null ? null : Within;
 
     /// <summary>A random integer below the sum of the three weights (0 when they are all 0).</summary>
     public static int RollOf(RoundConfig round)
@@ -148,9 +184,10 @@ public partial class Offense : Component
     /// <summary>Rides with a traffic car of the district; false when none could be drawn.</summary>
     public bool SpawnAtTraffic(District.Name districtName)
     {
-        var config = offenseLibrary?.GetNext(Type.Traffic);
+        var config = offenseLibrary?.PeekNext(Type.Traffic);
         var car = config is null ? null : DrawCar(districtName);
         if (config is null || car is null) return Failed(Type.Traffic, districtName);
+        offenseLibrary!.GetNext(Type.Traffic);
         AttachTo(car);
         offenseConfig = config;
         return true;
@@ -159,9 +196,10 @@ public partial class Offense : Component
     /// <summary>Walks with a pedestrian or an animal of the district; false when none could be drawn.</summary>
     public bool SpawnAtCharacter(District.Name districtName)
     {
-        var config = offenseLibrary?.GetNext(Type.Character);
+        var config = offenseLibrary?.PeekNext(Type.Character);
         var character = config is null ? null : DrawCharacter(districtName, BodyTypeOf(config.representation), config.place, config.gender);
         if (config is null || character is null) return Failed(Type.Character, districtName);
+        offenseLibrary!.GetNext(Type.Character);
         AttachTo(character);
         offenseConfig = config;
         return true;
@@ -170,16 +208,18 @@ public partial class Offense : Component
     /// <summary>Stands at the district's next fixed place of the offense's kind; false when there is none.</summary>
     public bool SpawnAtStatic(District.Name districtName)
     {
-        var config = offenseLibrary?.GetNext(Type.Motionless);
+        var config = offenseLibrary?.PeekNext(Type.Motionless);
         if (config is null) return Failed(Type.Motionless, districtName);
-        return SpawnAtStatic(districtName, config.place, config);
+        if (!SpawnAtStatic(districtName, config.place, config)) return false;
+        offenseLibrary!.GetNext(Type.Motionless);
+        return true;
     }
 
     public bool SpawnAtStatic(District.Name districtName, Place place) => SpawnAtStatic(districtName, place, offenseConfig);
 
     private bool SpawnAtStatic(District.Name districtName, Place place, OffenseConfig? config)
     {
-        var spawnPlace = spawnPlacesStatic?.GetSpawnPlace(districtName, place);
+        var spawnPlace = spawnPlacesStatic?.GetSpawnPlace(districtName, place, Filter);
         if (spawnPlace is null || config is null) return Failed(Type.Motionless, districtName);
         transform.SetParent(null);
         transform.SetPositionAndRotation(spawnPlace.transform.position, spawnPlace.transform.rotation);
@@ -220,6 +260,8 @@ public partial class Offense : Component
 
     private bool Failed(Type kind, District.Name districtName)
     {
+        // Nothing within the reach is no fault: the draw goes on farther.
+        if (_reach is not null) return false;
         if (_failedKinds.Add(kind)) Log.Warning($"No {kind} offense could be drawn in {districtName}; another kind is placed instead.");
         return false;
     }

@@ -17,12 +17,17 @@ public sealed class OffenseLibrary
     /// <summary>The next offense of a kind; null only when the kind has none at all (the loader refuses such a library for a round that needs it).</summary>
     public OffenseConfig? GetNext(Offense.Type type)
     {
+        var next = PeekNext(type);
+        if (next is not null) PoolOf(type).RemoveAt(0);
+        return next;
+    }
+
+    /// <summary>The offense <see cref="GetNext"/> would give, left in its deck.</summary>
+    public OffenseConfig? PeekNext(Offense.Type type)
+    {
         var deck = PoolOf(type);
         if (deck.Count == 0) FillAndShufflePool(type);
-        if (deck.Count == 0) return null;
-        var next = deck[0];
-        deck.RemoveAt(0);
-        return next;
+        return deck.Count == 0 ? null : deck[0];
     }
 
     public void FillAndShufflePool(Offense.Type type)

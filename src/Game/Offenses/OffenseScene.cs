@@ -32,6 +32,7 @@ public static class OffenseScene
         var offenseObject = new SceneObject("Offense");
         var offense = offenseObject.AddComponent<Offense>();
         offense.spawnPlacesStatic = city.spawnPlaces;
+        offense.cityExtent = Math.Max(city.layout.BoundsMax.X - city.layout.BoundsMin.X, city.layout.BoundsMax.Z - city.layout.BoundsMin.Z);
         offense.completedBrief = CompletedBrief;
 
         var visualObject = new SceneObject("Visual", offenseObject);

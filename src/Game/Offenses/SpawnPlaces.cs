@@ -13,8 +13,8 @@ public class SpawnPlaces : Component
     public SpawnPlacesDistrict? OspalaLhota;
 
     /// <summary>The next place of a district's deck; a value outside the districts uses the old town.</summary>
-    public SpawnPlace? GetSpawnPlace(District.Name districtName, Offense.Place place) =>
-        Of(districtName)?.GetNext(place);
+    public SpawnPlace? GetSpawnPlace(District.Name districtName, Offense.Place place, Func<System.Numerics.Vector3, bool>? within = null) =>
+        Of(districtName)?.GetNext(place, within);
 
     public SpawnPlacesDistrict? Of(District.Name districtName) => Places.Of(this, districtName);
 

@@ -20,8 +20,12 @@ public class SpawnPlacesDistrict : Component
         return deck;
     }
 
-    /// <summary>The next place of the deck; null when the district has no place of that kind.</summary>
-    public SpawnPlace? GetNext(Offense.Place place)
+    /// <summary>
+    /// The next place of the deck; null when the district has no place of that kind. With
+    /// <paramref name="within"/>, the next one it accepts (the rest keep their order), or null
+    /// when it accepts none of this pass.
+    /// </summary>
+    public SpawnPlace? GetNext(Offense.Place place, Func<System.Numerics.Vector3, bool>? within = null)
     {
         var rest = GetRest(place);
         if (rest.Count == 0)
@@ -29,8 +33,10 @@ public class SpawnPlacesDistrict : Component
             Log.Warning($"District {district} has no {(place == Offense.Place.Park ? "park" : "road")} spawn place.");
             return null;
         }
-        var next = rest[0];
-        rest.RemoveAt(0);
+        int at = within is null ? 0 : rest.FindIndex(p => p is not null && !p.isDestroyed && within(p.transform.position));
+        if (at < 0) return null;
+        var next = rest[at];
+        rest.RemoveAt(at);
         return next;
     }
 

@@ -52,9 +52,9 @@ public class Cars : Component
 
     /// <summary>
     /// The next car of the district's shuffle; null, reported once, when the district has no
-    /// traffic cars at all.
+    /// traffic cars at all. With <paramref name="within"/>, the next one it accepts, or null.
     /// </summary>
-    public Car? GetRandom(District.Name districtName)
+    public Car? GetRandom(District.Name districtName, Func<System.Numerics.Vector3, bool>? within = null)
     {
         var pool = PoolOf(districtName);
         if (pool.Count == 0) FillAndShuffle(districtName);
@@ -64,8 +64,11 @@ public class Cars : Component
             if (_reportedEmpty.Add(key)) Log.Warning($"Cars: district {key} has no traffic cars, so no traffic offense can ride there.");
             return null;
         }
-        var car = pool[0];
-        pool.RemoveAt(0);
+        // Kept to a reach: the next car of the shuffle within it, or none.
+        int at = within is null ? 0 : pool.FindIndex(c => c is not null && !c.isDestroyed && within(c.transform.position));
+        if (at < 0) return null;
+        var car = pool[at];
+        pool.RemoveAt(at);
         return car;
     }
 

@@ -174,6 +174,12 @@ public static class VehicleFactory
         var w = mount.AddComponent<WheelCollider>();
         w.radius = t.wheelRadius;
         w.suspensionDistance = t.suspensionDistance;
+        var grip = w.forwardFriction;
+        grip.stiffness *= t.forwardGrip;
+        w.forwardFriction = grip;
+        var hold = w.sidewaysFriction;
+        hold.stiffness *= t.sidewaysGrip;
+        w.sidewaysFriction = hold;
 
         var visual = new SceneObject(name + " visual", root) { layer = layer };
         visual.transform.localPosition = new Vector3(x, VehicleModels.GroundBelow + t.wheelRadius, z);

@@ -20,6 +20,10 @@ public sealed class VehicleTuning
     public Car.DriveType driveType = Car.DriveType.Rear;
     public float wheelRadius = 0.25f;
     public float suspensionDistance = 0.2f;
+    /// <summary>How hard the tyres can push the car along (a multiple of the usual grip): more lets a strong motor reach the road.</summary>
+    public float forwardGrip = 1f;
+    /// <summary>How hard the tyres hold the car against sliding sideways (a multiple of the usual grip).</summary>
+    public float sidewaysGrip = 1f;
     public float centerOfMassHeight = -0.15f;
 
     private const int MaxSteeringDegrees = 80;
@@ -30,7 +34,7 @@ public sealed class VehicleTuning
         string? problem = Positive(length, nameof(length)) ?? Positive(width, nameof(width)) ?? Positive(mass, nameof(mass))
             ?? Positive(maxMotorTorque, nameof(maxMotorTorque)) ?? Positive(wheelRadius, nameof(wheelRadius))
             ?? NotNegative(drag, nameof(drag)) ?? NotNegative(angularDrag, nameof(angularDrag))
-            ?? NotNegative(suspensionDistance, nameof(suspensionDistance));
+            ?? NotNegative(suspensionDistance, nameof(suspensionDistance)) ?? Positive(forwardGrip, nameof(forwardGrip)) ?? Positive(sidewaysGrip, nameof(sidewaysGrip));
         if (problem is not null) return problem;
         if (!float.IsFinite(centerOfMassHeight)) return $"centerOfMassHeight is {centerOfMassHeight}; it must be a number";
         if (maxSteeringAngle <= 0 || maxSteeringAngle > MaxSteeringDegrees) return $"maxSteeringAngle is {maxSteeringAngle}; it must lie in 1 … {MaxSteeringDegrees}";
