@@ -40,6 +40,8 @@ public sealed class FairPlayer
     private const float FullPressAngle = 30f;
     private const float WaypointReach = 2.2f;
     private const float TowardsMiddle = 0.4f;
+    /// <summary>What turning round on the road counts for in the choice of the way, in units of driving.</summary>
+    private const float TurnRoundCost = 14f;
 
     /// <summary>Cars and walkers within this corridor ahead of the car are in its way.</summary>
     private const float CorridorHalfWidth = 1.3f;
@@ -52,6 +54,9 @@ public sealed class FairPlayer
     /// <summary>A walker in the way is waited for a shorter while: people step aside, or the car goes round them slowly.</summary>
     private const float WalkerGoRoundAfter = 2f;
     private const float GoRoundOffset = 2.2f;
+    private const float GoRoundPace = 2.5f;
+    /// <summary>A car to stop is chased straight once this near, with the siren on, so that it pulls over.</summary>
+    private const float ChaseRange = 22f;
 
     /// <summary>Full throttle and no way forward for this long: the car is stuck and backs out.</summary>
     private const float StuckSeconds = 1.0f;
@@ -260,6 +265,8 @@ public sealed class FairPlayer
         var aim = PointAhead(pos, lookAhead);
         float toMark = Vector3.Distance(pos, mark);
         var offense = Round.Instance?.target;
+        // Chasing a car: the siren makes it pull over (a child sounds it as soon as the car is near).
+        if (Chasing(offense) && toMark < ChaseRange && RoundAudioPlayer.Instance?.hooter is not { isPlaying: true }) Siren();
 
         // Something in the way: keep back, sound the siren, then go round it.
         float clear = ClearAhead(seen, aim, offense, out bool byCar);
@@ -290,7 +297,9 @@ public sealed class FairPlayer
         float off = MathF.Abs(SignedAngle(seen.forward, aim - pos));
         if (off > 60f) pace = Math.Min(pace, 3f);
         else if (off > 25f) pace = Math.Min(pace, BendPace);
-        if (clear < float.MaxValue) pace = Math.Min(pace, Math.Max(0f, (clear - KeepBack) * 1.3f));
+        // Going round something that stands: slowly past it, whatever is in the corridor.
+        if (_goRound > 0f) pace = Math.Min(pace, GoRoundPace);
+        else if (clear < float.MaxValue) pace = Math.Min(pace, Math.Max(0f, (clear - KeepBack) * 1.3f));
 
         _pressClock = (_pressClock + dt) % PressPeriod;
         float share = Math.Clamp((MathF.Abs(angle) - SteerDeadband) / FullPressAngle, 0f, 1f);
@@ -424,6 +433,9 @@ public sealed class FairPlayer
     private static bool Near((Vector3 min, Vector3 max) box, Vector3 p) =>
         p.X > box.min.X - 1.5f && p.X < box.max.X + 1.5f && p.Z > box.min.Z - 1.5f && p.Z < box.max.Z + 1.5f;
 
+    /// <summary>The offense rides on a traffic car.</summary>
+    private static bool Chasing(Offense? offense) => offense?.transform.parent?.sceneObject.GetComponent<Car>() is not null;
+
     /// <summary>The car or walker the offense rides on is the one to drive into, not round.</summary>
     private static bool Carries(Offense? offense, Component carrier) =>
         offense?.transform.parent is { } parent && parent == carrier.transform;
@@ -464,7 +476,7 @@ public sealed class FairPlayer
         _best = Vector3.Distance(mark, seen.position);
         _sinceBest = 0f;
         _next = 0;
-        if (Vector3.Distance(seen.position, mark) < DirectRange && _detour == 0)
+        if (Vector3.Distance(seen.position, mark) < (Chasing(Round.Instance?.target) ? ChaseRange : DirectRange) && _detour == 0)
         {
             _route = [mark];
             return;
@@ -487,23 +499,33 @@ public sealed class FairPlayer
                 from = back[^1];
             }
         }
-        var starts = nodes
+        // Lanes ahead going the car's way, and (for a turn on the spot) lanes the other way.
+        var ahead = nodes
             .Where(c => Vector3.Dot(c.Heading, heading) > 0.3f && Vector3.Dot(c.Position - from, heading) > 1f)
-            .OrderBy(c => Vector3.Distance(c.Position, from)).Take(3).ToList();
-        if (starts.Count == 0) starts = nodes.OrderBy(c => Vector3.Distance(c.Position, from)).Take(3).ToList();
-        var start = starts[_detour % starts.Count];
-        var path = Route(start, mark);
+            .OrderBy(c => Vector3.Distance(c.Position, from)).Skip(_detour % 3).Take(3);
+        var turned = nodes
+            .Where(c => Vector3.Dot(c.Heading, heading) < -0.3f && Vector3.Distance(c.Position, from) < 8f)
+            .OrderBy(c => Vector3.Distance(c.Position, from)).Take(2);
+        var starts = ahead.Select(c => (c, Vector3.Distance(c.Position, from)))
+            .Concat(turned.Select(c => (c, Vector3.Distance(c.Position, from) + TurnRoundCost))).ToList();
+        if (starts.Count == 0) starts = nodes.OrderBy(c => Vector3.Distance(c.Position, from)).Take(3).Select(c => (c, 0f)).ToList();
+        var path = Route(starts, mark);
         path.Add(mark);
         _route = [.. back, .. path];
     }
 
     /// <summary>The shortest way along the lanes (Dijkstra) to the reachable lane point nearest the mark.</summary>
-    private List<Vector3> Route(TrafficCheckpoint start, Vector3 mark)
+    private List<Vector3> Route(List<(TrafficCheckpoint node, float cost)> starts, Vector3 mark)
     {
-        var dist = new Dictionary<TrafficCheckpoint, float> { [start] = 0f };
+        var dist = new Dictionary<TrafficCheckpoint, float>();
         var from = new Dictionary<TrafficCheckpoint, TrafficCheckpoint>();
         var queue = new PriorityQueue<TrafficCheckpoint, float>();
-        queue.Enqueue(start, 0f);
+        foreach (var (node, cost) in starts)
+            if (!dist.TryGetValue(node, out float known) || cost < known)
+            {
+                dist[node] = cost;
+                queue.Enqueue(node, cost);
+            }
         while (queue.TryDequeue(out var c, out float d))
         {
             if (d > dist[c]) continue;
@@ -518,7 +540,7 @@ public sealed class FairPlayer
             }
         }
         // The lane point nearest the mark, a little in favour of the nearer way there.
-        var end = dist.Keys.OrderBy(c => Vector3.Distance(Vec.Flat(c.Position), mark) + dist[c] * 0.02f).First();
+        var end = dist.Keys.OrderBy(c => Vector3.Distance(Vec.Flat(c.Position), mark) + dist[c] * 0.05f).First();
         var path = new List<Vector3>();
         for (var c = end; ; c = from[c])
         {
@@ -526,7 +548,7 @@ public sealed class FairPlayer
             // clear of the parked cars along the kerb.
             var left = new Vector3(-c.Heading.Z, 0f, c.Heading.X);
             path.Add(Vec.Flat(c.Position) + Vec.NormalizedOrZero(left) * TowardsMiddle);
-            if (c == start) break;
+            if (!from.ContainsKey(c)) break;
         }
         path.Reverse();
         return path;

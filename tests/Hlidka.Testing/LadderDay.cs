@@ -41,8 +41,16 @@ public static class LadderDay
         var player = new FairPlayer(backend, host, city) { trace = log, tracePeriod = float.TryParse(Environment.GetEnvironmentVariable("HLIDKA_TRACE_PERIOD"), System.Globalization.CultureInfo.InvariantCulture, out float p) ? p : 1f };
         float missionStarted = Time.time, missionSeconds = 0f;
         int completed = 0;
+        Offense? shown = null;
         bool DayOver()
         {
+            var offense = Round.Instance?.target;
+            if (log is not null && offense is { isWaiting: true } && shown is null)
+            {
+                shown = offense;
+                log($"{Time.time,6:0.0} s: mission {completed + 1}: {offense.offenseConfig?.type} {offense.offenseConfig?.representation} in {offense.district}, {Vec.Flat(offense.GetVisualPosition() - Round.HeroPosition).Length():0} away");
+            }
+            if (offense is { isWaiting: false }) shown = null;
             if (Offense.counter > completed)
             {
                 completed = Offense.counter;
