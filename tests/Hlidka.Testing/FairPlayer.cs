@@ -301,6 +301,15 @@ public sealed class FairPlayer
         if (_goRound > 0f) pace = Math.Min(pace, GoRoundPace);
         else if (clear < float.MaxValue) pace = Math.Min(pace, Math.Max(0f, (clear - KeepBack) * 1.3f));
 
+        // A wall, a tree or a parked car right in front of the nose: stop short of it, and when the way
+        // lies off to the side, back up and turn, as in a turn in three moves.
+        float front = Clearance(pos, seen.forward, 5f);
+        if (front < 1.2f + Math.Max(0f, seen.speed) * 0.6f)
+        {
+            pace = 0f;
+            if (seen.speed < 0.6f && off > 30f) { StartBackOut(angle); return; }
+        }
+
         _pressClock = (_pressClock + dt) % PressPeriod;
         float share = Math.Clamp((MathF.Abs(angle) - SteerDeadband) / FullPressAngle, 0f, 1f);
         bool press = _pressClock < share * PressPeriod + dt / 2f && share > 0f;
