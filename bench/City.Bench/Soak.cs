@@ -11,17 +11,15 @@ namespace Hlidka.City.Bench;
 
 /// <summary>
 /// The soak: the real game headless, day after day, from the jingle through the home menu into
-/// each day and its evaluation, as a desktop player who is not signed in. The tests' scripted
-/// driver steers the patrol car with the arrow keys along the lanes to each offense; a mission it
-/// cannot reach in <see cref="TowAfterSeconds"/> is towed to (the car set on the spot), so the
-/// soak is about the days and not about the driver. After each day it prints the errors and warnings logged, the
+/// each day and its evaluation, as a desktop player who is not signed in. The tests' fair player
+/// plays each day with the player's keys, so the campaign climbs and falls as a child's would.
+/// After each day it prints the errors and warnings logged, the
 /// heap after a full collection, the process's resident memory and the local save's state. Run:
 /// <c>dotnet run -c Release --project bench/City.Bench -- soak [days]</c>.
 /// </summary>
 public static class Soak
 {
     private const float FrameTime = 0.02f;
-    private const float TowAfterSeconds = 25f;
     private const float EvaluationWaitSeconds = Evaluation.ButtonDelay + Evaluation.ButtonFadeSeconds + 0.5f;
     private const int MaxSceneFrames = 20_000;
 
@@ -54,7 +52,7 @@ public static class Soak
             Console.Error.WriteLine("The home menu never came.");
             return 1;
         }
-        Console.WriteLine("day  round  score  missions(driven/towed)  crashes  errors  warnings  heap MB  RSS MB  save(days, round, score)  sim s  wall s");
+        Console.WriteLine("day  round  score  missions  crashes  errors  warnings  heap MB  RSS MB  save(days, round, score)  sim s  wall s");
         var city = CityLoader.LoadDefault(out _)!;
         var clock = Stopwatch.StartNew();
         HomeController.Instance!.NewGame();
@@ -70,7 +68,7 @@ public static class Soak
             }
             int round = AppState.roundIndex;
             double simStart = Time.unscaledTime, wallStart = clock.Elapsed.TotalSeconds;
-            int towed = DriveDay(new ScriptedDriver(backend, host, city), host);
+            PlayDay(new FairPlayer(backend, host, city));
             int score = Score.value, crashes = PlayerControl.crashCounter;
             if (!host.StepUntil(() => Scenes.activeSceneName == GameScenes.Evaluation, MaxSceneFrames)) { Console.Error.WriteLine($"Day {day} had no evaluation."); return 1; }
             host.Advance(EvaluationWaitSeconds);
@@ -82,7 +80,7 @@ public static class Soak
             var save = SaveGame.Decode(Settings.GetString(SaveGame.SettingsKey));
             string saved = save is null ? "none" : $"{save.DaysTotal}, {save.RoundIndex}, {save.ScoreTotal}";
             int dayErrors; lock (errors) dayErrors = errors.Count - errorsBefore;
-            Console.WriteLine($"{day,3}  {round,5}  {score,5}  {Offense.counter - towed,9}/{towed,-12}  {crashes,7}  {dayErrors,6}  {warnings - warningsBefore,8}  {heapMb,7:F1}  {rssMb,6:F0}  {saved,-24}  {Time.unscaledTime - simStart,5:F0}  {clock.Elapsed.TotalSeconds - wallStart,6:F1}");
+            Console.WriteLine($"{day,3}  {round,5}  {score,5}  {Offense.counter,8}  {crashes,7}  {dayErrors,6}  {warnings - warningsBefore,8}  {heapMb,7:F1}  {rssMb,6:F0}  {saved,-24}  {Time.unscaledTime - simStart,5:F0}  {clock.Elapsed.TotalSeconds - wallStart,6:F1}");
 
             if (day == days) break;
             // Any key on the evaluation screen leads to the next day.
@@ -104,27 +102,10 @@ public static class Soak
         return 0;
     }
 
-    /// <summary>Drives to each offense of the day until its scene ends; returns how many missions were towed to.</summary>
-    private static int DriveDay(ScriptedDriver driver, Host host)
+    /// <summary>The fair player plays the day until its scene ends.</summary>
+    private static void PlayDay(FairPlayer player)
     {
-        int towed = 0;
-        bool DayOver() => Scenes.activeSceneName != GameScenes.Gameplay;
-        while (!DayOver())
-        {
-            var round = Round.Instance;
-            var hero = round?.hero;
-            var target = round?.target;
-            if (hero is null || hero.isDestroyed || target is null || target.isDestroyed || !target.isWaiting)
-            {
-                host.Step();
-                continue;
-            }
-            int missions = Offense.counter;
-            if (driver.DriveUntil(target.GetVisualPosition, () => DayOver() || Offense.counter > missions, TowAfterSeconds)) continue;
-            hero.transform.position = target.GetVisualPosition() + new Vector3(0, 0.4f, 0);
-            if (hero.rb is { } body) body.velocity = Vector3.Zero;
-            towed++;
-        }
-        return towed;
+        float seconds = (AppState.roundConfig?.roundTime ?? 240) + 30f;
+        player.PlayUntil(() => Scenes.activeSceneName != GameScenes.Gameplay, seconds);
     }
 }

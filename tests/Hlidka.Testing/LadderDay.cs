@@ -6,7 +6,7 @@ namespace Hlidka.Testing;
 
 /// <summary>How one working day of the ladder went for the fair player.</summary>
 public sealed record DayOutcome(int rung, int seed, string verdict, int missions, int score, int objective,
-    int crashes, int endangered, float secondsAMission, int sirens, int backOuts)
+    int crashes, int endangered, float secondsAMission, int sirens, int backOuts, int roundIndexAfter, IReadOnlyList<string> briefs)
 {
     /// <summary>The evaluation's rule: the objective reached (on the top rung there is nothing higher to promote to).</summary>
     public bool won => score >= objective;
@@ -42,13 +42,15 @@ public static class LadderDay
         float missionStarted = Time.time, missionSeconds = 0f;
         int completed = 0;
         Offense? shown = null;
+        var briefs = new List<string>();
         bool DayOver()
         {
             var offense = Round.Instance?.target;
-            if (log is not null && offense is { isWaiting: true } && shown is null)
+            if (offense is { isWaiting: true } && shown is null)
             {
                 shown = offense;
-                log($"{Time.time,6:0.0} s: mission {completed + 1}: {offense.offenseConfig?.type} {offense.offenseConfig?.representation} in {offense.district}, {Vec.Flat(offense.GetVisualPosition() - Round.HeroPosition).Length():0} away");
+                briefs.Add($"{offense.district}: {offense.offenseConfig?.description}");
+                log?.Invoke($"{Time.time,6:0.0} s: mission {completed + 1}: {offense.offenseConfig?.type} {offense.offenseConfig?.representation} in {offense.district}, {Vec.Flat(offense.GetVisualPosition() - Round.HeroPosition).Length():0} away");
             }
             if (offense is { isWaiting: false }) shown = null;
             if (Offense.counter > completed)
@@ -69,6 +71,6 @@ public static class LadderDay
         int score = Score.value;
         return new DayOutcome(rung, seed, verdict, completed, score, round.scoreObjective,
             PlayerControl.crashCounter, Character.collisionCounter,
-            completed > 0 ? missionSeconds / completed : float.NaN, player.sirens, player.backOuts);
+            completed > 0 ? missionSeconds / completed : float.NaN, player.sirens, player.backOuts, AppState.roundIndex, briefs);
     }
 }
