@@ -79,6 +79,9 @@ public class CarMove : Component
         if (engineSound is not null) engineSound.pitch = 1f + Speed / PitchSpeed;
 
         steerAngle = inputSteering * SteeringAngleAt(Speed);
+        // The hero rolling back while the player already presses on: the wheels stay straight until
+        // it has stopped, so the nose does not swing the other way from the key before it drives off.
+        if (car is { IsHuman: true } && inputEngine > 0f && !MovingForward && Speed > BrakeSpeedThreshold) steerAngle = 0f;
         foreach (var w in frontWheels) w.steerAngle = steerAngle;
 
         torque = maxMotorTorque * inputEngine;
