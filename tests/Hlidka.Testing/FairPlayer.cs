@@ -45,7 +45,9 @@ public sealed class FairPlayer
 
     /// <summary>Cars and walkers within this corridor ahead of the car are in its way.</summary>
     private const float CorridorHalfWidth = 1.3f;
-    private const float KeepBack = 2.6f;
+    private const float KeepBack = 3.3f;
+    /// <summary>How far ahead in time the player sees where a moving car is going, in seconds.</summary>
+    private const float CrossingLook = 0.8f;
     private const float BlockedSpeed = 0.6f;
     /// <summary>Waiting behind traffic this long, the player sounds the siren; this long more, it goes round.</summary>
     private const float SirenAfter = 1.0f;
@@ -107,6 +109,13 @@ public sealed class FairPlayer
     public Action<string>? trace;
     public float tracePeriod = 1f;
     private float _tracedAt = float.NegativeInfinity;
+
+    /// <summary>A place to drive to instead of the day's mark (a tour of the city); null follows the mark.</summary>
+    public Vector3? destination;
+
+    /// <summary>The longest time, in seconds, the car stood still with a key pressed and nothing seen in its way: wedged.</summary>
+    public float longestWedge { get; private set; }
+    private float _wedge;
 
     /// <summary>Times the siren was sounded.</summary>
     public int sirens { get; private set; }
@@ -210,6 +219,7 @@ public sealed class FairPlayer
             Hold(KeyCode.LeftArrow, turn && _backSteer < 0f);
             Hold(KeyCode.RightArrow, turn && _backSteer > 0f);
             if (_backOut <= 0f) _plannedFor = null;
+            TrackWedge(seen, true, dt);
             return;
         }
 
@@ -234,7 +244,7 @@ public sealed class FairPlayer
         // The mark is where the map and the arrow show it, and only while they do.
         var target = Round.Instance?.target;
         bool shown = target is { isWaiting: true } && Round.Instance?.navigation is not { isShown: false };
-        Vector3? mark = shown ? Vec.Flat(target!.GetVisualPosition()) : null;
+        Vector3? mark = destination ?? (shown ? Vec.Flat(target!.GetVisualPosition()) : null);
         // What moves on the screen round the car is looked at afresh now and then.
         if (Time.time - _seenCrowdAt > 0.5f)
         {
@@ -321,6 +331,7 @@ public sealed class FairPlayer
 
         // Full throttle and going nowhere, with nothing seen in the way: stuck on something.
         _stuck = up && MathF.Abs(seen.speed) < StuckSpeed && clear > KeepBack + 1.5f ? _stuck + dt : 0f;
+        TrackWedge(seen, clear > KeepBack + 1.5f, dt);
         if (_stuck > StuckSeconds) StartBackOut(angle);
     }
 
@@ -362,6 +373,13 @@ public sealed class FairPlayer
             if (clear > bestClear) { bestClear = clear; bestDir = d; }
         }
         return pos + bestDir * length;
+    }
+
+    private void TrackWedge(Sight seen, bool nothingInTheWay, float dt)
+    {
+        bool pressing = _held.Contains(KeyCode.UpArrow) || _held.Contains(KeyCode.DownArrow);
+        _wedge = pressing && nothingInTheWay && MathF.Abs(seen.speed) < StuckSpeed ? _wedge + dt : 0f;
+        longestWedge = MathF.Max(longestWedge, _wedge);
     }
 
     private void StartBackOut(float angle)
@@ -420,6 +438,8 @@ public sealed class FairPlayer
             if (c.isDestroyed || !c.sceneObject.activeInHierarchy) continue;
             if (Carries(offense, c)) continue;
             Consider(Vec.Flat(c.transform.position), true);
+            // A car about to cross the way counts where it will be in a moment, as a child sees it coming.
+            if (c.rb is { } body) Consider(Vec.Flat(c.transform.position + body.velocity * CrossingLook), true);
         }
         foreach (var w in _walkers)
         {
