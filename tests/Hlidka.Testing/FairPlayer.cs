@@ -57,6 +57,9 @@ public sealed class FairPlayer
     private const float WalkerGoRoundAfter = 2f;
     private const float GoRoundOffset = 2.2f;
     private const float GoRoundPace = 2.5f;
+    /// <summary>Among people and animals the player creeps, slower than anyone can be endangered by.</summary>
+    private const float CrowdPace = 1.2f;
+    private const float CrowdReach = 3.2f;
     /// <summary>A car to stop is chased straight once this near, with the siren on, so that it pulls over.</summary>
     private const float ChaseRange = 22f;
 
@@ -307,6 +310,9 @@ public sealed class FairPlayer
         float off = MathF.Abs(SignedAngle(seen.forward, aim - pos));
         if (off > 60f) pace = Math.Min(pace, 3f);
         else if (off > 25f) pace = Math.Min(pace, BendPace);
+        // People or animals close round the car (a herd, a crowd at a crossing): only creep among them.
+        if (WalkersClose(seen)) pace = Math.Min(pace, CrowdPace);
+
         // Going round something that stands: slowly past it, whatever is in the corridor.
         if (_goRound > 0f) pace = Math.Min(pace, GoRoundPace);
         else if (clear < float.MaxValue) pace = Math.Min(pace, Math.Max(0f, (clear - KeepBack) * 1.3f));
@@ -461,6 +467,18 @@ public sealed class FairPlayer
 
     private static bool Near((Vector3 min, Vector3 max) box, Vector3 p) =>
         p.X > box.min.X - 1.5f && p.X < box.max.X + 1.5f && p.Z > box.min.Z - 1.5f && p.Z < box.max.Z + 1.5f;
+
+    /// <summary>A walker or animal within <see cref="CrowdReach"/> of the car, ahead of its rear axle.</summary>
+    private bool WalkersClose(Sight seen)
+    {
+        foreach (var w in _walkers)
+        {
+            if (w.isDestroyed || !w.sceneObject.activeInHierarchy) continue;
+            var rel = Vec.Flat(w.transform.position) - seen.position;
+            if (rel.Length() < CrowdReach && Vector3.Dot(rel, seen.forward) > -0.5f) return true;
+        }
+        return false;
+    }
 
     /// <summary>The offense rides on a traffic car.</summary>
     private static bool Chasing(Offense? offense) => offense?.transform.parent?.sceneObject.GetComponent<Car>() is not null;
