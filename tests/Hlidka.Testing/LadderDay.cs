@@ -6,7 +6,8 @@ namespace Hlidka.Testing;
 
 /// <summary>How one working day of the ladder went for the fair player.</summary>
 public sealed record DayOutcome(int rung, int seed, string verdict, int missions, int score, int objective,
-    int crashes, int endangered, float secondsAMission, int sirens, int backOuts, int roundIndexAfter, IReadOnlyList<string> briefs)
+    int crashes, int endangered, float secondsAMission, int sirens, int backOuts, int roundIndexAfter, IReadOnlyList<string> briefs,
+    int crashPenalty = 0, int endangeredPenalty = 0)
 {
     /// <summary>The evaluation's rule: the objective reached (on the top rung there is nothing higher to promote to).</summary>
     public bool won => score >= objective;
@@ -71,6 +72,7 @@ public static class LadderDay
         int score = Score.value;
         return new DayOutcome(rung, seed, verdict, completed, score, round.scoreObjective,
             PlayerControl.crashCounter, Character.collisionCounter,
-            completed > 0 ? missionSeconds / completed : float.NaN, player.sirens, player.backOuts, AppState.roundIndex, briefs);
+            completed > 0 ? missionSeconds / completed : float.NaN, player.sirens, player.backOuts, AppState.roundIndex, briefs,
+            PlayerControl.crashPenaltyCounter, Character.penaltyCounter);
     }
 }

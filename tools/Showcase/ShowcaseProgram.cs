@@ -16,10 +16,17 @@ public sealed class ShowcaseProgram : GameProgram
 
     protected override string programName => "Hlidka.Showcase";
 
-    protected override string extraUsage => $"  {BenchFlag,-20} time the renderer at every quality level and print frame statistics";
+    protected override string extraUsage =>
+        $"  {BenchFlag,-20} time the renderer at every quality level and print frame statistics\n" +
+        $"  {FairDayLook.Flag,-20} let the fair player play a day first, for the scene \"{FairDayLook.Scene}\"";
 
     protected override bool TakeFlag(string flag)
     {
+        if (flag == FairDayLook.Flag)
+        {
+            FairDayLook.Play();
+            return true;
+        }
         if (flag != BenchFlag) return false;
         _bench = true;
         return true;
@@ -42,6 +49,7 @@ public sealed class ShowcaseProgram : GameProgram
         PauseLook.Register(host);
         HomeLook.Register(host);
         ClearViewLook.Register(host);
+        FairDayLook.Register(host);
     }
 
     protected override int? RunInstead(Host host, RaylibBackend? window, DesktopOptions options)
