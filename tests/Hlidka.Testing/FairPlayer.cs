@@ -216,7 +216,8 @@ public sealed class FairPlayer
         {
             _backOut -= dt;
             Hold(KeyCode.UpArrow, false);
-            Hold(KeyCode.DownArrow, true);
+            // Backing among people or animals, only at a creep.
+            Hold(KeyCode.DownArrow, !WalkersClose(seen, allRound: true) || seen.speed > -CrowdPace);
             // The first part straight back, then turning out.
             bool turn = _backOut < BackOutSeconds * 0.7f;
             Hold(KeyCode.LeftArrow, turn && _backSteer < 0f);
@@ -311,7 +312,7 @@ public sealed class FairPlayer
         if (off > 60f) pace = Math.Min(pace, 3f);
         else if (off > 25f) pace = Math.Min(pace, BendPace);
         // People or animals close round the car (a herd, a crowd at a crossing): only creep among them.
-        if (WalkersClose(seen)) pace = Math.Min(pace, CrowdPace);
+        if (WalkersClose(seen, allRound: true)) pace = Math.Min(pace, CrowdPace);
 
         // Going round something that stands: slowly past it, whatever is in the corridor.
         if (_goRound > 0f) pace = Math.Min(pace, GoRoundPace);
@@ -469,13 +470,13 @@ public sealed class FairPlayer
         p.X > box.min.X - 1.5f && p.X < box.max.X + 1.5f && p.Z > box.min.Z - 1.5f && p.Z < box.max.Z + 1.5f;
 
     /// <summary>A walker or animal within <see cref="CrowdReach"/> of the car, ahead of its rear axle.</summary>
-    private bool WalkersClose(Sight seen)
+    private bool WalkersClose(Sight seen, bool allRound = false)
     {
         foreach (var w in _walkers)
         {
             if (w.isDestroyed || !w.sceneObject.activeInHierarchy) continue;
             var rel = Vec.Flat(w.transform.position) - seen.position;
-            if (rel.Length() < CrowdReach && Vector3.Dot(rel, seen.forward) > -0.5f) return true;
+            if (rel.Length() < CrowdReach && (allRound || Vector3.Dot(rel, seen.forward) > -0.5f)) return true;
         }
         return false;
     }
@@ -539,6 +540,9 @@ public sealed class FairPlayer
             {
                 back.Add(_trail[i]);
                 if (nodes.Any(c => Vector3.Distance(Vec.Flat(c.Position), _trail[i]) < OffRoad)) break;
+                // Where the way in came back near itself (circling round a herd), the loop is left out.
+                int shortcut = _trail.FindIndex(0, i, p => Vector3.Distance(p, _trail[i]) < TrailSpacing * 1.5f);
+                if (shortcut >= 0 && shortcut < i - 2) i = shortcut + 1;
             }
             if (back.Count > 1)
             {
