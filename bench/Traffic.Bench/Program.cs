@@ -38,6 +38,9 @@ foreach (var seed in seeds)
         Console.WriteLine(FormattableString.Invariant(
             $"minute {minute,3}: crossings passed {day.crossingsPassed - lastPassed,5}, standing > 60 s {day.StandingLongerThan(60f).Count(),3}, stuck crossings {stuck.Count,2}  ({clock.Elapsed.TotalSeconds:0} s)"));
         lastPassed = day.crossingsPassed;
+        if (args.Contains("--why"))
+            foreach (var (car, stood) in day.StandingLongerThan(60f).Where(w => w.stood <= 120f).Take(8))
+                Console.WriteLine(FormattableString.Invariant($"    {stood,5:0} s  {car.name} at ({car.transform.position.X:0.#}, {car.transform.position.Z:0.#}): {TrafficDay.Why(car)}"));
     }
     var final = day.StuckCrossings();
     Console.WriteLine(FormattableString.Invariant($"simulated {day.seconds / 60f:0.#} min of the full city, {day.drivers.Count} cars"));
