@@ -38,9 +38,9 @@ public partial class ComputerControl
 
     /// <summary>
     /// A car that stands long with its nose at something that never moves (it cut a corner into a
-    /// building, or was pushed against a parked car), or stands a moment with its throttle open,
-    /// backs away for a moment, steering its nose towards its checkpoint, then drives on. Takes the
-    /// inputs while it backs; false otherwise.
+    /// building, or was pushed against a parked car), stands a moment with its throttle open, or
+    /// stands long before a car that does so, backs away for a moment, steering its nose towards
+    /// its checkpoint, then drives on. Takes the inputs while it backs; false otherwise.
     /// </summary>
     private bool BackAway()
     {
@@ -56,21 +56,28 @@ public partial class ComputerControl
         // place does not move by its wheels. The throttle is the one the driver chose last step.
         bool standing = rb is { } own && own.velocity.Length() < StandingSpeed;
         bool pressing = standing && rb is { isKinematic: false } && carMove.inputEngine > 0f;
-        bool atWall = standing && sensors is { } s && s.Look(out var hit)
-            && hit.collider.attachedRigidbody is null && hit.collider.GetComponentInParent<Car>() is null;
+        var seen = standing && sensors is { } s && s.Look(out var hit) ? hit.collider : null;
+        bool atWall = seen is { attachedRigidbody: null } && seen.GetComponentInParent<Car>() is null;
+        // Held long by a car that has pressed a while with its throttle open, most likely into this
+        // one from the side, a car makes room for it.
+        bool makesRoom = HeldLong && seen?.GetComponentInParent<ComputerControl>() is { } ahead
+            && ahead != this && ahead.Presses(WedgedTime / 2f);
         if (!pressing) _wedgedSince = float.NaN;
         else if (float.IsNaN(_wedgedSince)) _wedgedSince = Time.time;
         if (!atWall) _stuckSince = float.NaN;
         else if (float.IsNaN(_stuckSince)) _stuckSince = Time.time;
-        bool wedged = pressing && Time.time - _wedgedSince >= WedgedTime;
-        if (!wedged && !(atWall && Time.time - _stuckSince >= JamWait)) return false;
+        if (!Presses(WedgedTime) && !makesRoom && !(atWall && Time.time - _stuckSince >= JamWait)) return false;
         _backingSince = Time.time;
+        _heldSince = float.NaN;
         // The side is chosen once: with the checkpoint nearly dead ahead, choosing every step would
         // only shake the wheels.
         var r = checkpoint is { isDestroyed: false } cp ? Vec.Flat(cp.transform.position - transform.position) : Vector3.Zero;
         _backSteering = Vector3.Cross(Vec.Flat(transform.forward), r).Y > 0f ? -1f : 1f;
         return BackAway();
     }
+
+    // Standing with the throttle open for at least this long.
+    private bool Presses(float seconds) => !float.IsNaN(_wedgedSince) && Time.time - _wedgedSince >= seconds;
 
     private float _heldSince = float.NaN;
     private float _turnSince = float.NaN;
