@@ -150,6 +150,9 @@ public sealed class TrafficDay : IDisposable
         var p = d.transform.position;
         if (d.checkpoint is { } cp) parts.Add(FormattableString.Invariant($"heads for {cp.name} {Vector3.Distance(p, cp.transform.position):0.0} away"));
         if (Vector3.Dot(d.transform.up, Vector3.UnitY) < 0.9f) parts.Add("tilted");
+        if (d.carMove is { } m && m.allWheels.Count(w => w.isGrounded) is var grounded && grounded < m.allWheels.Length)
+            parts.Add($"{grounded} of {m.allWheels.Length} wheels on the ground");
+        if (p.Y > 0.6f) parts.Add(FormattableString.Invariant($"raised to {p.Y:0.00}"));
         return string.Join(", ", parts);
     }
 
