@@ -15,9 +15,8 @@ public sealed class TrafficFlowTests : IDisposable
 
     public void Dispose() => _run.Dispose();
 
-    // Left out of the suite until it holds: stands of one to four minutes remain where cars clump
-    // in a crossing, and the day is not the same from run to run (bench/README.md, traffic).
-    [Fact(Skip = "stands over a minute remain in clumps at crossings; run it by hand against the bench's figures")]
+    // The day is not quite the same from run to run (bench/README.md, traffic).
+    [Fact]
     public void With_every_district_open_and_the_patrol_car_out_of_the_way_no_computer_car_stands_a_minute()
     {
         using var day = new TrafficDay(_run.host);
