@@ -91,6 +91,26 @@ public sealed class ComputerDriverTests : IDisposable
         Assert.Equal(throttle, driver.carMove!.inputEngine);
     }
 
+    /// <summary>A car 3 before a crossing's entry, turning right (so it gives way to no one), and a car standing past the exit.</summary>
+    [Theory]
+    [InlineData(2.9f, 0f)]
+    [InlineData(3.1f, 1f)]
+    public void A_car_keeps_out_of_a_crossing_while_a_car_stands_at_the_exit_it_heads_for(float standingPastExit, float throttle)
+    {
+        ComputerControl driver = null!;
+        _f.Build(() =>
+        {
+            var entry = Cp("Entry", new Vector3(0, 0, 3f), entry: true);
+            var exit = Cp("Exit", new Vector3(4f, 0, 7f), exit: true);
+            Link(entry, Road.CrossingType.TurnRight, exit);
+            Link(exit, Road.CrossingType.GoStraight, Cp("Away", new Vector3(14f, 0, 7f)));
+            driver = Car(Vector3.Zero, 0f, entry);
+            Car(new Vector3(4f + standingPastExit, 0, 7f), 90f, null);
+        });
+        _f.host.Step(2);
+        Assert.Equal(throttle, driver.carMove!.inputEngine);
+    }
+
     [Theory]
     [InlineData(0.7f, PhysicsLayers.Architecture, false, 0f)]
     [InlineData(0.9f, PhysicsLayers.Architecture, false, 1f)]

@@ -127,4 +127,64 @@ public sealed class GridlockTests : IDisposable
         }
         Assert.True(backed, "the car at the wall backs away");
     }
+
+    [Fact]
+    public void A_car_pressing_into_a_wall_its_rays_do_not_see_backs_away_then_drives_on_to_its_checkpoint()
+    {
+        ComputerControl driver = null!;
+        Checkpoint beside = null!;
+        _f.Build(() =>
+        {
+            beside = Cp("Beside", new Vector3(6f, 0, 1f));
+            Link(beside, Road.CrossingType.GoStraight, Cp("After", new Vector3(12f, 0, 1f)));
+            driver = Car(Vector3.Zero, 0f, beside, still: false);
+            // Its nose at a wide wall on a layer the rays ignore, as a post or a kerb stone is.
+            Wall(driver.GetComponent<CapsuleCollider>()!.height / 2f + 0.02f, PhysicsLayers.Default).size = new Vector3(8f, 1.2f, 1f);
+        });
+        bool backed = false;
+        for (int i = 0; i < 500 && driver.checkpoint == beside; i++)
+        {
+            _f.host.Step();
+            backed |= driver.carMove!.inputEngine < 0f;
+        }
+        Assert.True(backed, "the wedged car backs away");
+        Assert.NotSame(beside, driver.checkpoint);
+    }
+
+    /// <summary>
+    /// Two cars queued at a crossing's entry, the one at the entry giving way for good: to a body that
+    /// is no computer car (so the crossing's own way out never opens), or to the patrol car.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Of_a_queue_held_long_only_the_car_with_nothing_ahead_takes_a_turn_and_none_while_the_patrol_car_comes(bool patrolCar)
+    {
+        ComputerControl back = null!, front = null!;
+        IncomingTraffic right = null!;
+        _f.Build(() =>
+        {
+            var entry = Cp("Entry", new Vector3(0, 0, 5f), entry: true);
+            Link(entry, Road.CrossingType.GoStraight, Cp("Exit", new Vector3(0, 0, 11f), exit: true));
+            // Made first, the car behind comes first in the fixed order.
+            back = Car(Vector3.Zero, 0f, entry);
+            front = Car(new Vector3(0, 0, 2.6f), 0f, entry);
+            right = new SceneObject("From the right").AddComponent<IncomingTraffic>();
+            entry.incomingTraffics[1] = right;
+        });
+        right.carList.Add(patrolCar ? _f.hero.transform : new SceneObject("Something coming").transform);
+        Assert.True(back.order < front.order);
+        float jamWait = back.gridlockWait * ComputerControl.JamWaitFactor;
+        float backMost = float.NegativeInfinity, frontMost = float.NegativeInfinity, frontBefore = float.NegativeInfinity;
+        for (float t = 0f; t < jamWait + ComputerControl.JamTurn; t += 0.02f)
+        {
+            _f.host.Step();
+            backMost = Math.Max(backMost, back.carMove!.inputEngine);
+            frontMost = Math.Max(frontMost, front.carMove!.inputEngine);
+            if (t < jamWait - 0.5f) frontBefore = frontMost;
+        }
+        Assert.Equal(0f, backMost);
+        Assert.Equal(0f, frontBefore);
+        Assert.Equal(patrolCar ? 0f : 1f, frontMost);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hlidka.Engine;
 
 /// <summary>
@@ -27,6 +28,25 @@ public partial class ComputerControl
     }
 
     private float _givingWaySince = float.NaN;
+
+    /// <summary>A car standing this near the exit a car heads for keeps it out of the crossing.</summary>
+    public const float ExitClearance = 3f;
+
+    /// <summary>
+    /// A car does not drive into a crossing it cannot leave: close to the entry, it waits while a
+    /// car stands at the exit it heads for, so that it never stands inside in everyone's way.
+    /// </summary>
+    public bool ExitBlocked()
+    {
+        if (!crossroadAproaching || checkpoint is not { isDestroyed: false } cp || nextCheckpointObject is not { } next) return false;
+        if (Vector3.Distance(transform.position, cp.transform.position) >= GiveWayDistance) return false;
+        var exit = next.Checkpoint.transform.position;
+        foreach (var other in Live)
+            if (other != this && !other.isDestroyed && other.rb is { } orb && orb.velocity.Length() < StandingSpeed
+                && Vector3.Distance(other.transform.position, exit) < ExitClearance)
+                return true;
+        return false;
+    }
 
     /// <summary>The give-way decision with the way out of a crossing that waits on itself.</summary>
     private bool Waits()

@@ -98,12 +98,12 @@ public partial class ComputerControl : Component
         rightDirectionalLight?.SetActive(crossingType == Road.CrossingType.TurnRight);
     }
 
-    /// <summary>The throttle: full, or none (which brakes fully) for an obstacle ahead or a crossing where the car gives way.</summary>
+    /// <summary>The throttle: full, or none (which brakes fully) for an obstacle ahead, a crossing where the car gives way or one it could not leave.</summary>
     public void HandleRide()
     {
         if (carMove is null) return;
         bool obstacle = Blocked();
-        bool wait = Waits();
+        bool wait = Waits() || ExitBlocked();
         bool held = obstacle || wait;
         if (held && nextCheckpointObject is not null && TakesJamTurn()) held = false;
         carMove.inputEngine = held || nextCheckpointObject is null ? 0f : 1f;
