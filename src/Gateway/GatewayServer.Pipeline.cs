@@ -67,11 +67,20 @@ public sealed partial class GatewayServer
         await next(ctx);
     }
 
-    static string ClientAddress(HttpContext ctx)
+    static string ClientAddress(HttpContext ctx) => AddressKey(ctx.Connection.RemoteIpAddress);
+
+    /// <summary>
+    /// What the per-address limits count under: an IPv4 address, or the /64 network of an IPv6 one
+    /// (one household or one attacker holds a whole /64, and may switch addresses inside it at will).
+    /// </summary>
+    internal static string AddressKey(System.Net.IPAddress? ip)
     {
-        var ip = ctx.Connection.RemoteIpAddress;
         if (ip is null) return "unknown";
-        return (ip.IsIPv4MappedToIPv6 ? ip.MapToIPv4() : ip).ToString();
+        if (ip.IsIPv4MappedToIPv6) ip = ip.MapToIPv4();
+        if (ip.AddressFamily != System.Net.Sockets.AddressFamily.InterNetworkV6) return ip.ToString();
+        var bytes = ip.GetAddressBytes();
+        Array.Clear(bytes, 8, 8);
+        return new System.Net.IPAddress(bytes) + "/64";
     }
 
     internal static string ClientAddressOf(HttpContext ctx) => ClientAddress(ctx);

@@ -140,8 +140,7 @@ public sealed partial class GatewayServer : IAsyncDisposable
         }
     }
 
-    static bool IsLoopback(Uri url) =>
-        url.IsLoopback || (IPAddress.TryParse(url.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip));
+    static bool IsLoopback(Uri url) => GatewaySettings.IsLoopback(url);
 
     /// <summary>
     /// A gateway on loopback addresses only (the one inside the game) answers only loopback host

@@ -47,16 +47,21 @@ public sealed class GatewaySettings
     [JsonPropertyName("loginMaxDelaySeconds")] public int LoginMaxDelaySeconds { get; set; } = 900;
     /// <summary>One counted failure fades away in this time.</summary>
     [JsonPropertyName("loginDecaySeconds")] public int LoginDecaySeconds { get; set; } = 600;
-    /// <summary>Failed logins from one client address, over all names, before its delays start.</summary>
-    [JsonPropertyName("loginAddressFreeAttempts")] public int LoginAddressFreeAttempts { get; set; } = 20;
+    /// <summary>
+    /// Failed logins from one client address (an IPv4 address or an IPv6 /64), over all names, before
+    /// its delays start: far above what a classroom behind one router mistypes in a lesson.
+    /// </summary>
+    [JsonPropertyName("loginAddressFreeAttempts")] public int LoginAddressFreeAttempts { get; set; } = 200;
+    /// <summary>One failure counted against an address fades in this time, so a school's router starts each lesson afresh.</summary>
+    [JsonPropertyName("loginAddressDecaySeconds")] public int LoginAddressDecaySeconds { get; set; } = 60;
     /// <summary>Password checks at once; 0 takes half the processors.</summary>
     [JsonPropertyName("maxConcurrentHashes")] public int MaxConcurrentHashes { get; set; }
     /// <summary>How long a sign-in waits for a free password check before it is told to try later.</summary>
     [JsonPropertyName("loginQueueSeconds")] public int LoginQueueSeconds { get; set; } = 5;
-    /// <summary>Sessions one client address may start in a minute (0: no limit).</summary>
-    [JsonPropertyName("createTokenPerMinute")] public int CreateTokenPerMinute { get; set; } = 60;
-    /// <summary>Sign-ins one client address may try in a minute (0: no limit).</summary>
-    [JsonPropertyName("loginPerMinute")] public int LoginPerMinute { get; set; } = 30;
+    /// <summary>Sessions one client address may start in a minute (0: no limit); every sign-in attempt of the game starts one.</summary>
+    [JsonPropertyName("createTokenPerMinute")] public int CreateTokenPerMinute { get; set; } = 300;
+    /// <summary>Sign-ins one client address may try in a minute (0: no limit): room for a classroom behind one router.</summary>
+    [JsonPropertyName("loginPerMinute")] public int LoginPerMinute { get; set; } = 300;
     /// <summary>
     /// Whether players may create their own accounts from the game's sign-in form. Unset: on for a
     /// gateway hosted inside the game, off for the gateway's own program (which sets it false).
@@ -95,6 +100,16 @@ public sealed class GatewaySettings
     [JsonIgnore] public IReadOnlyList<Uri> UrlList => Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
         .Select(u => Uri.TryCreate(u, UriKind.Absolute, out var uri) ? uri : throw new ArgumentException($"'{u}' is not a web address (e.g. http://127.0.0.1:5080)."))
         .ToList();
+
+    /// <summary>
+    /// Every client is this machine: the gateway listens on loopback only and no proxy forwards
+    /// for others (the gateway inside the game). Then every player shares one address, and a limit
+    /// per address would only let one child lock out the others.
+    /// </summary>
+    [JsonIgnore] public bool OnlyLocalClients => TrustedProxies.Count == 0 && UrlList.All(IsLoopback);
+
+    internal static bool IsLoopback(Uri url) =>
+        url.IsLoopback || (System.Net.IPAddress.TryParse(url.Host.Trim('[', ']'), out var ip) && System.Net.IPAddress.IsLoopback(ip));
 
     /// <summary>The database for messages: the SQLite file, or "PostgreSQL" (never the connection string, which may hold a password).</summary>
     [JsonIgnore] public string DatabaseDescription => Database == "postgres" ? "PostgreSQL" : ResolvedSqlitePath;
@@ -241,7 +256,8 @@ public sealed class GatewaySettings
         if (PasswordIterations < 1) throw new ArgumentException("passwordIterations must be positive.");
         if (MaxBodyBytes < 1024) throw new ArgumentException("maxBodyBytes must be at least 1024.");
         if (MaxSlots < 0 || MaxSlotBytes < 0) throw new ArgumentException("slot limits must not be negative.");
-        if (LoginFreeAttempts < 0 || LoginBaseDelaySeconds < 0 || LoginMaxDelaySeconds < 0 || LoginDecaySeconds < 0 || LoginAddressFreeAttempts < 0)
+        if (LoginFreeAttempts < 0 || LoginBaseDelaySeconds < 0 || LoginMaxDelaySeconds < 0 || LoginDecaySeconds < 0 || LoginAddressFreeAttempts < 0
+            || LoginAddressDecaySeconds < 0)
             throw new ArgumentException("login throttling values must not be negative.");
         if (MaxConcurrentHashes < 0 || LoginQueueSeconds < 1) throw new ArgumentException("maxConcurrentHashes must not be negative and loginQueueSeconds must be positive.");
         if (CreateTokenPerMinute < 0 || LoginPerMinute < 0 || SignUpPerHour < 0) throw new ArgumentException("rate limits must not be negative.");

@@ -18,6 +18,11 @@ internal sealed class GatewayCore(IGatewayStore store, GatewaySettings settings,
     public GatewayUsers Users { get; } = new(store, settings);
     public LoginBackoff Backoff { get; } = new(settings.LoginBaseDelaySeconds * 1000L, settings.LoginMaxDelaySeconds * 1000L,
         settings.LoginDecaySeconds * 1000L);
+    /// <summary>Failures of one client address fade faster than an account's: many children share it.</summary>
+    public LoginBackoff AddressBackoff { get; } = new(settings.LoginBaseDelaySeconds * 1000L, settings.LoginMaxDelaySeconds * 1000L,
+        settings.LoginAddressDecaySeconds * 1000L);
+    /// <summary>Whether sign-ins are also counted per client address (not when every client is this machine).</summary>
+    public bool LimitsPerAddress { get; } = !settings.OnlyLocalClients;
     /// <summary>Password checks running at once; the rest wait their turn, for a while.</summary>
     public SemaphoreSlim HashSlots { get; } = new(settings.EffectiveMaxConcurrentHashes);
 
@@ -105,7 +110,7 @@ internal sealed class GatewayCore(IGatewayStore store, GatewaySettings settings,
         while (true)
         {
             var now = Now;
-            var n = await Store.PurgeBatchAsync(now - IdleMs, now, Backoff.DecayMs, Settings.PurgeBatchSize, ct);
+            var n = await Store.PurgeBatchAsync(now - IdleMs, now, Math.Max(Backoff.DecayMs, AddressBackoff.DecayMs), Settings.PurgeBatchSize, ct);
             total += n;
             if (n == 0) break;
             await Task.Delay(Settings.PurgePauseMilliseconds, ct);
