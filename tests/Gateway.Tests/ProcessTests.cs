@@ -47,6 +47,8 @@ public sealed class ProcessTests : IAsyncLifetime
         { "a gender with terminal escapes", "dobré-heslo-1", ["users", "add", "Ema", "\u001b[31mFemale"], 1, "gender" },
         { "a zero-width name", "dobré-heslo-1", ["users", "add", "\u200B\u200D"], 1, "visible" },
         { "a name turning the text around", "dobré-heslo-1", ["users", "add", "Ema\u202Egnp.exe"], 1, "direction" },
+        { "a Cyrillic letter among Latin ones", "dobré-heslo-1", ["users", "add", "Kubа"], 1, "one script" },
+        { "a name of fillers only", "dobré-heslo-1", ["users", "add", "\u3164\u2800"], 1, "invisible" },
         { "a password too long", new string('x', 1025), ["users", "add", "Ema"], 1, "at most 1024" },
         { "a password too short", "krátké", ["users", "add", "Ema"], 1, "at least 8" },
         { "a name that looks like an option", "dobré-heslo-1", ["users", "add", "--Kuba"], 2, "Unknown option --Kuba" },
