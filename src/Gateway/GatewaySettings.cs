@@ -69,6 +69,11 @@ public sealed class GatewaySettings
     [JsonPropertyName("signUpEnabled")] public bool? SignUpEnabled { get; set; }
     /// <summary>Accounts one client address may create in an hour (0: no limit).</summary>
     [JsonPropertyName("signUpPerHour")] public int SignUpPerHour { get; set; } = 10;
+    /// <summary>
+    /// Connections open at once; more are closed at once and counted in the log once a minute.
+    /// 0: the process's open-file limit less room for the database and the logs.
+    /// </summary>
+    [JsonPropertyName("maxConnections")] public int MaxConnections { get; set; }
     /// <summary>How often getServerStatus checks at most that the database takes writes.</summary>
     [JsonPropertyName("healthProbeSeconds")] public int HealthProbeSeconds { get; set; } = 5;
     [JsonPropertyName("purgeIntervalSeconds")] public int PurgeIntervalSeconds { get; set; } = 60;
@@ -263,6 +268,7 @@ public sealed class GatewaySettings
             throw new ArgumentException("login throttling values must not be negative.");
         if (MaxConcurrentHashes < 0 || LoginQueueSeconds < 1) throw new ArgumentException("maxConcurrentHashes must not be negative and loginQueueSeconds must be positive.");
         if (CreateTokenPerMinute < 0 || LoginPerMinute < 0 || SignUpPerHour < 0) throw new ArgumentException("rate limits must not be negative.");
+        if (MaxConnections < 0) throw new ArgumentException("maxConnections must not be negative.");
         if (HealthProbeSeconds < 1) throw new ArgumentException("healthProbeSeconds must be positive.");
         if (PurgeIntervalSeconds < 1 || PurgeBatchSize < 1 || PurgePauseMilliseconds < 0) throw new ArgumentException("purge values must be positive.");
         var urls = UrlList;
