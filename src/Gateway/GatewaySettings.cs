@@ -88,6 +88,8 @@ public sealed class GatewaySettings
     [JsonPropertyName("trustedProxies")] public List<string> TrustedProxies { get; set; } = new();
     /// <summary>Host names the gateway answers; empty: any, or only loopback names when it listens on loopback only.</summary>
     [JsonPropertyName("allowedHosts")] public List<string> AllowedHosts { get; set; } = new();
+    /// <summary>Web origins (e.g. "https://hra.example") whose pages may call the gateway; a request from any other origin is refused.</summary>
+    [JsonPropertyName("allowedOrigins")] public List<string> AllowedOrigins { get; set; } = new();
     [JsonPropertyName("maxBodyBytes")] public int MaxBodyBytes { get; set; } = 1024 * 1024;
     [JsonPropertyName("maxSlots")] public int MaxSlots { get; set; } = 10;
     [JsonPropertyName("maxSlotBytes")] public int MaxSlotBytes { get; set; } = 256 * 1024;
