@@ -127,6 +127,8 @@ public sealed class GatewaySettings
     [JsonIgnore] public TimeProvider Clock { get; set; } = TimeProvider.System;
     /// <summary>Tests that move time by hand stand in for the database's clock here; null (always, outside tests) asks the database.</summary>
     [JsonIgnore] public TimeProvider? DatabaseClock { get; set; }
+    /// <summary>users add may make the folder of a new SQLite database (--create); without it a missing folder is a mistyped path.</summary>
+    [JsonIgnore] public bool CreateDatabaseFolder { get; set; }
     /// <summary>The host's logging (the desktop game passes its own); null logs to the console.</summary>
     [JsonIgnore] public ILoggerFactory? LoggerFactory { get; set; }
 
@@ -223,6 +225,7 @@ public sealed class GatewaySettings
                 case "--app-config": GameApplicationConfig = Value(); break;
                 case "--certificate": CertificatePath = Value(); break;
                 case "--sign-up": SignUpEnabled = true; break;
+                case "--create": CreateDatabaseFolder = true; break;
                 case "--no-sign-up": SignUpEnabled = false; break;
                 case "--certificate-key": CertificateKeyPath = Value(); break;
                 default:

@@ -36,6 +36,8 @@ internal static class TextRules
     public static string? NameProblem(string name)
     {
         if (name.Any(char.IsControl)) return "no control characters";
+        // What a byte that is not UTF-8 becomes on the command line.
+        if (name.Contains('\uFFFD')) return "no replacement characters (the name was not valid UTF-8)";
         foreach (var r in name.EnumerateRunes())
             if (IsInvisible(r)) return "no invisible characters (zero-width, direction marks, fillers, line separators)";
         var folded = name.Normalize(NormalizationForm.FormKC);
