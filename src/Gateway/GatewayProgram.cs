@@ -17,6 +17,7 @@ public static class GatewayProgram
         Použití / usage:
           Hlidka.Gateway [--settings FILE] [--urls URL] [options]        run the gateway
           Hlidka.Gateway [--settings FILE] users add NAME [GENDER]       add a user, password from stdin
+                                                                         (--create: also a new database folder)
           Hlidka.Gateway [--settings FILE] users list                    list users
           Hlidka.Gateway [--settings FILE] users remove NAME             remove a user and their saves
         Options: --database sqlite|postgres, --sqlite PATH, --postgres CONNECTION, --token-idle-seconds N,

@@ -34,6 +34,30 @@ public sealed partial class GatewayServer
         }
     }
 
+    /// <summary>Connections refused at the cap, told once a minute rather than once each.</summary>
+    static async Task ConnectionReportLoopAsync(ConnectionCap cap, ILogger log, CancellationToken ct)
+    {
+        while (!ct.IsCancellationRequested)
+        {
+            try
+            {
+                await Task.Delay(TimeSpan.FromMinutes(1), ct);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+            ReportRefusedConnections(cap, log);
+        }
+    }
+
+    internal static long ReportRefusedConnections(ConnectionCap cap, ILogger log)
+    {
+        var n = cap.TakeRejected();
+        if (n > 0) log.LogWarning("Refused {Count} connections in the last minute: {Limit} were open at once, the most this gateway takes", n, cap.Limit);
+        return n;
+    }
+
     /// <summary>This process as the others see it in the database.</summary>
     static string ProcessHost => $"{Environment.MachineName} pid {Environment.ProcessId}";
 

@@ -23,10 +23,37 @@ public sealed partial class GatewayServer
             ctx.Response.StatusCode = StatusCodes.Status404NotFound;
             return;
         }
+        // A web page the child has open may send requests here that need no asking first (a form,
+        // text/plain): only the origins the settings list may call, and only with JSON, which a
+        // browser sends from another origin only after asking.
+        var origin = ctx.Request.Headers.Origin;
+        if (origin.Count > 0)
+        {
+            if (origin.Count > 1 || !settings.AllowedOrigins.Contains(origin.ToString(), StringComparer.OrdinalIgnoreCase))
+            {
+                ctx.Response.StatusCode = StatusCodes.Status403Forbidden;
+                return;
+            }
+            ctx.Response.Headers.AccessControlAllowOrigin = origin.ToString();
+            ctx.Response.Headers.Vary = "Origin";
+            if (HttpMethods.IsOptions(ctx.Request.Method))
+            {
+                ctx.Response.Headers.AccessControlAllowMethods = "POST";
+                ctx.Response.Headers.AccessControlAllowHeaders = "Content-Type";
+                ctx.Response.Headers.AccessControlMaxAge = "600";
+                ctx.Response.StatusCode = StatusCodes.Status204NoContent;
+                return;
+            }
+        }
         if (!HttpMethods.IsPost(ctx.Request.Method))
         {
             ctx.Response.StatusCode = StatusCodes.Status405MethodNotAllowed;
             ctx.Response.Headers.Allow = "POST";
+            return;
+        }
+        if (!IsJson(ctx.Request.ContentType))
+        {
+            ctx.Response.StatusCode = StatusCodes.Status415UnsupportedMediaType;
             return;
         }
         ParsedRequest? request;
@@ -67,11 +94,24 @@ public sealed partial class GatewayServer
         await next(ctx);
     }
 
-    static string ClientAddress(HttpContext ctx)
+    static bool IsJson(string? contentType) =>
+        Microsoft.Net.Http.Headers.MediaTypeHeaderValue.TryParse(contentType, out var media) &&
+        string.Equals(media.MediaType.Value, "application/json", StringComparison.OrdinalIgnoreCase);
+
+    static string ClientAddress(HttpContext ctx) => AddressKey(ctx.Connection.RemoteIpAddress);
+
+    /// <summary>
+    /// What the per-address limits count under: an IPv4 address, or the /64 network of an IPv6 one
+    /// (one household or one attacker holds a whole /64, and may switch addresses inside it at will).
+    /// </summary>
+    internal static string AddressKey(System.Net.IPAddress? ip)
     {
-        var ip = ctx.Connection.RemoteIpAddress;
         if (ip is null) return "unknown";
-        return (ip.IsIPv4MappedToIPv6 ? ip.MapToIPv4() : ip).ToString();
+        if (ip.IsIPv4MappedToIPv6) ip = ip.MapToIPv4();
+        if (ip.AddressFamily != System.Net.Sockets.AddressFamily.InterNetworkV6) return ip.ToString();
+        var bytes = ip.GetAddressBytes();
+        Array.Clear(bytes, 8, 8);
+        return new System.Net.IPAddress(bytes) + "/64";
     }
 
     internal static string ClientAddressOf(HttpContext ctx) => ClientAddress(ctx);

@@ -26,22 +26,21 @@ public sealed partial class GatewayServer : IAsyncDisposable
     readonly WebApplication app;
     readonly ILoggerFactory? ownedLoggerFactory;
     readonly CancellationTokenSource purging;
-    readonly Task purge;
-    readonly Task heartbeat;
+    readonly Task[] background;
     readonly string processId;
     readonly ILogger log;
     bool stopped;
 
     GatewayServer(WebApplication app, GatewayCore core, ILoggerFactory? ownedLoggerFactory, string baseUrl,
-        CancellationTokenSource purging, Task purge, Task heartbeat, string processId, ILogger log)
+        CancellationTokenSource purging, Task[] background, string processId, ILogger log, ConnectionCap connections)
     {
         this.app = app;
         Core = core;
         var store = core.Store;
         var settings = core.Settings;
         this.purging = purging;
-        this.purge = purge;
-        this.heartbeat = heartbeat;
+        this.background = background;
+        Connections = connections;
         this.processId = processId;
         this.log = log;
         Store = store;
@@ -58,6 +57,7 @@ public sealed partial class GatewayServer : IAsyncDisposable
     public GatewaySettings Settings { get; }
     internal IGatewayStore Store { get; }
     internal GatewayCore Core { get; }
+    internal ConnectionCap Connections { get; }
 
     public static async Task<GatewayServer> StartAsync(GatewaySettings settings, CancellationToken ct = default)
     {
@@ -69,6 +69,7 @@ public sealed partial class GatewayServer : IAsyncDisposable
         var purging = new CancellationTokenSource();
         var processId = Guid.NewGuid().ToString("N");
         var joinedStore = false;
+        ConnectionCap? cap = null;
         try
         {
             await store.MigrateAsync(ct);
@@ -98,7 +99,9 @@ public sealed partial class GatewayServer : IAsyncDisposable
                 throw new ArgumentException("An https address needs a certificate (setting certificatePath).");
 
             var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
-            builder.Services.AddSingleton(loggerFactory);
+            builder.Services.AddSingleton<ILoggerFactory>(new QuietConnectionsLoggerFactory(loggerFactory));
+            builder.Services.AddMetrics();
+            int? connectionLimit = settings.MaxConnections > 0 ? settings.MaxConnections : ConnectionCap.DefaultFor(ConnectionCap.OpenFileLimit());
             builder.Services.AddSingleton(typeof(ILogger<>), typeof(Logger<>));
             builder.Services.AddSingleton<IHostLifetime, QuietLifetime>();
             builder.Services.AddRateLimiter(o => GatewayLimits.Configure(o, settings));
@@ -108,10 +111,13 @@ public sealed partial class GatewayServer : IAsyncDisposable
             {
                 k.AddServerHeader = false;
                 k.Limits.MaxRequestBodySize = HardBodyCap;
+                k.Limits.MaxConcurrentConnections = connectionLimit;
+                k.Limits.MaxConcurrentUpgradedConnections = connectionLimit;
                 if (certificate is not null) k.ConfigureHttpsDefaults(h => h.ServerCertificate = certificate);
             });
             if (certificate is not null) builder.WebHost.UseKestrelHttpsConfiguration();
             var web = builder.Build();
+            cap = new ConnectionCap(connectionLimit, web.Services.GetService<System.Diagnostics.Metrics.IMeterFactory>());
             foreach (var url in urls) web.Urls.Add(url.OriginalString);
             if (hosts.Count > 0) web.UseHostFiltering();
             if (settings.TrustedProxies.Count > 0) web.UseForwardedHeaders(ForwardedOptions(settings));
@@ -128,10 +134,13 @@ public sealed partial class GatewayServer : IAsyncDisposable
             log.LogInformation("Gateway listening on {Url}, database {Database}", baseUrl, settings.Database);
             var purge = Task.Run(() => PurgeLoopAsync(core, log, purging.Token));
             var heartbeat = Task.Run(() => HeartbeatLoopAsync(core, processId, shared, log, purging.Token));
-            return new GatewayServer(web, core, owned, baseUrl, purging, purge, heartbeat, processId, log);
+            var connections = cap;
+            var report = Task.Run(() => ConnectionReportLoopAsync(connections, log, purging.Token));
+            return new GatewayServer(web, core, owned, baseUrl, purging, [purge, heartbeat, report], processId, log, cap);
         }
         catch
         {
+            cap?.Dispose();
             if (joinedStore) await LeaveAsync(store, processId, log);
             purging.Dispose();
             await store.DisposeAsync();
@@ -140,8 +149,7 @@ public sealed partial class GatewayServer : IAsyncDisposable
         }
     }
 
-    static bool IsLoopback(Uri url) =>
-        url.IsLoopback || (IPAddress.TryParse(url.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip));
+    static bool IsLoopback(Uri url) => GatewaySettings.IsLoopback(url);
 
     /// <summary>
     /// A gateway on loopback addresses only (the one inside the game) answers only loopback host
@@ -185,8 +193,7 @@ public sealed partial class GatewayServer : IAsyncDisposable
         if (stopped) return;
         stopped = true;
         await purging.CancelAsync();
-        await purge;
-        await heartbeat;
+        await Task.WhenAll(background);
         await app.StopAsync(ct);
         await LeaveAsync(Store, processId, log);
     }
@@ -201,6 +208,7 @@ public sealed partial class GatewayServer : IAsyncDisposable
         {
             await app.DisposeAsync();
             await Store.DisposeAsync();
+            Connections.Dispose();
             purging.Dispose();
             ownedLoggerFactory?.Dispose();
         }

@@ -47,16 +47,21 @@ public sealed class GatewaySettings
     [JsonPropertyName("loginMaxDelaySeconds")] public int LoginMaxDelaySeconds { get; set; } = 900;
     /// <summary>One counted failure fades away in this time.</summary>
     [JsonPropertyName("loginDecaySeconds")] public int LoginDecaySeconds { get; set; } = 600;
-    /// <summary>Failed logins from one client address, over all names, before its delays start.</summary>
-    [JsonPropertyName("loginAddressFreeAttempts")] public int LoginAddressFreeAttempts { get; set; } = 20;
+    /// <summary>
+    /// Failed logins from one client address (an IPv4 address or an IPv6 /64), over all names, before
+    /// its delays start: far above what a classroom behind one router mistypes in a lesson.
+    /// </summary>
+    [JsonPropertyName("loginAddressFreeAttempts")] public int LoginAddressFreeAttempts { get; set; } = 200;
+    /// <summary>One failure counted against an address fades in this time, so a school's router starts each lesson afresh.</summary>
+    [JsonPropertyName("loginAddressDecaySeconds")] public int LoginAddressDecaySeconds { get; set; } = 60;
     /// <summary>Password checks at once; 0 takes half the processors.</summary>
     [JsonPropertyName("maxConcurrentHashes")] public int MaxConcurrentHashes { get; set; }
     /// <summary>How long a sign-in waits for a free password check before it is told to try later.</summary>
     [JsonPropertyName("loginQueueSeconds")] public int LoginQueueSeconds { get; set; } = 5;
-    /// <summary>Sessions one client address may start in a minute (0: no limit).</summary>
-    [JsonPropertyName("createTokenPerMinute")] public int CreateTokenPerMinute { get; set; } = 60;
-    /// <summary>Sign-ins one client address may try in a minute (0: no limit).</summary>
-    [JsonPropertyName("loginPerMinute")] public int LoginPerMinute { get; set; } = 30;
+    /// <summary>Sessions one client address may start in a minute (0: no limit); every sign-in attempt of the game starts one.</summary>
+    [JsonPropertyName("createTokenPerMinute")] public int CreateTokenPerMinute { get; set; } = 300;
+    /// <summary>Sign-ins one client address may try in a minute (0: no limit): room for a classroom behind one router.</summary>
+    [JsonPropertyName("loginPerMinute")] public int LoginPerMinute { get; set; } = 300;
     /// <summary>
     /// Whether players may create their own accounts from the game's sign-in form. Unset: on for a
     /// gateway hosted inside the game, off for the gateway's own program (which sets it false).
@@ -64,6 +69,13 @@ public sealed class GatewaySettings
     [JsonPropertyName("signUpEnabled")] public bool? SignUpEnabled { get; set; }
     /// <summary>Accounts one client address may create in an hour (0: no limit).</summary>
     [JsonPropertyName("signUpPerHour")] public int SignUpPerHour { get; set; } = 10;
+    /// <summary>
+    /// Connections open at once; more are closed at once and counted in the log once a minute.
+    /// 0: the process's open-file limit less room for the database and the logs.
+    /// </summary>
+    [JsonPropertyName("maxConnections")] public int MaxConnections { get; set; }
+    /// <summary>How often getServerStatus checks at most that the database takes writes.</summary>
+    [JsonPropertyName("healthProbeSeconds")] public int HealthProbeSeconds { get; set; } = 5;
     [JsonPropertyName("purgeIntervalSeconds")] public int PurgeIntervalSeconds { get; set; } = 60;
     [JsonPropertyName("purgeBatchSize")] public int PurgeBatchSize { get; set; } = 1000;
     [JsonPropertyName("purgePauseMilliseconds")] public int PurgePauseMilliseconds { get; set; } = 20;
@@ -76,6 +88,8 @@ public sealed class GatewaySettings
     [JsonPropertyName("trustedProxies")] public List<string> TrustedProxies { get; set; } = new();
     /// <summary>Host names the gateway answers; empty: any, or only loopback names when it listens on loopback only.</summary>
     [JsonPropertyName("allowedHosts")] public List<string> AllowedHosts { get; set; } = new();
+    /// <summary>Web origins (e.g. "https://hra.example") whose pages may call the gateway; a request from any other origin is refused.</summary>
+    [JsonPropertyName("allowedOrigins")] public List<string> AllowedOrigins { get; set; } = new();
     [JsonPropertyName("maxBodyBytes")] public int MaxBodyBytes { get; set; } = 1024 * 1024;
     [JsonPropertyName("maxSlots")] public int MaxSlots { get; set; } = 10;
     [JsonPropertyName("maxSlotBytes")] public int MaxSlotBytes { get; set; } = 256 * 1024;
@@ -96,6 +110,16 @@ public sealed class GatewaySettings
         .Select(u => Uri.TryCreate(u, UriKind.Absolute, out var uri) ? uri : throw new ArgumentException($"'{u}' is not a web address (e.g. http://127.0.0.1:5080)."))
         .ToList();
 
+    /// <summary>
+    /// Every client is this machine: the gateway listens on loopback only and no proxy forwards
+    /// for others (the gateway inside the game). Then every player shares one address, and a limit
+    /// per address would only let one child lock out the others.
+    /// </summary>
+    [JsonIgnore] public bool OnlyLocalClients => TrustedProxies.Count == 0 && UrlList.All(IsLoopback);
+
+    internal static bool IsLoopback(Uri url) =>
+        url.IsLoopback || (System.Net.IPAddress.TryParse(url.Host.Trim('[', ']'), out var ip) && System.Net.IPAddress.IsLoopback(ip));
+
     /// <summary>The database for messages: the SQLite file, or "PostgreSQL" (never the connection string, which may hold a password).</summary>
     [JsonIgnore] public string DatabaseDescription => Database == "postgres" ? "PostgreSQL" : ResolvedSqlitePath;
 
@@ -103,6 +127,8 @@ public sealed class GatewaySettings
     [JsonIgnore] public TimeProvider Clock { get; set; } = TimeProvider.System;
     /// <summary>Tests that move time by hand stand in for the database's clock here; null (always, outside tests) asks the database.</summary>
     [JsonIgnore] public TimeProvider? DatabaseClock { get; set; }
+    /// <summary>users add may make the folder of a new SQLite database (--create); without it a missing folder is a mistyped path.</summary>
+    [JsonIgnore] public bool CreateDatabaseFolder { get; set; }
     /// <summary>The host's logging (the desktop game passes its own); null logs to the console.</summary>
     [JsonIgnore] public ILoggerFactory? LoggerFactory { get; set; }
 
@@ -199,6 +225,7 @@ public sealed class GatewaySettings
                 case "--app-config": GameApplicationConfig = Value(); break;
                 case "--certificate": CertificatePath = Value(); break;
                 case "--sign-up": SignUpEnabled = true; break;
+                case "--create": CreateDatabaseFolder = true; break;
                 case "--no-sign-up": SignUpEnabled = false; break;
                 case "--certificate-key": CertificateKeyPath = Value(); break;
                 default:
@@ -241,10 +268,13 @@ public sealed class GatewaySettings
         if (PasswordIterations < 1) throw new ArgumentException("passwordIterations must be positive.");
         if (MaxBodyBytes < 1024) throw new ArgumentException("maxBodyBytes must be at least 1024.");
         if (MaxSlots < 0 || MaxSlotBytes < 0) throw new ArgumentException("slot limits must not be negative.");
-        if (LoginFreeAttempts < 0 || LoginBaseDelaySeconds < 0 || LoginMaxDelaySeconds < 0 || LoginDecaySeconds < 0 || LoginAddressFreeAttempts < 0)
+        if (LoginFreeAttempts < 0 || LoginBaseDelaySeconds < 0 || LoginMaxDelaySeconds < 0 || LoginDecaySeconds < 0 || LoginAddressFreeAttempts < 0
+            || LoginAddressDecaySeconds < 0)
             throw new ArgumentException("login throttling values must not be negative.");
         if (MaxConcurrentHashes < 0 || LoginQueueSeconds < 1) throw new ArgumentException("maxConcurrentHashes must not be negative and loginQueueSeconds must be positive.");
         if (CreateTokenPerMinute < 0 || LoginPerMinute < 0 || SignUpPerHour < 0) throw new ArgumentException("rate limits must not be negative.");
+        if (MaxConnections < 0) throw new ArgumentException("maxConnections must not be negative.");
+        if (HealthProbeSeconds < 1) throw new ArgumentException("healthProbeSeconds must be positive.");
         if (PurgeIntervalSeconds < 1 || PurgeBatchSize < 1 || PurgePauseMilliseconds < 0) throw new ArgumentException("purge values must be positive.");
         var urls = UrlList;
         if (urls.Count == 0) throw new ArgumentException("urls names no address.");

@@ -48,6 +48,8 @@ public sealed class GatewayUsers
             return (null, SignUpProblem.PasswordShort, $"The password must have at least {settings.MinPasswordLength} characters.");
         if (password.Length > MaxPasswordLength)
             return (null, SignUpProblem.PasswordLong, $"The password must have at most {MaxPasswordLength} characters.");
+        if (string.IsNullOrWhiteSpace(password))
+            return (null, SignUpProblem.PasswordInvalid, "The password must not be only spaces.");
         if (Wire.TextRules.Problem(password) is not null || password.Any(char.IsControl))
             return (null, SignUpProblem.PasswordInvalid, "The password must have no control characters.");
         var hash = new PasswordHasher(settings.PasswordIterations).Hash(password);
@@ -77,6 +79,10 @@ public sealed class GatewayUsers
         // Listing or removing in a database that is not there is a mistyped path, not an empty database.
         if (!create && settings.Database == "sqlite" && !File.Exists(settings.ResolvedSqlitePath))
             throw new FileNotFoundException($"There is no gateway database at {settings.ResolvedSqlitePath}.");
+        // A new database in a folder that is not there is most likely a mistyped path too.
+        if (create && !settings.CreateDatabaseFolder && settings.Database == "sqlite" &&
+            Path.GetDirectoryName(Path.GetFullPath(settings.ResolvedSqlitePath)) is { } folder && !Directory.Exists(folder))
+            throw new DirectoryNotFoundException($"There is no folder {folder} for the gateway database; give --create to make it.");
         var store = GatewayServer.OpenStore(settings);
         try
         {

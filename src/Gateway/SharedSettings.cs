@@ -44,6 +44,7 @@ internal static class SharedSettings
             ["loginMaxDelaySeconds"] = N(s.LoginMaxDelaySeconds),
             ["loginDecaySeconds"] = N(s.LoginDecaySeconds),
             ["loginAddressFreeAttempts"] = N(s.LoginAddressFreeAttempts),
+            ["loginAddressDecaySeconds"] = N(s.LoginAddressDecaySeconds),
             ["createTokenPerMinute"] = N(s.CreateTokenPerMinute),
             ["loginPerMinute"] = N(s.LoginPerMinute),
             ["signUpEnabled"] = s.SignUpEnabled == false ? "false" : "true",

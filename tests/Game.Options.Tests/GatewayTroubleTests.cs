@@ -43,6 +43,21 @@ public sealed class GatewayTroubleTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_sign_in_whose_session_the_gateway_holds_back_says_try_later()
+    {
+        await using var limited = await LoopbackGateway.StartAsync(s => s.CreateTokenPerMinute = 1);
+        using var run = new GameRun(TestFolders.New("hlidka-options-trouble-"), limited.BaseUrl);
+        run.WaitFor("Options ready");
+        run.OpenUserPanel();
+        run.SignIn(LoopbackGateway.UserName, "špatné-heslo");
+        run.WaitFor("User signed: False");
+        // The refusal took the session; the next attempt asks for another, which the gateway will not start yet.
+        run.SignIn(LoopbackGateway.UserName, LoopbackGateway.Password);
+        run.WaitFor("User signed: False", 2);
+        Assert.Equal(Brevona.Options.User.TextTooManyAttempts, run.user.textMessage!.text);
+    }
+
+    [Fact]
     public void A_cloud_save_the_gateway_refuses_shows_the_notice_until_a_later_save_gets_through()
     {
         using var run = new GameRun(_folder, _gateway.BaseUrl);

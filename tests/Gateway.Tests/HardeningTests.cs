@@ -193,6 +193,38 @@ public sealed class HardeningTests
     }
 }
 
+public sealed class StoreRecoveryTests
+{
+    [SkippableTheory]
+    [InlineData("sqlite")]
+    [InlineData("postgres")]
+    public async Task A_store_that_fails_and_works_again_reports_healthy_within_one_probe_interval(string kind)
+    {
+        TestDatabase.SkipUnlessAvailable(kind);
+        await using var gw = await TestGateway.StartAsync(kind, s => s.HealthProbeSeconds = 5);
+        await gw.Server.Users.AddAsync("Ema", "ema-heslo-22");
+        var token = await gw.SignedInTokenAsync("Ema", "ema-heslo-22");
+        Task<Reply> Status() => gw.CallAsync("ServerStatus", "getServerStatus", ("token", ""));
+        Assert.Equal("ok", (await Status()).Status);
+
+        // The tables go away for a while (a full disk, a cut connection), then come back.
+        await gw.Database.ExecAsync("ALTER TABLE slots RENAME TO slots_away; ALTER TABLE schema_version RENAME TO version_away");
+        var failedAt = gw.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, (await gw.SaveAsync(token, 0, "nejde to")).Code);
+        gw.Clock.Advance(TimeSpan.FromSeconds(6));
+        var down = await Status();
+        Assert.Equal(("ERROR", "unhealthy"), (down.Status, down.Str("store")));
+        Assert.Equal(failedAt, down.Record.GetProperty("unhealthySince").GetInt64());
+        await gw.Database.ExecAsync("ALTER TABLE slots_away RENAME TO slots; ALTER TABLE version_away RENAME TO schema_version");
+
+        Assert.Equal("ok", (await gw.SaveAsync(token, 0, "už to jde")).Status);
+        gw.Clock.Advance(TimeSpan.FromSeconds(5));
+        var up = await Status();
+        Assert.Equal("ok", up.Status);
+        Assert.False(up.Has("unhealthySince"));
+    }
+}
+
 public sealed class ReadOnlyDatabaseTests
 {
     [SkippableFact]

@@ -47,8 +47,13 @@ public sealed class ProcessTests : IAsyncLifetime
         { "a gender with terminal escapes", "dobré-heslo-1", ["users", "add", "Ema", "\u001b[31mFemale"], 1, "gender" },
         { "a zero-width name", "dobré-heslo-1", ["users", "add", "\u200B\u200D"], 1, "visible" },
         { "a name turning the text around", "dobré-heslo-1", ["users", "add", "Ema\u202Egnp.exe"], 1, "direction" },
+        { "a Cyrillic letter among Latin ones", "dobré-heslo-1", ["users", "add", "Kubа"], 1, "one script" },
+        { "a name of fillers only", "dobré-heslo-1", ["users", "add", "\u3164\u2800"], 1, "invisible" },
         { "a password too long", new string('x', 1025), ["users", "add", "Ema"], 1, "at most 1024" },
         { "a password too short", "krátké", ["users", "add", "Ema"], 1, "at least 8" },
+        { "a password of spaces", "         ", ["users", "add", "Ema"], 1, "only spaces" },
+        { "a name that was not UTF-8", "dobré-heslo-1", ["users", "add", "Em\uFFFDa"], 1, "not valid UTF-8" },
+        { "adding in a mistyped folder", "dobré-heslo-1", ["--sqlite", "/tmp/hlidka-no-such-dir/gw.db", "users", "add", "Ema"], 3, "--create" },
         { "a name that looks like an option", "dobré-heslo-1", ["users", "add", "--Kuba"], 2, "Unknown option --Kuba" },
     };
 
@@ -61,6 +66,22 @@ public sealed class ProcessTests : IAsyncLifetime
         Assert.Contains(message, r.Err, StringComparison.OrdinalIgnoreCase);
         Assert.DoesNotContain("   at ", r.Err); // no stack trace
         Assert.False(Directory.Exists("/tmp/hlidka-no-such-dir"), $"{what} made a database");
+    }
+
+    [Fact]
+    public async Task Users_add_makes_a_new_database_folder_when_told_to()
+    {
+        var folder = Path.Combine(Directory.CreateTempSubdirectory("hlidka-gw-create-").FullName, "new");
+        try
+        {
+            var r = await GatewayProcess.RunAsync(settingsFile, "dobré-heslo-1", "--sqlite", Path.Combine(folder, "gw.db"), "--create", "users", "add", "Ema");
+            Assert.True(r.Code == 0, r.Err);
+            Assert.True(File.Exists(Path.Combine(folder, "gw.db")));
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(folder)!, true);
+        }
     }
 
     [Fact]

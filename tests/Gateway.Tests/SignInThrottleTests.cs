@@ -38,7 +38,9 @@ public sealed class SignInThrottleTests
         Assert.True(wrongChecked <= 5, $"{wrongChecked} wrong guesses were checked");
         Assert.True(replies[40].Status == "ok" || replies[40].Has("retryAfter"), replies[40].Body);
         Assert.All(replies.Where(r => !Checked(r)), r => Assert.Equal("fail", r.Status));
-        // Whatever the order was, the right password now waits out the back-off, and the form is told so.
+        // Whatever the order was, the guesses alone have earned the back-off: the right password waits
+        // it out and the form is told so.
+        if (replies[40].Status == "ok" && wrongChecked < 5) return;
         var (token, _) = await gw.CreateTokenAsync();
         var right = await gw.LoginAsync(token, "Kuba", Password);
         Assert.Equal("fail", right.Status);
@@ -80,6 +82,78 @@ public sealed class SignInThrottleTests
         Assert.True((await gw.LoginAsync(token, "jméno9", "x", forwardedFor: "203.0.113.7")).Has("retryAfter"));
         Assert.True((await gw.LoginAsync(token, "Kuba", Password, forwardedFor: "203.0.113.7")).Has("retryAfter"));
         Assert.Equal("ok", (await gw.LoginAsync(token, "Kuba", Password, forwardedFor: "198.51.100.2")).Status);
+    }
+
+    [Fact]
+    public async Task A_classroom_behind_one_address_signs_in_with_the_shipped_limits_even_after_mistyping()
+    {
+        const int Children = 30;
+        // The classroom's router; the limits are the shipped ones, not the test kit's.
+        const string Router = "203.0.113.50";
+        var shipped = GatewaySettings.LoadDefault();
+        await using var gw = await StartAsync(s =>
+        {
+            (s.LoginFreeAttempts, s.LoginBaseDelaySeconds, s.LoginMaxDelaySeconds, s.LoginDecaySeconds) =
+                (shipped.LoginFreeAttempts, shipped.LoginBaseDelaySeconds, shipped.LoginMaxDelaySeconds, shipped.LoginDecaySeconds);
+            (s.LoginAddressFreeAttempts, s.LoginAddressDecaySeconds, s.CreateTokenPerMinute, s.LoginPerMinute) =
+                (shipped.LoginAddressFreeAttempts, shipped.LoginAddressDecaySeconds, shipped.CreateTokenPerMinute, shipped.LoginPerMinute);
+            // Slow enough that the sign-ins of the whole class overlap while their passwords are checked.
+            s.PasswordIterations = 20_000;
+        });
+        var names = Enumerable.Range(1, Children).Select(i => $"Žák {i}").ToList();
+        foreach (var name in names) await gw.Server.Users.AddAsync(name, Password);
+
+        // Each child asks for a session per attempt, as the game does after a refusal.
+        async Task<Reply> SignIn(string name, string password)
+        {
+            var create = Envelope.Request("createToken", ("appUuid", TestGateway.AppUuid), ("posterEnabled", false),
+                ("closeButtonEnabled", false), ("controllerEnabled", false));
+            var created = await gw.PostAsync("Token", create, forwardedFor: Router);
+            Assert.Equal(HttpStatusCode.OK, created.Code);
+            return await gw.LoginAsync(created.Record.GetProperty("flashvars").GetProperty("token").GetString()!, name, password, Router);
+        }
+
+        // The whole class at once with the right passwords.
+        var first = await Task.WhenAll(names.Select(n => Task.Run(() => SignIn(n, Password))));
+        Assert.All(first, r => Assert.Equal("ok", r.Status));
+        // Twenty wrong sign-ins of other names, then a right one.
+        for (var i = 0; i < 20; i++) Assert.True(Checked(await SignIn(names[i], "překlep")), $"attempt {i}");
+        Assert.Equal("ok", (await SignIn(names[29], Password)).Status);
+        // Every child mistypes twice, all at once, then gets it right.
+        var again = await Task.WhenAll(names.Select(n => Task.Run(async () =>
+        {
+            for (var i = 0; i < 2; i++) Assert.True(Checked(await SignIn(n, "špatně" + i)), n);
+            return await SignIn(n, Password);
+        })));
+        Assert.All(again, r => Assert.Equal("ok", r.Status));
+    }
+
+    [Theory]
+    [InlineData("2001:db8:7:1::5", "2001:db8:7:1:abcd:ef01:2345:6789", true)]
+    [InlineData("2001:db8:7:1::5", "2001:db8:7:2::5", false)]
+    [InlineData("203.0.113.8", "::ffff:203.0.113.8", true)]
+    [InlineData("203.0.113.8", "203.0.113.9", false)]
+    public async Task The_address_back_off_counts_an_IPv6_64_as_one_address(string guesser, string other, bool shared)
+    {
+        await using var gw = await StartAsync(s => s.LoginAddressFreeAttempts = 3);
+        var (token, _) = await gw.CreateTokenAsync();
+        for (var i = 0; i < 3; i++) Assert.True(Checked(await gw.LoginAsync(token, "jméno" + i, "x", forwardedFor: guesser)));
+        var right = await gw.LoginAsync(token, "Kuba", Password, forwardedFor: other);
+        Assert.Equal(shared ? "fail" : "ok", right.Status);
+        Assert.Equal(shared, right.Has("retryAfter"));
+    }
+
+    [Fact]
+    public async Task On_a_gateway_only_this_machine_reaches_other_names_never_lock_a_child_out_but_the_account_back_off_holds()
+    {
+        // Loopback only and no proxy: the gateway inside the game, where every child is 127.0.0.1.
+        await using var gw = await StartAsync(s => { s.TrustedProxies = []; s.LoginAddressFreeAttempts = 3; });
+        var (token, _) = await gw.CreateTokenAsync();
+        for (var i = 0; i < 10; i++) Assert.True(Checked(await gw.LoginAsync(token, "sourozenec" + i, "x")));
+        Assert.Equal("ok", (await gw.LoginAsync(token, "Kuba", Password)).Status);
+        (token, _) = await gw.CreateTokenAsync();
+        for (var i = 0; i < 5; i++) Assert.True(Checked(await gw.LoginAsync(token, "Kuba", "x" + i)));
+        Assert.True((await gw.LoginAsync(token, "Kuba", Password)).Has("retryAfter"));
     }
 
     [Fact]
@@ -145,6 +219,10 @@ public sealed class SignInThrottleTests
         Assert.Equal("ERROR", System.Text.Json.JsonDocument.Parse(limited.Body).RootElement.GetProperty("bodies")[0].GetProperty("data")[0]
             .GetProperty("status").GetString());
         Assert.Equal(HttpStatusCode.OK, (await gw.PostAsync("Token", create, forwardedFor: "198.51.100.4")).Code);
+        // Switching addresses inside one IPv6 /64 gains nothing.
+        codes.Clear();
+        for (var i = 1; i <= 6; i++) codes.Add((await gw.PostAsync("Token", create, forwardedFor: $"2001:db8:9:1::{i:x}")).Code);
+        Assert.Equal([.. Enumerable.Repeat(HttpStatusCode.OK, 5), HttpStatusCode.TooManyRequests], codes);
 
         var (token, _) = await gw.CreateTokenAsync();
         for (var i = 0; i < 3; i++) Assert.True(Checked(await gw.LoginAsync(token, "Kuba", "x" + i, forwardedFor: "203.0.113.10")));

@@ -67,18 +67,21 @@ public abstract class StoreContractTests : IAsyncLifetime
     {
         SkipIfUnavailable();
         var backoff = new Hlidka.Gateway.Security.LoginBackoff(10_000, 60_000, 60_000);
-        ThrottleKey[] keys = [new("account:kuba", 5), new("address:10.0.0.1", 100)];
+        ThrottleKey[] keys = [new("account:kuba", 5, backoff), new("address:10.0.0.1", 100, backoff)];
         // 41 attempts at once: exactly the five free ones get through, the rest are told to wait.
-        var verdicts = await Task.WhenAll(Enumerable.Range(0, 41).Select(_ => Task.Run(() => store.ChargeLoginAsync(keys, 1000, backoff, default))));
+        var verdicts = await Task.WhenAll(Enumerable.Range(0, 41).Select(_ => Task.Run(() => store.ChargeLoginAsync(keys, 1000, default))));
         Assert.Equal(5, verdicts.Count(v => v.Allowed));
         Assert.All(verdicts.Where(v => !v.Allowed), v => Assert.Equal(11_000, v.RetryAt));
         Assert.Equal(5000, (await store.GetThrottleAsync("account:kuba", default))!.Failures);
-        // A right password takes back its attempt and leaves the back-off (an attempt never checked would take that back too).
-        await store.RefundLoginAsync(keys, 1000, backoff, neverChecked: false, default);
-        Assert.Equal((4000L, 11_000L), ((await store.GetThrottleAsync("account:kuba", default))!.Failures, (await store.GetThrottleAsync("account:kuba", default))!.BlockedUntil));
-        // Faded after four decay intervals, then purged.
-        Assert.True((await store.ChargeLoginAsync(keys, 1000 + 240_000, backoff, default)).Allowed);
-        Assert.Equal(1000, (await store.GetThrottleAsync("account:kuba", default))!.Failures);
+        // A right password takes back its attempt, and with it the back-off its charge started.
+        await store.RefundLoginAsync(keys, 1000, default);
+        Assert.Equal((4000L, 0L), ((await store.GetThrottleAsync("account:kuba", default))!.Failures, (await store.GetThrottleAsync("account:kuba", default))!.BlockedUntil));
+        // One more failure earns the back-off again.
+        Assert.True((await store.ChargeLoginAsync(keys, 1000, default)).Allowed);
+        Assert.False((await store.ChargeLoginAsync(keys, 1000, default)).Allowed);
+        // Four of the five faded after four decay intervals, then purged.
+        Assert.True((await store.ChargeLoginAsync(keys, 1000 + 240_000, default)).Allowed);
+        Assert.Equal(2000, (await store.GetThrottleAsync("account:kuba", default))!.Failures);
         Assert.True(await store.PurgeBatchAsync(0, 1000 + 400_000, 60_000, 100, default) >= 2);
         Assert.Null(await store.GetThrottleAsync("account:kuba", default));
     }

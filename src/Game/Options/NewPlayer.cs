@@ -18,7 +18,7 @@ public sealed class NewPlayer : Component
     public const string TextPasswordShort = "Heslo musí mít aspoň 8 znaků.";
     public const string TextWaiting = "Vytvářím hráče…";
     public const string TextNameTaken = "Toto jméno už někdo má. Zkus jiné.";
-    public const string TextNameInvalid = "Jméno musí mít 1 až 128 viditelných znaků.";
+    public const string TextNameInvalid = "Jméno musí mít 1 až 128 viditelných znaků a aspoň jedno písmeno.";
     public const string TextPasswordInvalid = "Heslo nesmí obsahovat neviditelné znaky.";
     public const string TextDisabled = "Na tomto serveru nejde nového hráče vytvořit.";
     public const string TextTooMany = "Příliš mnoho pokusů. Zkus to znovu za chvíli.";

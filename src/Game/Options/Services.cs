@@ -155,7 +155,9 @@ public sealed class Services
                 break;
             case Scenario.MobileForm:
                 if (ok) Login(credentials, RestAPI.Token);
-                else NotSigned();
+                // Too many sessions asked from this address (a classroom behind one router): the
+                // name and password were never checked.
+                else NotSigned(tooManyAttempts: response.code == 429);
                 break;
         }
     }

@@ -27,5 +27,7 @@ internal sealed class AppOperations(GatewayCore core)
 
     /// <summary>Answers without a live token: it is how a client learns that the gateway is up at all.</summary>
     public async Task<object> GetServerStatusAsync(TokenRequest r, CancellationToken ct) =>
-        await core.StoreHealthyAsync(ct) ? new ServerStatusReply(Status.Ok, core.Now) : new ServerStatusReply(Status.Error, core.Now, "unhealthy");
+        await core.StoreUnhealthySinceAsync(ct) is { } since
+            ? new ServerStatusReply(Status.Error, core.Now, "unhealthy", since)
+            : new ServerStatusReply(Status.Ok, core.Now);
 }

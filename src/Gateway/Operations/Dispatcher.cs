@@ -74,6 +74,9 @@ internal sealed class Dispatcher
     public (ParsedRequest? Request, string? Problem) Parse(string service, ReadOnlyMemory<byte> body)
     {
         if (!services.TryGetValue(service, out var operations)) return (null, "unknown service");
+        // Once for the whole body: a bad byte in a member name would otherwise surface only where
+        // that name is read, as an error of the gateway rather than of the request.
+        if (!Utf8.IsValid(body.Span)) return (null, InvalidUnicode);
         RequestEnvelope? envelope;
         try
         {
@@ -120,8 +123,8 @@ internal sealed class Dispatcher
         var raw = JsonMarshal.GetRawUtf8Value(e);
         var content = raw[1..^1];
         // 0x7F is DEL, and 0xC2 leads U+0080–U+00BF, among them the C1 controls.
-        if (content.IndexOfAny((byte)'\\', (byte)0x7F, (byte)0xC2) < 0)
-            return Utf8.IsValid(content) ? null : InvalidUnicode;
+        // The body as a whole is valid UTF-8 already.
+        if (content.IndexOfAny((byte)'\\', (byte)0x7F, (byte)0xC2) < 0) return null;
         var reader = new Utf8JsonReader(raw);
         reader.Read();
         var chars = ArrayPool<char>.Shared.Rent(content.Length);

@@ -18,6 +18,11 @@ internal sealed class GatewayCore(IGatewayStore store, GatewaySettings settings,
     public GatewayUsers Users { get; } = new(store, settings);
     public LoginBackoff Backoff { get; } = new(settings.LoginBaseDelaySeconds * 1000L, settings.LoginMaxDelaySeconds * 1000L,
         settings.LoginDecaySeconds * 1000L);
+    /// <summary>Failures of one client address fade faster than an account's: many children share it.</summary>
+    public LoginBackoff AddressBackoff { get; } = new(settings.LoginBaseDelaySeconds * 1000L, settings.LoginMaxDelaySeconds * 1000L,
+        settings.LoginAddressDecaySeconds * 1000L);
+    /// <summary>Whether sign-ins are also counted per client address (not when every client is this machine).</summary>
+    public bool LimitsPerAddress { get; } = !settings.OnlyLocalClients;
     /// <summary>Password checks running at once; the rest wait their turn, for a while.</summary>
     public SemaphoreSlim HashSlots { get; } = new(settings.EffectiveMaxConcurrentHashes);
 
@@ -36,33 +41,45 @@ internal sealed class GatewayCore(IGatewayStore store, GatewaySettings settings,
     public GatewayClock Clock { get; } = clock;
     public long Now => Clock.Now;
 
-    const long HealthProbeMs = 5_000;
-    long lastProbe = long.MinValue;
-    volatile bool storeHealthy = true;
+    long HealthProbeMs => Settings.HealthProbeSeconds * 1000L;
+    readonly Lock probeLock = new();
+    long lastProbe;
+    bool probed;
+    // When the store was first seen failing; 0 while it is healthy.
+    long unhealthySince;
 
     /// <summary>A request failed in the database: the store counts as unhealthy until a probe write succeeds.</summary>
-    public void StoreFailed() => storeHealthy = false;
+    public void StoreFailed() => Interlocked.CompareExchange(ref unhealthySince, Math.Max(1, Now), 0);
 
-    /// <summary>Whether the database takes writes, probed now and then (at most every few seconds) and after a failure.</summary>
-    public async Task<bool> StoreHealthyAsync(CancellationToken ct)
+    /// <summary>
+    /// Whether the database takes writes, probed at most once an interval whatever happened before,
+    /// so a store that works again is healthy within one interval. Unhealthy: since when (ms since 1970).
+    /// </summary>
+    public async Task<long?> StoreUnhealthySinceAsync(CancellationToken ct)
     {
-        var now = Environment.TickCount64;
-        var last = Interlocked.Read(ref lastProbe);
-        if (storeHealthy && now - last < HealthProbeMs) return true;
-        if (!storeHealthy && now - last < HealthProbeMs) return false;
-        Interlocked.Exchange(ref lastProbe, now);
+        var now = Now;
+        lock (probeLock)
+        {
+            // A clock set back also makes a probe due: the interval must never stretch without end.
+            var due = !probed || now - lastProbe >= HealthProbeMs || now < lastProbe;
+            if (!due) return UnhealthySince;
+            (lastProbe, probed) = (now, true);
+        }
         try
         {
             await Store.CheckWritableAsync(ct);
-            storeHealthy = true;
+            Interlocked.Exchange(ref unhealthySince, 0);
         }
         catch (System.Data.Common.DbException e)
         {
-            storeHealthy = false;
+            StoreFailed();
             Log.LogError("The database does not take writes: {Error}", ForLog(e.Message));
         }
-        return storeHealthy;
+        return UnhealthySince;
     }
+
+    long? UnhealthySince => Interlocked.Read(ref unhealthySince) is var t and > 0 ? t : null;
+
     long IdleMs => Settings.TokenIdleSeconds * 1000L;
     // Refreshing last_seen on every request would make each read a write; a session that was
     // seen within this slice of its idle time is fresh enough.
@@ -105,7 +122,7 @@ internal sealed class GatewayCore(IGatewayStore store, GatewaySettings settings,
         while (true)
         {
             var now = Now;
-            var n = await Store.PurgeBatchAsync(now - IdleMs, now, Backoff.DecayMs, Settings.PurgeBatchSize, ct);
+            var n = await Store.PurgeBatchAsync(now - IdleMs, now, Math.Max(Backoff.DecayMs, AddressBackoff.DecayMs), Settings.PurgeBatchSize, ct);
             total += n;
             if (n == 0) break;
             await Task.Delay(Settings.PurgePauseMilliseconds, ct);

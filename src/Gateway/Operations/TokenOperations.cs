@@ -56,13 +56,14 @@ internal sealed class TokenOperations(GatewayCore core)
         var user = await Store.FindUserAsync(nick, ct);
         var who = user is null ? "an unknown name" : $"account {user.Id}";
         var s = core.Settings;
-        ThrottleKey[] keys =
-        [
-            new("account:" + SqlGatewayStore.NickKey(nick), s.LoginFreeAttempts),
-            new("address:" + call.ClientAddress, s.LoginAddressFreeAttempts),
-        ];
+        // Charged before the password is checked, so that guesses sent at once are counted at once;
+        // a right password takes its charge back.
+        var account = new ThrottleKey("account:" + SqlGatewayStore.NickKey(nick), s.LoginFreeAttempts, core.Backoff);
+        ThrottleKey[] keys = core.LimitsPerAddress
+            ? [account, new("address:" + call.ClientAddress, s.LoginAddressFreeAttempts, core.AddressBackoff)]
+            : [account];
         var now = core.Now;
-        var verdict = await Store.ChargeLoginAsync(keys, now, core.Backoff, ct);
+        var verdict = await Store.ChargeLoginAsync(keys, now, ct);
         if (!verdict.Allowed)
         {
             var wait = (int)Math.Max(1, (verdict.RetryAt - now + 999) / 1000);
@@ -73,7 +74,7 @@ internal sealed class TokenOperations(GatewayCore core)
         if (!await core.HashSlots.WaitAsync(TimeSpan.FromSeconds(s.LoginQueueSeconds), ct))
         {
             // The attempt was never checked, so it does not count against anyone.
-            await Store.RefundLoginAsync(keys, core.Now, core.Backoff, neverChecked: true, ct);
+            await Store.RefundLoginAsync(keys, core.Now, ct);
             core.Log.LogWarning("Login of {Who} refused: every password check is busy", who);
             return new LoginReply(Status.Fail, s.LoginQueueSeconds);
         }
@@ -90,7 +91,7 @@ internal sealed class TokenOperations(GatewayCore core)
             core.Log.LogInformation("Login refused for {Who}: wrong name or password", who);
             return new LoginReply(Status.Fail, null);
         }
-        await Store.RefundLoginAsync(keys, core.Now, core.Backoff, neverChecked: false, ct);
+        await Store.RefundLoginAsync(keys, core.Now, ct);
         await Store.BindSessionAsync(session.TokenHash, user!.Id, core.Now, ct);
         core.Log.LogInformation("Account {Id} signed in", user.Id);
         return new LoginReply(Status.Ok, null);

@@ -28,14 +28,14 @@ internal sealed class LoginBackoff(long baseDelayMs, long maxDelayMs, long decay
     }
 
     /// <summary>
-    /// Takes one attempt back. After a right password the back-off stays: guesses that arrived
-    /// while it was checked must not get in because of it. An attempt that was never checked
-    /// takes back the back-off too, unless the other attempts alone have earned it.
+    /// Takes one attempt back (a right password, or an attempt that was never checked), with the
+    /// back-off its charge may have started. A back-off that the other attempts alone have earned
+    /// stays, so guesses that arrived meanwhile gain nothing from it.
     /// </summary>
-    public ThrottleRow Refund(ThrottleRow row, int freeAttempts, long now, bool neverChecked)
+    public ThrottleRow Refund(ThrottleRow row, int freeAttempts, long now)
     {
         var failures = Math.Max(0, Decayed(row, now) - One);
-        var blocked = !neverChecked || failures >= freeAttempts * One ? row.BlockedUntil : 0;
+        var blocked = failures >= freeAttempts * One ? row.BlockedUntil : 0;
         return new ThrottleRow(failures, now, blocked);
     }
 

@@ -45,9 +45,9 @@ internal interface IGatewayStore : IAsyncDisposable
     /// Counts a sign-in attempt against every key at once, before its password is checked, unless one
     /// of them is backed off (then nothing changes and the verdict says until when).
     /// </summary>
-    Task<ThrottleVerdict> ChargeLoginAsync(IReadOnlyList<ThrottleKey> keys, long now, LoginBackoff backoff, CancellationToken ct);
+    Task<ThrottleVerdict> ChargeLoginAsync(IReadOnlyList<ThrottleKey> keys, long now, CancellationToken ct);
     /// <summary>Takes back one attempt's charge (a right password, or an attempt that was never checked).</summary>
-    Task RefundLoginAsync(IReadOnlyList<ThrottleKey> keys, long now, LoginBackoff backoff, bool neverChecked, CancellationToken ct);
+    Task RefundLoginAsync(IReadOnlyList<ThrottleKey> keys, long now, CancellationToken ct);
     Task<ThrottleRow?> GetThrottleAsync(string key, CancellationToken ct);
     /// <summary>Fails when the database does not take writes.</summary>
     Task CheckWritableAsync(CancellationToken ct);

@@ -5,7 +5,7 @@ namespace Hlidka.Gateway.Storage;
 /// <summary>The sign-in back-off: failed attempts counted per key, across every process.</summary>
 internal abstract partial class SqlGatewayStore
 {
-    public Task<ThrottleVerdict> ChargeLoginAsync(IReadOnlyList<ThrottleKey> keys, long now, LoginBackoff backoff, CancellationToken ct) =>
+    public Task<ThrottleVerdict> ChargeLoginAsync(IReadOnlyList<ThrottleKey> keys, long now, CancellationToken ct) =>
         WriteAsync(async db =>
         {
             // Sorted, so that two processes charging the same keys lock them in the same order.
@@ -21,14 +21,14 @@ internal abstract partial class SqlGatewayStore
             if (retryAt > now) return new ThrottleVerdict(false, retryAt);
             for (var i = 0; i < sorted.Count; i++)
             {
-                var next = backoff.Charge(rows[i], sorted[i].FreeAttempts, now);
+                var next = sorted[i].Rule.Charge(rows[i], sorted[i].FreeAttempts, now);
                 await db.ExecAsync("UPDATE login_throttle SET failures = @f, updated = @now, blocked_until = @b WHERE key = @k", ct,
                     ("f", next.Failures), ("now", now), ("b", next.BlockedUntil), ("k", sorted[i].Key));
             }
             return new ThrottleVerdict(true, 0);
         }, ct, transaction: true);
 
-    public Task RefundLoginAsync(IReadOnlyList<ThrottleKey> keys, long now, LoginBackoff backoff, bool neverChecked, CancellationToken ct) =>
+    public Task RefundLoginAsync(IReadOnlyList<ThrottleKey> keys, long now, CancellationToken ct) =>
         WriteAsync(async db =>
         {
             foreach (var k in keys.OrderBy(k => k.Key, StringComparer.Ordinal))
@@ -36,7 +36,7 @@ internal abstract partial class SqlGatewayStore
                 var row = await db.SingleAsync($"SELECT failures, updated, blocked_until FROM login_throttle WHERE key = @k{LockRows}",
                     r => new ThrottleRow(L(r, 0), L(r, 1), L(r, 2)), ct, ("k", k.Key));
                 if (row is null) continue;
-                var next = backoff.Refund(row, k.FreeAttempts, now, neverChecked);
+                var next = k.Rule.Refund(row, k.FreeAttempts, now);
                 await db.ExecAsync("UPDATE login_throttle SET failures = @f, updated = @now, blocked_until = @b WHERE key = @k", ct,
                     ("f", next.Failures), ("now", now), ("b", next.BlockedUntil), ("k", k.Key));
             }

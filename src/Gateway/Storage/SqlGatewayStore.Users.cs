@@ -2,7 +2,7 @@ using System.Data.Common;
 
 namespace Hlidka.Gateway.Storage;
 
-/// <summary>Accounts, found by the key of their name (composed, without letter case).</summary>
+/// <summary>Accounts, found by the key of their name (lookalikes and letter case folded together).</summary>
 internal abstract partial class SqlGatewayStore
 {
     public Task<int?> AddUserAsync(string nick, string gender, string passwordHash, long now, string origin, CancellationToken ct) => WriteAsync(async db =>
@@ -19,8 +19,14 @@ internal abstract partial class SqlGatewayStore
     static StoredUser ReadUser(DbDataReader r) =>
         new((int)L(r, 0), r.GetString(1), r.GetString(2), r.GetString(3), (int)L(r, 4), L(r, 5), L(r, 6), r.GetString(7));
 
+    // A name is found by its key; an account from before that kept its old key (because another one
+    // now has its new key) is found when its own name is typed.
+    const string ByName = "nick_key IN (@key, @old) ORDER BY CASE WHEN nick_key = @old THEN 0 ELSE 1 END LIMIT 1";
+    static (string, object?) Key(string nick) => ("key", NickKey(nick));
+    static (string, object?) Old(string nick) => ("old", OldNickKey(nick));
+
     public Task<StoredUser?> FindUserAsync(string nick, CancellationToken ct) => ReadAsync(db =>
-        db.SingleAsync($"SELECT {UserColumns} FROM users WHERE nick_key = @key", ReadUser, ct, ("key", NickKey(nick))), ct);
+        db.SingleAsync($"SELECT {UserColumns} FROM users WHERE {ByName}", ReadUser, ct, Key(nick), Old(nick)), ct);
 
     public Task<StoredUser?> GetUserAsync(int id, CancellationToken ct) => ReadAsync(db =>
         db.SingleAsync($"SELECT {UserColumns} FROM users WHERE id = @id", ReadUser, ct, ("id", id)), ct);
@@ -30,7 +36,7 @@ internal abstract partial class SqlGatewayStore
 
     public Task<bool> RemoveUserAsync(string nick, CancellationToken ct) => WriteAsync(async db =>
     {
-        var id = await db.ScalarAsync("SELECT id FROM users WHERE nick_key = @key", ct, ("key", NickKey(nick)));
+        var id = await db.ScalarAsync($"SELECT id FROM users WHERE {ByName}", ct, Key(nick), Old(nick));
         if (id is null or DBNull) return false;
         var userId = Convert.ToInt64(id);
         foreach (var table in new[] { "switch_tokens", "slots", "ranks", "sessions" })
@@ -40,6 +46,6 @@ internal abstract partial class SqlGatewayStore
     }, ct, transaction: true);
 
     public Task<bool> SetPasswordAsync(string nick, string passwordHash, CancellationToken ct) => WriteAsync(async db =>
-        await db.ExecAsync("UPDATE users SET password_hash = @hash, failed_logins = 0, locked_until = 0 WHERE nick_key = @key", ct,
-            ("hash", passwordHash), ("key", NickKey(nick))) > 0, ct);
+        await db.ExecAsync($"UPDATE users SET password_hash = @hash, failed_logins = 0, locked_until = 0 WHERE id = (SELECT id FROM users WHERE {ByName})", ct,
+            ("hash", passwordHash), Key(nick), Old(nick)) > 0, ct);
 }

@@ -113,6 +113,8 @@ internal abstract partial class SqlGatewayStore : IGatewayStore
 
     /// <summary>One spelling of a name: composed (NFC) and without surrounding blanks.</summary>
     public static string NormalizeNick(string nick) => nick.Trim().Normalize(System.Text.NormalizationForm.FormC);
-    public static string NickKey(string nick) => NormalizeNick(nick).ToLowerInvariant();
+    public static string NickKey(string nick) => Wire.TextRules.NameKey(NormalizeNick(nick));
+    /// <summary>The key names had before lookalikes were folded together; an old account that would now share a key keeps it.</summary>
+    public static string OldNickKey(string nick) => NormalizeNick(nick).ToLowerInvariant();
     static long L(DbDataReader r, int i) => Convert.ToInt64(r.GetValue(i));
 }

@@ -19,8 +19,8 @@ internal sealed record SignedInView(StoredSession Session, StoredUser? User, Sto
 
 internal sealed record SlotSummary(int SlotNumber, string Metadata);
 
-/// <summary>One counter of sign-in attempts: an account name or a client address, with its free attempts.</summary>
-internal sealed record ThrottleKey(string Key, int FreeAttempts);
+/// <summary>One counter of sign-in attempts: an account name or a client address, with its free attempts and how it backs off and fades.</summary>
+internal sealed record ThrottleKey(string Key, int FreeAttempts, Hlidka.Gateway.Security.LoginBackoff Rule);
 
 /// <summary>Failures in thousandths (they decay continuously), when they were last counted, and the end of the back-off.</summary>
 internal sealed record ThrottleRow(long Failures, long Updated, long BlockedUntil);

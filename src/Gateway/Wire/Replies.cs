@@ -84,10 +84,12 @@ internal sealed record AppConfigReply(
     [property: JsonPropertyName("player")] PlayerWire Player);
 
 /// <summary>store is "unhealthy" (with the status ERROR) while the database does not take writes.</summary>
+/// <summary>While the database fails: store "unhealthy", and since when it has (milliseconds since 1970, like now).</summary>
 internal sealed record ServerStatusReply(
     [property: JsonPropertyName("status")] string Status,
     [property: JsonPropertyName("now")] long Now,
-    [property: JsonPropertyName("store")] string? Store = null);
+    [property: JsonPropertyName("store")] string? Store = null,
+    [property: JsonPropertyName("unhealthySince")] long? UnhealthySince = null);
 
 internal sealed record SlotMetadataWire(
     [property: JsonPropertyName("slotNumber")] int SlotNumber,
