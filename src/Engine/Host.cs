@@ -32,6 +32,7 @@ public sealed class Host : IDisposable
         World.MakeCurrent(world);
         Log.LineWritten += Remember;
         if (this.options.logToFile) Log.OpenFile(Path.Combine(this.options.dataFolder ?? UserFolders.Data, "logs"));
+        if (this.options.firstLogLine is { } firstLine) Log.Info(firstLine);
         RandomSource.Reset(this.options.seed);
         settings = new StoredSettings(Path.Combine(this.options.configFolder ?? UserFolders.Config, StoredSettings.FileName));
     }
