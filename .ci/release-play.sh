@@ -1,0 +1,27 @@
+#!/usr/bin/env bash
+# Builds both release packages, unpacks the Linux one into an empty folder and plays one working day
+# headless with it, with fresh settings and data folders and no .NET SDK on the PATH.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+rm -rf artifacts
+dotnet run -c Release --project tools/Release -- all
+
+version=$(sed -n 's|.*<Version>\(.*\)</Version>.*|\1|p' Directory.Build.props | head -1)
+package="artifacts/hlidka-${version}-linux-x64.tar.gz"
+[ -f "artifacts/hlidka-${version}-win-x64.zip" ] || { echo "release: the Windows package is missing" >&2; exit 1; }
+ls -l artifacts/*.tar.gz artifacts/*.zip
+
+place=$(mktemp -d) config=$(mktemp -d) data=$(mktemp -d)
+tar -xzf "$package" -C "$place"
+game="$place/hlidka-${version}-linux-x64/Hlidka"
+
+# Only the system's own folders on the PATH: the package must run without the SDK.
+clean_env=(env -i PATH=/usr/bin:/bin HOME="$place" HLIDKA_CONFIG_DIR="$config" HLIDKA_DATA_DIR="$data")
+[ "$("${clean_env[@]}" "$game" --version)" = "Hlídka ${version}" ] || { echo "release: --version does not print ${version}" >&2; exit 1; }
+# The scene's test day lasts 150 s, so 9,600 frames of 1/60 s reach its evaluation and the save.
+"${clean_env[@]}" "$game" --headless --scene "Scene Zebrin" --seed 1 --frames 9600 2>&1 | tee "$place/day.log"
+grep -q "The campaign after day 1 is saved" "$place/day.log" || { echo "release: the unpacked game did not finish its day" >&2; exit 1; }
+head -1 "$data"/logs/*.log | grep -q "Hlídka ${version}" || { echo "release: the log does not start with the version" >&2; exit 1; }
+echo "release: the unpacked Linux package played a day"
+rm -rf "$place" "$config" "$data"
