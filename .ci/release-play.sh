@@ -24,4 +24,25 @@ clean_env=(env -i PATH=/usr/bin:/bin HOME="$place" HLIDKA_CONFIG_DIR="$config" H
 grep -q "The campaign after day 1 is saved" "$place/day.log" || { echo "release: the unpacked game did not finish its day" >&2; exit 1; }
 head -1 "$data"/logs/*.log | grep -q "Hlídka ${version}" || { echo "release: the log does not start with the version" >&2; exit 1; }
 echo "release: the unpacked Linux package played a day"
-rm -rf "$place" "$config" "$data"
+
+# Installed for a user of its own: the game, the menu entry and the icon land in the XDG folders,
+# the installed copy runs, and removing it keeps the child's progress unless asked.
+home=$(mktemp -d)
+as_user=(env -i PATH=/usr/bin:/bin HOME="$home")
+"${as_user[@]}" sh "$place/hlidka-${version}-linux-x64/install.sh"
+share="$home/.local/share"
+for f in "$share/hlidka/app/Hlidka" "$share/applications/hlidka.desktop" \
+         "$share/icons/hicolor/48x48/apps/hlidka.png" "$share/icons/hicolor/scalable/apps/hlidka.svg"; do
+  [ -e "$f" ] || { echo "release: install.sh did not put $f in place" >&2; exit 1; }
+done
+grep -q "^Exec=$share/hlidka/app/Hlidka$" "$share/applications/hlidka.desktop" || { echo "release: the menu entry does not start the installed game" >&2; exit 1; }
+[ "$("${as_user[@]}" "$share/hlidka/app/Hlidka" --version)" = "Hlídka ${version}" ] || { echo "release: the installed game does not start" >&2; exit 1; }
+mkdir -p "$home/.config/hlidka" && echo '{}' > "$home/.config/hlidka/settings.json"
+"${as_user[@]}" sh "$share/hlidka/app/uninstall.sh"
+[ ! -e "$share/hlidka/app" ] && [ ! -e "$share/applications/hlidka.desktop" ] && [ ! -e "$share/icons/hicolor/48x48/apps/hlidka.png" ] \
+  || { echo "release: uninstall.sh left the game behind" >&2; exit 1; }
+[ -f "$home/.config/hlidka/settings.json" ] || { echo "release: uninstall.sh removed the progress unasked" >&2; exit 1; }
+"${as_user[@]}" sh "$place/hlidka-${version}-linux-x64/uninstall.sh" --all
+[ ! -e "$home/.config/hlidka" ] && [ ! -e "$share/hlidka" ] || { echo "release: uninstall.sh --all kept the progress" >&2; exit 1; }
+echo "release: install.sh and uninstall.sh work"
+rm -rf "$place" "$config" "$data" "$home"

@@ -138,6 +138,8 @@ public sealed class Host : IDisposable
             last = now;
             Frame(dt);
             frames++;
+            // How long a start takes on the user's machine, for a bug report and the launch benchmark.
+            if (frames == 1) Log.Info($"The first frame is done {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the program started.");
         }
         return frames;
     }

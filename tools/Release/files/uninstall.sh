@@ -26,5 +26,5 @@ if [ "$all" = yes ]; then
   echo "The child's progress is removed too ($config_home/hlidka, $data_home/hlidka)."
 else
   echo "The child's progress is kept in $config_home/hlidka and $data_home/hlidka;"
-  echo "run ./uninstall.sh --all to remove it as well."
+  echo "run $0 --all to remove it as well."
 fi
