@@ -48,7 +48,9 @@ public static class Licences
                 .Where(f => FilePrefixes.Any(p => Path.GetFileName(f).StartsWith(p, StringComparison.OrdinalIgnoreCase)))
                 .ToList();
             foreach (var f in own) File.Copy(f, Path.Combine(target, Path.GetFileName(f)), overwrite: true);
-            if (own.Count == 0)
+            // Notices of what a package bundles are not its own licence.
+            bool ownLicence = own.Any(f => !Path.GetFileName(f).Contains("notice", StringComparison.OrdinalIgnoreCase));
+            if (!ownLicence)
             {
                 if (expression is null) throw new ReleaseException($"The package {id} {version} has neither a licence file nor a licence expression.");
                 var text = Path.Combine(standardTexts, expression + ".txt");
