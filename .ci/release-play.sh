@@ -35,7 +35,7 @@ for f in "$share/hlidka/app/Hlidka" "$share/applications/hlidka.desktop" \
          "$share/icons/hicolor/48x48/apps/hlidka.png" "$share/icons/hicolor/scalable/apps/hlidka.svg"; do
   [ -e "$f" ] || { echo "release: install.sh did not put $f in place" >&2; exit 1; }
 done
-grep -q "^Exec=$share/hlidka/app/Hlidka$" "$share/applications/hlidka.desktop" || { echo "release: the menu entry does not start the installed game" >&2; exit 1; }
+grep -qF "Exec=\"$share/hlidka/app/Hlidka\"" "$share/applications/hlidka.desktop" || { echo "release: the menu entry does not start the installed game" >&2; exit 1; }
 [ "$("${as_user[@]}" "$share/hlidka/app/Hlidka" --version)" = "Hlídka ${version}" ] || { echo "release: the installed game does not start" >&2; exit 1; }
 mkdir -p "$home/.config/hlidka" && echo '{}' > "$home/.config/hlidka/settings.json"
 "${as_user[@]}" sh "$share/hlidka/app/uninstall.sh"

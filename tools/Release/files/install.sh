@@ -27,7 +27,9 @@ rm -rf "$app"
 mv "$app.new" "$app"
 
 mkdir -p "$data_home/applications"
-sed "s|@APP@|$app|g" "$here/hlidka.desktop" > "$data_home/applications/hlidka.desktop"
+# The folder as sed's replacement: its own special characters taken literally.
+app_text=$(printf '%s' "$app" | sed 's/[&|\\]/\\&/g')
+sed "s|@APP@|$app_text|g" "$here/hlidka.desktop" > "$data_home/applications/hlidka.desktop"
 chmod 644 "$data_home/applications/hlidka.desktop"
 
 for png in "$here"/icons/hlidka-*.png; do
