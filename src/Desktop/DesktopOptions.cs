@@ -15,6 +15,7 @@ public sealed class DesktopOptions
     public int width { get; private set; } = 1280;
     public int height { get; private set; } = 720;
     public bool help { get; private set; }
+    public bool version { get; private set; }
     public int? quality { get; private set; }
     public int? daySeconds { get; private set; }
 
@@ -38,6 +39,7 @@ public sealed class DesktopOptions
           --size WxH           window size (default 1280x720)
           --quality N          graphics quality level 0 (lowest) … 5
           --day-seconds N      every working day lasts N seconds (scripted runs)
+          --version            print the version and quit
         """ + (extraOptions.Length > 0 ? Environment.NewLine + extraOptions : "");
 
     /// <summary>
@@ -60,6 +62,7 @@ public sealed class DesktopOptions
             {
                 case "--headless": o.headless = true; break;
                 case "-h": case "--help": o.help = true; break;
+                case "--version": o.version = true; break;
                 case "--frames":
                     if (!int.TryParse(Next(), out var f) || f < 1) { error = "--frames needs a whole number of at least 1."; return null; }
                     o.frames = f; break;

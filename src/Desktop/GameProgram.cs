@@ -1,4 +1,6 @@
+using System.Runtime.InteropServices;
 using Hlidka.Engine;
+using Hlidka.Engine.Platform;
 using Hlidka.Engine.Raylib;
 using Hlidka.Engine.Rendering;
 
@@ -15,6 +17,9 @@ public class GameProgram
     private const int ExitNoWindow = 3;
     // Without --frames a screenshot run still needs an end: the picture of this frame is saved.
     private const int ScreenshotDefaultFrames = 60;
+
+    /// <summary>What --version prints: the game and the version it was built as.</summary>
+    public static string VersionLine => $"Hlídka {PlatformInfo.version}";
 
     /// <summary>The program's name in its usage text.</summary>
     protected virtual string programName => "Hlidka";
@@ -47,6 +52,11 @@ public class GameProgram
         if (options.help)
         {
             Console.WriteLine(usage);
+            return 0;
+        }
+        if (options.version)
+        {
+            Console.WriteLine(VersionLine);
             return 0;
         }
 
@@ -92,6 +102,7 @@ public class GameProgram
             seed = options.seed,
             platform = options.platform,
             logToFile = true,
+            firstLogLine = $"{VersionLine} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})",
         });
         signals.Attach(host);
         host.AddSystem(new RenderSystem());

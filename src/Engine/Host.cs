@@ -32,6 +32,7 @@ public sealed class Host : IDisposable
         World.MakeCurrent(world);
         Log.LineWritten += Remember;
         if (this.options.logToFile) Log.OpenFile(Path.Combine(this.options.dataFolder ?? UserFolders.Data, "logs"));
+        if (this.options.firstLogLine is { } firstLine) Log.Info(firstLine);
         RandomSource.Reset(this.options.seed);
         settings = new StoredSettings(Path.Combine(this.options.configFolder ?? UserFolders.Config, StoredSettings.FileName));
     }
@@ -137,6 +138,8 @@ public sealed class Host : IDisposable
             last = now;
             Frame(dt);
             frames++;
+            // How long a start takes on the user's machine, for a bug report and the launch benchmark.
+            if (frames == 1) Log.Info($"The first frame is done {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the program started.");
         }
         return frames;
     }

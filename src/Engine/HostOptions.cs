@@ -17,6 +17,9 @@ public sealed class HostOptions
     /// <summary>Write a log file for this run in the data folder.</summary>
     public bool logToFile { get; init; }
 
+    /// <summary>The first line of the run's log (what runs, which version); null writes none.</summary>
+    public string? firstLogLine { get; init; }
+
     public int? seed { get; init; }
     public PlatformKind platform { get; init; } = PlatformKind.Desktop;
 

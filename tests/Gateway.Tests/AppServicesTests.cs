@@ -51,11 +51,12 @@ public sealed class AppServicesTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task GetServerStatus_answers_the_time_in_milliseconds()
+    public async Task GetServerStatus_answers_the_time_in_milliseconds_and_the_gateways_version()
     {
         var r = await gw.CallAsync("ServerStatus", "getServerStatus", ("token", ""));
         Assert.Equal("ok", r.Status);
         Assert.Equal(gw.Clock.GetUtcNow().ToUnixTimeMilliseconds(), r.Record.GetProperty("now").GetInt64());
+        Assert.Equal(Hlidka.Testing.ProjectVersion.Value, r.Record.GetProperty("version").GetString());
     }
 
     [Fact]

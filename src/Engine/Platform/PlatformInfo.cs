@@ -15,8 +15,8 @@ public static class PlatformInfo
 #if DEBUG
         = true;
 #endif
-    public static string version { get; set; } =
-        typeof(PlatformInfo).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{v.Build}" : "1.0.0";
+    /// <summary>The application's version text, as the program was built.</summary>
+    public static string version { get; set; } = BuildVersion.Of(typeof(PlatformInfo).Assembly);
 
     /// <summary>Parses a platform word of the command line: desktop, android, iphone, web or editor.</summary>
     public static bool TryParse(string word, out PlatformKind result)

@@ -16,6 +16,7 @@ public static class HomeScene
     public const string QuitText = "Konec";
     public const string NoText = "Ne";
     public const string YesText = "Ano";
+    public static string VersionText => $"verze {PlatformInfo.version}";
     /// <summary>Above the menu, under the options overlay.</summary>
     public const int QuestionSortOrder = 50;
 
@@ -60,6 +61,8 @@ public static class HomeScene
         UiSystem.current.tabNavigation = true;
 
         home.message = Label(canvas, "Message", Bottom, new Vector2(0, 40), new Vector2(1500, 70), "", 34, Color.FromHex("#FFE0E0"), bold: true);
+        // Small in the bottom right corner, clear of the message: the number a parent reads out in a bug report.
+        Label(canvas, "Version", BottomRight, new Vector2(-150, 24), new Vector2(260, 36), VersionText, 24, Ink, TextAnchor.MiddleRight);
         PlayerCard(canvas, home);
         Question(home);
 

@@ -95,6 +95,7 @@ public static class OptionsOverlay
         sound.onClick.AddListener(() => menu.Menu_Handler("sound"));
         user.navigation = FocusNavigation.Explicit(null, sound, wrapAround: true);
         sound.navigation = FocusNavigation.Explicit(user, null, wrapAround: true);
+        Label("Version", panel, HomeScene.VersionText, 26, Muted, bold: false, new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(700, 40), TextAnchor.MiddleCenter);
         return menu;
     }
 

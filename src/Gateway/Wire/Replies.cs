@@ -83,13 +83,21 @@ internal sealed record AppConfigReply(
     [property: JsonPropertyName("application")] ApplicationWire Application,
     [property: JsonPropertyName("player")] PlayerWire Player);
 
-/// <summary>store is "unhealthy" (with the status ERROR) while the database does not take writes.</summary>
-/// <summary>While the database fails: store "unhealthy", and since when it has (milliseconds since 1970, like now).</summary>
+/// <summary>
+/// store is "unhealthy" (with the status ERROR) while the database does not take writes, and
+/// unhealthySince says since when (milliseconds since 1970, like now); version is the gateway's own
+/// build, the number a bug report names.
+/// </summary>
 internal sealed record ServerStatusReply(
     [property: JsonPropertyName("status")] string Status,
     [property: JsonPropertyName("now")] long Now,
     [property: JsonPropertyName("store")] string? Store = null,
-    [property: JsonPropertyName("unhealthySince")] long? UnhealthySince = null);
+    [property: JsonPropertyName("unhealthySince")] long? UnhealthySince = null)
+{
+    [JsonPropertyName("version")] public string Version { get; init; } = GatewayVersion;
+
+    public static readonly string GatewayVersion = Hlidka.Engine.Platform.BuildVersion.Of(typeof(ServerStatusReply).Assembly);
+}
 
 internal sealed record SlotMetadataWire(
     [property: JsonPropertyName("slotNumber")] int SlotNumber,
