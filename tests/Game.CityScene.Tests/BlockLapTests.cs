@@ -6,22 +6,16 @@ using Hlidka.Engine.InputSystem;
 namespace Hlidka.Game.CityScene.Tests;
 
 /// <summary>
-/// A lap round the block beside the start, driven as a child drives: full presses of the arrow
-/// keys a moment late, Up while slower than a steady pace (slower near a corner), Left or Right
-/// while the car points off its lane. The car must come round with its whole footprint on the
-/// asphalt and without a crash; with steering as sharp at speed as at a standstill it does not.
+/// A lap round the block beside the start, driven by the fair player corner after corner, as a
+/// child drives it: the arrow keys a moment late, slower into the bends. The car must come round
+/// with its whole footprint on the asphalt and without a crash; with steering as sharp at speed as
+/// at a standstill it does not.
 /// </summary>
 public sealed class BlockLapTests
 {
-    private const float Pace = 9f;
-    /// <summary>Slower through a corner: the pace within this distance of one.</summary>
-    private const float CornerPace = 4f;
-    private const float CornerWarning = 7f;
-    private const float LookAhead = 3.2f;
-    private const float SteerDeadZone = 3f;
     private const float MaxSeconds = 90f;
-    /// <summary>A child sees and presses a little late: the keys follow what the car did this long ago.</summary>
-    private const float ReactionSeconds = 0.15f;
+    /// <summary>A corner of the lap counts as passed this near.</summary>
+    private const float CornerReach = 3f;
 
     [Fact]
     public void A_lap_of_the_block_with_the_arrow_keys_stays_off_the_kerb()
@@ -39,43 +33,26 @@ public sealed class BlockLapTests
         var path = LapPath(city);
         var car = Round.Instance!.hero!;
         var tuning = VehicleLibrary.Current.Patrol(Car.BodyType.Basic);
-        int along = 0;
         float worst = 0f;
         string where = "";
-        int frames = (int)(MaxSeconds / host.options.frameTime);
-        bool round = false;
-        var seen = new Queue<float>();
-        int lag = (int)(ReactionSeconds / host.options.frameTime);
-        for (int f = 0; f < frames && !round; f++)
+        bool round = true;
+        var player = new FairPlayer(backend, host, city);
+        // Round the block the way the lanes go, corner after corner, as the fair player drives.
+        for (int i = 1; i < path.Count && round; i++)
         {
-            var p = Vec.Flat(car.transform.position);
-            // The nearest stretch of the path from where the car got to, never back.
-            while (along + 1 < path.Count && Vector2.Distance(Xz(p), path[along + 1]) < Vector2.Distance(Xz(p), path[along])) along++;
-            var target = PointAhead(path, along, Xz(p), LookAhead);
-            var fwd = Xz(car.transform.forward);
-            var to = target - Xz(p);
-            seen.Enqueue(MathF.Atan2(fwd.X * to.Y - fwd.Y * to.X, Vector2.Dot(fwd, to)) * Rot.Rad2Deg);
-            float err = seen.Count > lag ? seen.Dequeue() : 0f;
-            // Positive err: the target lies counter-clockwise (to the left seen from above).
-            Hold(backend, KeyCode.LeftArrow, err > SteerDeadZone);
-            Hold(backend, KeyCode.RightArrow, err < -SteerDeadZone);
-            float pace = Vector2.Distance(Xz(p), PointAhead(path, along, Xz(p), CornerWarning)) < CornerWarning - 0.5f ? CornerPace : Pace;
-            Hold(backend, KeyCode.UpArrow, Vector3.Dot(car.rb!.velocity, car.transform.forward) < pace);
-            host.Step();
-
-            float over = OffAsphalt(city, car, tuning);
-            if (over > worst) { worst = over; where = $"at {car.transform.position}, stretch {along} of {path.Count}"; }
-            round = along >= path.Count - 2;
+            var at = new Vector3(path[i].X, 0f, path[i].Y);
+            player.destination = at;
+            round = player.PlayUntil(() =>
+            {
+                float over = OffAsphalt(city, car, tuning);
+                if (over > worst) { worst = over; where = $"at {car.transform.position}, stretch {i} of {path.Count}"; }
+                return Vector2.Distance(Xz(car.transform.position), path[i]) < CornerReach;
+            }, MaxSeconds);
         }
         backend.ReleaseAll();
-        Assert.True(round, $"the car did not come round the block in {MaxSeconds} s (stretch {along} of {path.Count}, at {car.transform.position})");
+        Assert.True(round, $"the car did not come round the block: {player.State()}");
         Assert.True(worst <= 0f, $"the car reached {worst:0.00} over the kerb {where}");
         Assert.Equal(0, PlayerControl.crashCounter);
-    }
-
-    private static void Hold(HeadlessBackend b, KeyCode key, bool down)
-    {
-        if (down) b.Press(key); else b.Release(key);
     }
 
     private static Vector2 Xz(Vector3 v) => new(v.X, v.Z);
@@ -111,19 +88,6 @@ public sealed class BlockLapTests
         points.Add(Xz(Lane(start, first)));
         points.Add(Xz(Lane(start, first) + RoadSides.Normal(first) * 3f));
         return points;
-    }
-
-    private static Vector2 PointAhead(List<Vector2> path, int from, Vector2 p, float distance)
-    {
-        var prev = p;
-        for (int i = from + 1; i < path.Count; i++)
-        {
-            float d = Vector2.Distance(prev, path[i]);
-            if (d >= distance) return prev + (path[i] - prev) * (distance / d);
-            distance -= d;
-            prev = path[i];
-        }
-        return path[^1];
     }
 
     /// <summary>How far the car's footprint reaches past the kerb (0 when all of it is on the asphalt).</summary>

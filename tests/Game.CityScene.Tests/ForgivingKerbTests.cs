@@ -15,7 +15,7 @@ public sealed class ForgivingKerbTests
 {
     // A long straight street in the gold district, towers on its south side from column 29 to 31.
     private const int Row = 5;
-    private const float StartX = 186f, OnToPavementX = 229f, Ramp = 7f, BackToLaneX = 243f, EndX = 256f;
+    private const float StartX = 186f, OnToPavementX = 227f, Ramp = 8f, BackToLaneX = 243f, EndX = 256f;
     /// <summary>The driver aims along the middle of the open pavement in front of the towers' walls…</summary>
     private const float PavementLine = KerbOffset + 0.95f;
     /// <summary>…and gets the car there, its whole width well past the kerb.</summary>

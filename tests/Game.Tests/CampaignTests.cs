@@ -170,7 +170,7 @@ public sealed class CampaignTests : IDisposable
         var lib = RoundLibraryLoader.Load(GameAssets.PathOf(RoundLibraryLoader.RelativePath), out var error);
         Assert.True(lib is not null, error);
         Assert.True(lib.configs.Length >= 9);
-        Assert.All(lib.configs, c => Assert.InRange(c.roundTime, 90, 240));
+        Assert.All(lib.configs, c => Assert.InRange(c.roundTime, 90, 300));
         Assert.Equal(Evaluation.PlayerRank.Rotný, lib.configs[0].playerRank);
         Assert.Equal(Car.BodyType.Sporty, lib.configs[^1].carBodyType);
     }

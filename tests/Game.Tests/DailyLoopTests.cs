@@ -51,7 +51,7 @@ public sealed class DailyLoopTests
         f.host.Step();
 
         Assert.Equal("Den 1", f.TextOf("Day").text);
-        Assert.Equal("Splněno: 42/30", f.TextOf("Completed").text);
+        Assert.Equal($"Splněno: 42/{AppController.Instance!.roundLibrary!.configs[2].scoreObjective}", f.TextOf("Completed").text);
         Assert.Equal("Povýšení", f.TextOf("Rank Comment").text);
         Assert.Equal("Strážmistr 1", f.TextOf("Rank").text);
         Assert.Equal("Splněné úkoly: 3\n45", f.Find<Evaluation>().offenses!.text);
@@ -103,15 +103,16 @@ public sealed class DailyLoopTests
         Assert.Equal(1, AppState.daysTotal);
     }
 
+    /// <summary>The day's score as the shipped objective of the start rung, times a sign, plus a step.</summary>
     [Theory]
-    [InlineData(30, 3, "Povýšení")]
-    [InlineData(29, 2, EvaluationScene.NoChange)]
-    [InlineData(-29, 2, EvaluationScene.NoChange)]
-    [InlineData(-30, 1, "Degradace")]
-    public void The_evaluation_decides_at_objective_30(int score, int nextIndex, string comment)
+    [InlineData(1, 0, 3, "Povýšení")]
+    [InlineData(1, -1, 2, EvaluationScene.NoChange)]
+    [InlineData(-1, 1, 2, EvaluationScene.NoChange)]
+    [InlineData(-1, 0, 1, "Degradace")]
+    public void The_evaluation_decides_at_the_objective_and_at_its_negative(int sign, int step, int nextIndex, string comment)
     {
-        using var f = StartEvaluation(roundIndex: 2, score);
-        Assert.Equal(30, AppController.Instance!.roundLibrary!.configs[2].scoreObjective);
+        int objective = RoundLibraryLoader.Load(GameAssets.PathOf(RoundLibraryLoader.RelativePath), out _)!.configs[2].scoreObjective;
+        using var f = StartEvaluation(roundIndex: 2, sign * objective + step);
         Assert.Equal(comment, f.TextOf("Rank Comment").text);
         Assert.Equal(nextIndex, AppState.roundIndex);
         Assert.Equal(nextIndex, SaveGame.Decode(Settings.GetString(SaveGame.SettingsKey))!.RoundIndex);

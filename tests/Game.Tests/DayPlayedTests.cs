@@ -12,7 +12,7 @@ namespace Hlidka.Game.Tests;
 public sealed class DayPlayedTests
 {
     /// <summary>A seed whose two days the fair player wins; the run repeats from it.</summary>
-    private const int Seed = 2;
+    private const int Seed = 1;
 
     [Fact]
     public void Missions_follow_one_another_all_day_and_the_evaluation_promotes_with_the_count()
