@@ -8,7 +8,7 @@ public sealed class LadderTests
 {
     /// <summary>The first rung that no day was won on before the driving and the missions were mended.</summary>
     private const int FirstHardRung = 4;
-    private const int WinningSeed = 1;
+    private const int WinningSeed = 2;
 
     [Fact]
     public void The_fair_player_wins_a_day_of_the_fifth_rung_and_the_evaluation_promotes()

@@ -5,7 +5,7 @@ namespace Hlidka.Showcases;
 
 /// <summary>
 /// The end-of-day screen of a day the tests' fair player really played: with <c>--fair-day</c>
-/// the day (the fifth rung, seed 1, headless, in its real day time) is played before the window
+/// the day (the fifth rung, seed 2, headless, in its real day time) is played before the window
 /// opens, and the scene "Evaluation after a fair day" shows that day's counters as the evaluation
 /// judges them.
 /// </summary>
@@ -13,7 +13,7 @@ public static class FairDayLook
 {
     public const string Flag = "--fair-day";
     public const string Scene = "Evaluation after a fair day";
-    private const int Rung = 4, Seed = 1;
+    private const int Rung = 4, Seed = 2;
 
     private static DayOutcome? _played;
 
