@@ -1,7 +1,6 @@
 using System.Numerics;
 using Hlidka.Engine;
 using Hlidka.Engine.InputSystem;
-using Hlidka.Engine.Physics;
 
 namespace Hlidka.Game.Tests;
 
@@ -20,22 +19,8 @@ public sealed class CarPowerTests
 
     private static Drive Measure(Car.BodyType body, float carPower)
     {
-        using var run = new GameHost(seed: 5);
-        AppState.roundConfig = new RoundConfig { carBodyType = body, carPower = carPower, stareMesto = true, roundTime = 100, scoreObjective = 10 };
-        run.host.AddScene("Scene Zebrin", () =>
-        {
-            var ground = new SceneObject("Ground") { layer = PhysicsLayers.Ground };
-            ground.transform.position = new Vector3(0, -0.5f, 400);
-            ground.AddComponent<BoxCollider>().size = new Vector3(60, 1, 1000);
-            Round.Instance = new SceneObject("Round").AddComponent<Round>();
-            var hero = new SceneObject("Hero").AddComponent<Hero>();
-            hero.mini = VehicleFactory.PatrolCar(Car.BodyType.Mini, new Vector3(-20, 0.4f, 0), 0);
-            hero.basic = VehicleFactory.PatrolCar(Car.BodyType.Basic, new Vector3(0, 0.4f, 0), 0);
-            hero.sporty = VehicleFactory.PatrolCar(Car.BodyType.Sporty, new Vector3(20, 0.4f, 0), 0);
-        });
-        run.host.Start(0);
-        run.host.Advance(1f); // settle on the springs
-        var car = Round.Instance!.hero!;
+        using var ground = new OpenGround(body, carPower, length: 1000f);
+        var (run, car) = (ground.run, ground.car);
         run.backend.Press(KeyCode.UpArrow);
         float t = 0f, toTen = float.PositiveInfinity, top = 0f;
         float dt = run.host.options.frameTime;
@@ -43,7 +28,7 @@ public sealed class CarPowerTests
         {
             run.host.Step();
             t += dt;
-            float speed = Vector3.Dot(car.rb!.velocity, car.transform.forward);
+            float speed = ground.Forward;
             if (speed >= Ten && float.IsPositiveInfinity(toTen)) toTen = t;
             top = MathF.Max(top, speed);
         }

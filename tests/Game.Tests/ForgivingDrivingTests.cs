@@ -1,7 +1,6 @@
 using System.Numerics;
 using Hlidka.Engine;
 using Hlidka.Engine.InputSystem;
-using Hlidka.Engine.Physics;
 
 namespace Hlidka.Game.Tests;
 
@@ -27,41 +26,11 @@ public sealed class ForgivingDrivingTests
         return data;
     }
 
-    private sealed class Drive : IDisposable
-    {
-        public readonly GameHost run = new(seed: 5);
-        public readonly Car car;
-
-        public Drive(Car.BodyType body, float carPower)
-        {
-            AppState.roundConfig = new RoundConfig { carBodyType = body, carPower = carPower, stareMesto = true, roundTime = 100, scoreObjective = 10 };
-            run.host.AddScene("Scene Zebrin", () =>
-            {
-                var ground = new SceneObject("Ground") { layer = PhysicsLayers.Ground };
-                ground.transform.position = new Vector3(0, -0.5f, 0);
-                ground.AddComponent<BoxCollider>().size = new Vector3(400, 1, 400);
-                Round.Instance = new SceneObject("Round").AddComponent<Round>();
-                var hero = new SceneObject("Hero").AddComponent<Hero>();
-                hero.mini = VehicleFactory.PatrolCar(Car.BodyType.Mini, new Vector3(-20, 0.4f, 0), 0);
-                hero.basic = VehicleFactory.PatrolCar(Car.BodyType.Basic, new Vector3(0, 0.4f, 0), 0);
-                hero.sporty = VehicleFactory.PatrolCar(Car.BodyType.Sporty, new Vector3(20, 0.4f, 0), 0);
-            });
-            run.host.Start(0);
-            run.host.Advance(1f); // settle on the springs
-            car = Round.Instance!.hero!;
-        }
-
-        public float Forward => Vector3.Dot(car.rb!.velocity, car.transform.forward);
-        public float Yaw => Rot.YawOf(car.transform.forward);
-
-        public void Dispose() => run.Dispose();
-    }
-
     [Theory]
     [MemberData(nameof(PatrolCars))]
     public void The_car_pulls_away_firmly(Car.BodyType body, float carPower)
     {
-        using var d = new Drive(body, carPower);
+        using var d = new OpenGround(body, carPower);
         var start = d.car.transform.position;
         d.run.backend.Press(KeyCode.UpArrow);
         d.run.host.Advance(2f);
@@ -73,7 +42,7 @@ public sealed class ForgivingDrivingTests
     [MemberData(nameof(PatrolCars))]
     public void A_right_turn_at_town_pace_fits_inside_a_crossing(Car.BodyType body, float carPower)
     {
-        using var d = new Drive(body, carPower);
+        using var d = new OpenGround(body, carPower);
         d.run.backend.Press(KeyCode.UpArrow);
         Assert.True(d.run.host.StepUntil(() => d.Forward >= TownPace, 500), $"{body} never reached town pace");
         // A child keeps to the pace with Up and holds Right until the car points down the cross street.
@@ -97,7 +66,7 @@ public sealed class ForgivingDrivingTests
     [MemberData(nameof(PatrolCars))]
     public void Up_while_rolling_back_stops_the_car_and_then_drives_the_way_the_key_says(Car.BodyType body, float carPower)
     {
-        using var d = new Drive(body, carPower);
+        using var d = new OpenGround(body, carPower);
         d.run.backend.Press(KeyCode.DownArrow);
         Assert.True(d.run.host.StepUntil(() => d.Forward <= -3f, 500), $"{body} never reversed");
         d.run.backend.Release(KeyCode.DownArrow);
