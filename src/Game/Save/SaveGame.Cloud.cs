@@ -145,6 +145,8 @@ public static partial class SaveGame
         public string? sending;
         // Seconds until a day the gateway did not take is sent again.
         public float resendIn;
+        // The day on its way had to wait (for the slot, the gateway, or from an earlier run).
+        public bool waited;
     }
 
     private static PlayerSlot _player = new();
@@ -342,6 +344,7 @@ public static partial class SaveGame
                 Hlidka.Engine.Log.Info($"The days played while the saved game could not be read make a campaign of {campaign.DaysTotal} days at round {campaign.RoundIndex} with the saved one ({stored?.DaysTotal ?? 0} days at round {stored?.RoundIndex ?? 0}); it is saved to the slot now.");
                 string merged = Encode(Hlidka.Engine.Serialization.JsonRecords.Serialize(campaign));
                 _cloud.pending = merged;
+                _cloud.waited = true;
                 WritePlayerRecord(WaitingKeyPrefix, merged);
             }
         }
@@ -364,6 +367,7 @@ public static partial class SaveGame
         // acknowledged it, quitting loses nothing.
         WritePlayerRecord(WaitingKeyPrefix, compressed);
         Store();
+        if (!RestAPI.UserLogged || !_player.slotRead) _cloud.waited = true;
         if (!RestAPI.UserLogged)
         {
             Hlidka.Engine.Log.Warning("The gateway cannot be reached; the day is kept here and goes to the slot once it can.");
@@ -402,13 +406,14 @@ public static partial class SaveGame
         if (response.eventStatus == Status.Ok)
         {
             if (CloudSaveFailed) Hlidka.Engine.Log.Info("The day was saved to the cloud again.");
-            _player.deliveredAfterWait |= CloudSaveFailed || !ReferenceEquals(_cloud.pending, sent);
             CloudSaveFailed = false;
             // The slot now holds what was sent: later waiting days are played on it.
             WritePlayerRecord(SlotCopyKeyPrefix, sent);
             if (ReferenceEquals(_cloud.pending, sent))
             {
                 _cloud.pending = null;
+                _player.deliveredAfterWait = _cloud.waited;
+                _cloud.waited = false;
                 WritePlayerRecord(WaitingKeyPrefix, null);
             }
             Store();
@@ -437,6 +442,7 @@ public static partial class SaveGame
     private static void CloudSaveFailedNow(string why)
     {
         CloudSaveFailed = true;
+        _cloud.waited = true;
         _cloud.resendIn = ResendSeconds;
         Hlidka.Engine.Log.Warning($"The day could not be saved to the cloud ({why}); it is kept on this computer and tried again at the end of the next day, and every {ResendSeconds:0} s before.");
     }
