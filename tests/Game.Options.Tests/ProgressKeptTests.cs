@@ -107,4 +107,53 @@ public sealed class ProgressKeptTests() : GameGatewayTest("progress")
         Assert.True(slot.RoundIndex >= 6, $"the slot fell to round {slot.RoundIndex}");
         Assert.Equal(3, slot.DaysTotal);
     }
+
+    [Fact]
+    public void A_kept_player_whose_gateway_cannot_be_reached_plays_offline_and_the_days_reach_the_slot_later()
+    {
+        AnnaWithDays(1);
+        using (var game = new FullGame(_folder, "http://127.0.0.1:1"))
+        {
+            game.WaitForHome();
+            Assert.False(RestAPI.UserLogged);
+            game.host.Step();
+            Assert.Equal(SaveGame.TextOffline, game.home.saveMessage!.text);
+            Assert.Equal("Hraješ bez připojení. Hru uložím na server později.", SaveGame.TextOffline);
+            // Her campaign as this computer last saw it in her slot, not a separate one from day one.
+            Assert.True(game.home.continueButton!.interactable);
+            Assert.Equal(1, AppState.daysTotal);
+            game.ShortDays();
+            game.Click(game.home.continueButton);
+            Assert.True(game.Until(() => Scenes.activeSceneName == GameScenes.Evaluation), "the day never ended");
+            game.host.Step();
+            Assert.Equal(SaveGame.TextOffline, Scenes.FindFirst<Evaluation>()!.saveLine!.text);
+        }
+
+        using (var next = new FullGame(_folder, _gateway.BaseUrl))
+        {
+            Assert.True(next.Until(() => RestAPI.UserLogged), "she was not signed in by herself");
+            Assert.True(next.Until(() => next.Logged("it is saved to the slot now") && !SaveGame.CloudBusy), "the offline day never reached the slot");
+            Assert.Equal(2, AppState.daysTotal);
+        }
+        Assert.Equal(2, Slot()!.DaysTotal);
+    }
+
+    [Fact]
+    public async Task A_kept_sign_in_the_gateway_refuses_shows_the_form_with_why_and_the_menu_keeps_the_keys()
+    {
+        AnnaWithDays(0);
+        Assert.True(await _gateway.Users.RemoveAsync(Anna));
+        using var game = new FullGame(_folder, _gateway.BaseUrl);
+        Assert.True(game.Until(() => game.Logged("User signed: False")), "the refusal never came");
+        Assert.Equal(Brevona.Options.Options.MenuState.User, game.options.State);
+        Assert.Equal(User.TextKeptSignInRefused, game.user.textMessage!.text);
+        Assert.Same(game.user.inputUser, Hlidka.Engine.UI.UiSystem.current.selected);
+
+        game.CloseOverlay();
+        game.WaitForHome();
+        Assert.Same(game.home.playButton, Hlidka.Engine.UI.UiSystem.current.selected);
+        game.ShortDays();
+        game.Tap(KeyCode.Return);
+        Assert.True(game.Until(() => Scenes.activeSceneName == GameScenes.Gameplay), "Enter on the menu did nothing");
+    }
 }

@@ -67,7 +67,8 @@ public sealed class UnreadSlotTests() : GameGatewayTest("unread")
         Assert.True(game.home.continueButton!.interactable);
         Assert.False(SaveGame.CloudBusy);
         game.host.Step();
-        Assert.Equal("", game.home.saveMessage!.text);
+        // The read failure is no longer told; the day that waited is told as saved.
+        Assert.Equal(SaveGame.TextDelivered, game.home.saveMessage!.text);
 
         // Her slot holds the three days: the next day continues them.
         game.PlayDay(continueCampaign: true);

@@ -155,10 +155,12 @@ public sealed class Options : Component
 
     public void Ready() => Log.Info("Options ready");
 
-    public void UserSigned(bool state, bool tooManyAttempts = false)
+    /// <param name="keptSignInRefused">The gateway refused the sign-in this computer kept: the form is shown with why.</param>
+    public void UserSigned(bool state, bool tooManyAttempts = false, bool keptSignInRefused = false)
     {
         Log.Info(string.Format("User signed: {0}", state));
-        user?.UserSignedIn(state, tooManyAttempts);
+        if (keptSignInRefused && State == MenuState.Closed) ChangeState(MenuState.User);
+        user?.UserSignedIn(state, tooManyAttempts, keptSignInRefused);
     }
 
     public void OpenerColor(int colorId) { }

@@ -37,9 +37,11 @@ public static partial class SaveGame
     /// when nobody is signed in, and for as long as the campaign in play is the local one (a
     /// player who signs in in the middle of it gets the cloud campaign at the home menu). Without
     /// this a desktop child who is not signed in (every child of a fresh install) would lose the
-    /// campaign at every quit.
+    /// campaign at every quit. A kept player who plays while the gateway is away is not local:
+    /// their days wait for their slot.
     /// </summary>
-    public static bool KeepsLocally => AppState.IsMobile || (!PlatformInfo.isWebPage && (!Brevona.Network.RestAPI.UserLogged || _player.campaignIsLocal));
+    public static bool KeepsLocally => AppState.IsMobile || (!PlatformInfo.isWebPage
+        && ((!Brevona.Network.RestAPI.UserLogged && _player.offlineName is null) || _player.campaignIsLocal));
 
     private static void SaveLocally(string compressed)
     {
