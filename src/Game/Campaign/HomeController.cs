@@ -20,6 +20,8 @@ public sealed class HomeController : Component
     /// <summary>A signed-in player whose name the gateway did not tell.</summary>
     public const string PlayerUnnamedText = "Hraje přihlášený hráč";
     public const string NobodyText = "Nikdo není přihlášený";
+    /// <summary>The kept player's automatic sign-in is on its way.</summary>
+    public const string SigningInText = "Přihlašuji…";
     public const string RankFormat = "Hodnost: {0}";
     public const string NoRankText = "Hodnost: zatím žádná";
     public const string RankLoadingText = "Hodnost: načítám…";
@@ -185,7 +187,7 @@ public sealed class HomeController : Component
         if (now == _shown) return;
         _shown = now;
         if (playerText is not null)
-            playerText.text = !logged ? NobodyText : string.IsNullOrEmpty(name) ? PlayerUnnamedText : string.Format(CultureInfo.InvariantCulture, PlayerFormat, name);
+            playerText.text = !logged ? (_loading && SignInUnderWay ? SigningInText : NobodyText) : string.IsNullOrEmpty(name) ? PlayerUnnamedText : string.Format(CultureInfo.InvariantCulture, PlayerFormat, name);
         var round = _loading ? null : CampaignRound();
         if (rankText is not null)
             rankText.text = round is not null ? string.Format(CultureInfo.InvariantCulture, RankFormat, RankName(round))
