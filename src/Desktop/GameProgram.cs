@@ -13,6 +13,7 @@ public class GameProgram
 {
     private const int ExitBadArguments = 2;
     private const int ExitNoWindow = 3;
+    private const int ExitBadLockFile = 4;
     // Without --frames a screenshot run still needs an end: the picture of this frame is saved.
     private const int ScreenshotDefaultFrames = 60;
 
@@ -52,11 +53,11 @@ public class GameProgram
 
         // Signals end the game as closing its window does; they are taken before anything else starts.
         using var signals = new QuitSignals();
-        using var instance = InstanceLock.Take(UserFolders.Data, out bool anotherRuns);
-        if (anotherRuns)
+        using var instance = InstanceLock.Take([UserFolders.Config, UserFolders.Data], out var locked, out string refusal);
+        if (locked is InstanceLock.Outcome.HeldByAnother or InstanceLock.Outcome.NotAFile)
         {
-            Console.Error.WriteLine(InstanceLock.AlreadyRunning);
-            return 0;
+            Console.Error.WriteLine(refusal);
+            return locked == InstanceLock.Outcome.HeldByAnother ? 0 : ExitBadLockFile;
         }
 
         IBackend backend;

@@ -38,7 +38,12 @@ public sealed class TrafficConfig
     public static TrafficConfig Load(string path)
     {
         TrafficConfig? config = null;
-        try { config = JsonSerializer.Deserialize<TrafficConfig>(File.ReadAllText(path), GameAssets.DesignerJson); }
+        try
+        {
+            // Only a regular file under the cap: a pipe would hold the start, a device fill the memory.
+            string text = GameAssets.ReadDesignerFile(path, out var problem) ?? throw new IOException(problem);
+            config = JsonSerializer.Deserialize<TrafficConfig>(text, GameAssets.DesignerJson);
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
         {
             Hlidka.Engine.Log.Error($"Traffic settings {path} cannot be read ({ex.Message}); default traffic drives.");
