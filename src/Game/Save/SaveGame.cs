@@ -173,7 +173,19 @@ public static partial class SaveGame
             Hlidka.Engine.Log.Warning($"Saved game is not a campaign record ({error}); it is ignored.");
             return null;
         }
-        return state;
+        return WithinBounds(state);
+    }
+
+    /// <summary>
+    /// Counts below zero (and penalties above it) come from no play, only from a damaged or edited
+    /// record: they are set to zero, so that no screen shows "Den -2".
+    /// </summary>
+    private static SaveState WithinBounds(SaveState s)
+    {
+        var sane = new SaveState(s.RoundIndex, Math.Max(0, s.DaysTotal), s.ScoreTotal, Math.Max(0, s.OffenseTotal), Math.Max(0, s.CharactersTotal),
+            Math.Min(0, s.CharactersPenaltyTotal), Math.Max(0, s.CrashesTotal), Math.Min(0, s.CrashesPenaltyTotal));
+        if (!Same(sane, s)) Hlidka.Engine.Log.Warning("The saved game holds counts that no play gives (below zero); they start again from zero.");
+        return sane;
     }
 
     /// <summary>Decodes and applies a saved text; true when it was applied.</summary>

@@ -16,6 +16,7 @@ public sealed class TrafficConfig
     public float inputIncSpeed = 8f;
     public float gridlockWait = 3f;
     public float sirenReach = 22f;
+    public const float MaxSirenReach = 500f;
     public float pullOverOffset = 1.1f;
     public DistrictTraffic[] districts = [];
 
@@ -64,7 +65,8 @@ public sealed class TrafficConfig
         }
         inputIncSpeed = Positive(inputIncSpeed, defaults.inputIncSpeed, nameof(inputIncSpeed));
         gridlockWait = Positive(gridlockWait, defaults.gridlockWait, nameof(gridlockWait));
-        sirenReach = Positive(sirenReach, defaults.sirenReach, nameof(sirenReach));
+        // Farther than the city is wide would pull over every car at once.
+        sirenReach = GameAssets.Within($"Traffic settings {path}", Positive(sirenReach, defaults.sirenReach, nameof(sirenReach)), 0f, MaxSirenReach, defaults.sirenReach, nameof(sirenReach));
         pullOverOffset = Positive(pullOverOffset, defaults.pullOverOffset, nameof(pullOverOffset));
         districts ??= [];
         for (int i = 0; i < districts.Length; i++)
