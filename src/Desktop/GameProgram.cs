@@ -14,6 +14,7 @@ public class GameProgram
     private const int ExitBadArguments = 2;
     private const int ExitNoWindow = 3;
     private const int ExitBadLockFile = 4;
+    public const string DisplayLostText = "Hlídka: obrazovka zmizela, hra končí; odehrané dny jsou uložené. / The display went away; the game ends.";
     // Without --frames a screenshot run still needs an end: the picture of this frame is saved.
     private const int ScreenshotDefaultFrames = 60;
 
@@ -62,6 +63,7 @@ public class GameProgram
 
         IBackend backend;
         RaylibBackend? window = null;
+        Host? running = null;
         if (options.headless)
         {
             backend = new HeadlessBackend(options.width, options.height);
@@ -78,6 +80,13 @@ public class GameProgram
                     vsync = !timesFrames,
                     audio = !timesFrames,
                     pngWriter = new Hlidka.Content.Pictures.PngWriter(),
+                    displayLost = () =>
+                    {
+                        // The campaign is written at each day's end; whatever changed since goes now.
+                        running?.settings.Save();
+                        Console.Error.WriteLine(DisplayLostText);
+                        return ExitNoWindow;
+                    },
                 });
                 backend = window;
             }
@@ -94,6 +103,7 @@ public class GameProgram
             platform = options.platform,
             logToFile = true,
         });
+        running = host;
         signals.Attach(host);
         host.AddSystem(new RenderSystem());
         using var gateway = GatewayHosting.Start(host.settings);

@@ -40,4 +40,32 @@ public sealed class ProgressRunTests
         var lines = game.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Equal($"Hlídka: {Path.Combine(folder, "hlidka.lock")} není obyčejný soubor; smaž ho a spusť hru znovu. / {Path.Combine(folder, "hlidka.lock")} is not a regular file; remove it and start again.", Assert.Single(lines));
     }
+
+    [ProgramFact]
+    public void A_display_that_goes_away_mid_game_ends_it_with_its_own_line_and_exit_3()
+    {
+        if (!File.Exists("/usr/bin/Xvfb")) return;
+        // A display of the test's own, so that the test can take it away.
+        int number = 200 + Random.Shared.Next(300);
+        using var server = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("/usr/bin/Xvfb", $":{number} -screen 0 1280x720x24 -nolisten tcp")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        })!;
+        try
+        {
+            for (int i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{number}"); i++) Thread.Sleep(50);
+            string folder = NewFolder("display");
+            using var game = new RunningDesktop(folder, folder, [], new Dictionary<string, string?> { ["DISPLAY"] = $":{number}", ["WAYLAND_DISPLAY"] = null });
+            Assert.True(game.WaitFor("Options ready"), game.stderr);
+            server.Kill();
+            Assert.Equal(3, game.WaitForExit(60_000));
+            Assert.Contains(Hlidka.Desktop.GameProgram.DisplayLostText, game.stderr);
+            Assert.DoesNotContain("XIO", game.stderr);
+        }
+        finally
+        {
+            if (!server.HasExited) server.Kill();
+        }
+    }
 }
