@@ -56,7 +56,8 @@ public sealed class Options : Component
 
     private void Init()
     {
-        if (config is null) Log.Error("Options config is missing; the overlay uses plain colours.");
+        // Why (a missing file or an invalid one) the reader has said once already.
+        if (config is null) Log.Error("No options config could be used; the overlay uses plain colours.");
         SoundVolume.ApplyStored();
         services = new Services();
         opener = sceneObject.GetComponentInChildren<Opener>(includeInactive: true);
