@@ -26,6 +26,17 @@ public sealed class FullGame : GameHost
         if (waitForSignIn) Assert.True(Until(() => Logged("Options ready") || Logged("User signed:")), "the overlay never got ready");
     }
 
+    /// <summary>A start of its own in which a girl is made on the sign-in form and plays <paramref name="days"/> days, each saved to her slot.</summary>
+    public static void NewPlayerWithDays(string folder, string gatewayUrl, string name, string password, int days)
+    {
+        using var game = new FullGame(folder, gatewayUrl);
+        game.OpenUserPanel();
+        game.MakePlayer(name, password, Brevona.Options.NewPlayer.GenderGirl);
+        game.CloseOverlay();
+        for (int day = 0; day < days; day++) game.PlayDay(continueCampaign: day > 0);
+        Assert.Equal(days, AppState.daysTotal);
+    }
+
     /// <summary>Every round of the ladder a short day, so that a test plays days whole.</summary>
     public void ShortDays()
     {

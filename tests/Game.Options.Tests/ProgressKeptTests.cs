@@ -19,14 +19,7 @@ public sealed class ProgressKeptTests() : GameGatewayTest("progress")
         .RootElement.GetProperty("UUID").GetString()!;
 
     /// <summary>Anna made, with <paramref name="days"/> days played and saved to her slot.</summary>
-    private void AnnaWithDays(int days)
-    {
-        using var game = new FullGame(_folder, _gateway.BaseUrl);
-        game.OpenUserPanel();
-        game.MakePlayer(Anna, AnnaPassword, NewPlayer.GenderGirl);
-        game.CloseOverlay();
-        for (int day = 0; day < days; day++) game.PlayDay(continueCampaign: day > 0);
-    }
+    private void AnnaWithDays(int days) => FullGame.NewPlayerWithDays(_folder, _gateway.BaseUrl, Anna, AnnaPassword, days);
 
     /// <summary>What her slot at the gateway holds, asked for apart from the game.</summary>
     private SaveState? Slot()
@@ -95,7 +88,11 @@ public sealed class ProgressKeptTests() : GameGatewayTest("progress")
             Assert.Equal(HomeController.RankLoadingText, game.home.rankText!.text);
 
             // The child presses Enter again and again from the menu's first frame until a day starts.
-            for (int i = 0; i < 400 && Scenes.activeSceneName == GameScenes.Home; i++) game.Tap(KeyCode.Return);
+            Assert.True(game.Until(() =>
+            {
+                if (Scenes.activeSceneName == GameScenes.Home) game.Tap(KeyCode.Return);
+                return Scenes.activeSceneName != GameScenes.Home;
+            }), "no Enter started a day");
             Assert.Equal(GameScenes.Gameplay, Scenes.activeSceneName);
             Assert.Equal(6, AppState.roundIndex);
             game.FinishDay(() => { });

@@ -14,15 +14,7 @@ public sealed class UnreadSlotTests() : GameGatewayTest("unread")
     private const string Anna = "Anička", AnnaPassword = "aniččino-heslo";
 
     /// <summary>Anna made and <paramref name="days"/> days of hers saved to her slot.</summary>
-    private void AnnaWithDays(int days)
-    {
-        using var game = new FullGame(_folder, _gateway.BaseUrl);
-        game.OpenUserPanel();
-        game.MakePlayer(Anna, AnnaPassword, NewPlayer.GenderGirl);
-        game.CloseOverlay();
-        for (int day = 0; day < days; day++) game.PlayDay(continueCampaign: day > 0);
-        Assert.Equal(days, AppState.daysTotal);
-    }
+    private void AnnaWithDays(int days) => FullGame.NewPlayerWithDays(_folder, _gateway.BaseUrl, Anna, AnnaPassword, days);
 
     /// <summary>The next start: she signs in by herself, and the read of her slot (of <paramref name="days"/> days) does not get through.</summary>
     private FullGame StartWithFailedRead(CuttingRelay relay, int days)
