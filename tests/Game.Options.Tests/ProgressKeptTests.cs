@@ -153,4 +153,53 @@ public sealed class ProgressKeptTests() : GameGatewayTest("progress")
         game.Tap(KeyCode.Return);
         Assert.True(game.Until(() => Scenes.activeSceneName == GameScenes.Gameplay), "Enter on the menu did nothing");
     }
+
+    [Fact]
+    public void A_sign_in_that_never_answers_lets_the_child_play_after_the_wait_and_the_days_are_kept_for_the_player()
+    {
+        AnnaWithDays(1);
+        // A gateway that takes every connection and never answers.
+        var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        var held = new List<System.Net.Sockets.TcpClient>();
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                while (true)
+                {
+                    var client = await silent.AcceptTcpClientAsync();
+                    lock (held) held.Add(client);
+                }
+            }
+            catch (Exception ex) when (ex is ObjectDisposedException or System.Net.Sockets.SocketException) { }
+        });
+        try
+        {
+            using var game = new FullGame(_folder, "http://" + silent.LocalEndpoint, waitForSignIn: false);
+            game.home.loadingTimeoutSeconds = 1f;
+            game.host.Step();
+            Assert.True(game.home.loading);
+            Assert.True(game.Until(() => game.home.continueButton!.interactable), "the menu never let the child play");
+            // The menu's own wait ended it, not the request's much longer one.
+            Assert.True(game.Logged("did not come within 1 s"));
+            Assert.False(RestAPI.UserLogged);
+            Assert.Equal(1, AppState.daysTotal);
+            game.host.Step();
+            Assert.Equal(SaveGame.TextOffline, game.home.saveMessage!.text);
+            game.PlayDay(continueCampaign: true, savedToCloud: null);
+        }
+        finally
+        {
+            silent.Stop();
+            lock (held) foreach (var c in held) c.Dispose();
+        }
+
+        using (var next = new FullGame(_folder, _gateway.BaseUrl))
+        {
+            Assert.True(next.Until(() => next.Logged("it is saved to the slot now") && !SaveGame.CloudBusy), "the day played during the wait never reached the slot");
+            Assert.Equal(2, AppState.daysTotal);
+        }
+        Assert.Equal(2, Slot()!.DaysTotal);
+    }
 }
