@@ -38,4 +38,29 @@ public sealed class ProgressDataTests
         if (problem is null) Assert.Null(tuning.Problem());
         else Assert.StartsWith(problem, tuning.Problem());
     }
+
+    private static SaveState S(int round, int days, int score) => new(round, days, score, days, 0, 0, 0, 0);
+
+    public static TheoryData<SaveState?, SaveState?, SaveState, (int, int, int)> Merges => new()
+    {
+        // Played on the slot as it stands: the days go on from it, a demotion included.
+        { S(6, 4, 90), S(6, 4, 90), S(5, 5, 100), (5, 5, 100) },
+        // Played from nothing on a slot that was not known: the higher round stays, the days add up.
+        { S(6, 1, 30), null, S(2, 3, 45), (6, 4, 75) },
+        // Played on an older copy of a slot that moved on elsewhere: only the days played here are added.
+        { S(4, 5, 100), S(3, 3, 60), S(3, 4, 80), (4, 6, 120) },
+        // Already in the slot (its acknowledgement was not recorded here): nothing is added twice.
+        { S(3, 4, 80), S(3, 3, 60), S(3, 4, 80), (3, 4, 80) },
+        // An empty slot: what was played is all there is.
+        { null, null, S(2, 1, 10), (2, 1, 10) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Merges))]
+    public void Days_played_away_from_the_slot_are_merged_by_rule_and_never_lower_its_rank(SaveState? slot, SaveState? basis, SaveState played, (int round, int days, int score) expected)
+    {
+        var merged = SaveGame.Merge(slot, basis, played);
+        Assert.Equal(expected, (merged.RoundIndex, merged.DaysTotal, merged.ScoreTotal));
+        Assert.Equal(merged.DaysTotal, merged.OffenseTotal);
+    }
 }
