@@ -15,6 +15,8 @@ public class GameProgram
 {
     private const int ExitBadArguments = 2;
     private const int ExitNoWindow = 3;
+    private const int ExitBadLockFile = 4;
+    public const string DisplayLostText = "Hlídka: obrazovka zmizela, hra končí; odehrané dny jsou uložené. / The display went away; the game ends.";
     // Without --frames a screenshot run still needs an end: the picture of this frame is saved.
     private const int ScreenshotDefaultFrames = 60;
 
@@ -62,15 +64,16 @@ public class GameProgram
 
         // Signals end the game as closing its window does; they are taken before anything else starts.
         using var signals = new QuitSignals();
-        using var instance = InstanceLock.Take(UserFolders.Data, out bool anotherRuns);
-        if (anotherRuns)
+        using var instance = InstanceLock.Take([UserFolders.Config, UserFolders.Data], out var locked, out string refusal);
+        if (locked is InstanceLock.Outcome.HeldByAnother or InstanceLock.Outcome.NotAFile)
         {
-            Console.Error.WriteLine(InstanceLock.AlreadyRunning);
-            return 0;
+            Console.Error.WriteLine(refusal);
+            return locked == InstanceLock.Outcome.HeldByAnother ? 0 : ExitBadLockFile;
         }
 
         IBackend backend;
         RaylibBackend? window = null;
+        Host? running = null;
         if (options.headless)
         {
             backend = new HeadlessBackend(options.width, options.height);
@@ -87,6 +90,13 @@ public class GameProgram
                     vsync = !timesFrames,
                     audio = !timesFrames,
                     pngWriter = new Hlidka.Content.Pictures.PngWriter(),
+                    displayLost = () =>
+                    {
+                        // The campaign is written at each day's end; whatever changed since goes now.
+                        running?.settings.Save();
+                        Console.Error.WriteLine(DisplayLostText);
+                        return ExitNoWindow;
+                    },
                 });
                 backend = window;
             }
@@ -104,6 +114,7 @@ public class GameProgram
             logToFile = true,
             firstLogLine = $"{VersionLine} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})",
         });
+        running = host;
         signals.Attach(host);
         host.AddSystem(new RenderSystem());
         using var gateway = GatewayHosting.Start(host.settings);

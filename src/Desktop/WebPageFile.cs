@@ -10,17 +10,19 @@ namespace Hlidka.Desktop;
 /// </summary>
 public static class WebPageFile
 {
+    /// <summary>A page's messages are a few lines; more is not a page file.</summary>
+    public const long MaxBytes = 1 << 20;
+
     /// <summary>The messages of a page file; null (with the reason) when the file cannot be read.</summary>
     public static List<(string method, string value)>? Read(string path, out string error)
     {
         error = "";
-        string[] lines;
-        try { lines = File.ReadAllLines(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        if (Hlidka.Engine.Storage.StoredFile.ReadText(path, MaxBytes, out _, out string problem) is not { } text)
         {
-            error = $"Page file {path} cannot be read: {ex.Message}";
+            error = $"Page file {path} cannot be read: {problem}";
             return null;
         }
+        string[] lines = text.Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
         var messages = new List<(string, string)>();
         foreach (var raw in lines)
         {

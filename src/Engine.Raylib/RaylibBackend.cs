@@ -74,6 +74,7 @@ public sealed partial class RaylibBackend : IBackend, IRenderBackend, ITextMeasu
             RL.SetWindowMinSize(MinWidth, MinHeight);
             SetIcon();
             if (GlfwButtonEvents.Install() is { } why) Log.Info($"Quick clicks within one frame may be missed: {why}.");
+            if (options.displayLost is { } lost && DisplayLoss.Install(lost) is { } unwatched) Log.Info($"A display that goes away ends the game with the window library's own text: {unwatched}.");
             return new RaylibBackend(options, fontFiles);
         }
         catch (InvalidOperationException ex)

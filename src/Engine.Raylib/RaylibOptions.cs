@@ -15,4 +15,6 @@ public sealed class RaylibOptions
     public bool audio { get; init; } = true;
     /// <summary>Writes screenshots; without one they go through the window library's own writer.</summary>
     public IPngWriter? pngWriter { get; init; }
+    /// <summary>Called when the display goes away under the window (the X server ended); returns the process's exit code, and the process ends then.</summary>
+    public Func<int>? displayLost { get; init; }
 }

@@ -120,15 +120,21 @@ public sealed class RunningDesktop : IDisposable
     private readonly Process _process;
 
     /// <summary>Starts the built program with <paramref name="folder"/> as its settings and data folder.</summary>
-    public RunningDesktop(string folder, params string[] args)
+    public RunningDesktop(string folder, params string[] args) : this(folder, folder, args)
+    {
+    }
+
+    /// <summary>Starts the built program on a settings folder and a data folder of its own, with more of its environment when given.</summary>
+    public RunningDesktop(string configFolder, string dataFolder, string[] args, IDictionary<string, string?>? env = null)
     {
         var psi = new ProcessStartInfo("dotnet");
         psi.ArgumentList.Add(DesktopRun.ProgramPath() ?? throw new InvalidOperationException("The desktop program is not built."));
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
-        psi.Environment["HLIDKA_CONFIG_DIR"] = folder;
-        psi.Environment["HLIDKA_DATA_DIR"] = folder;
+        psi.Environment["HLIDKA_CONFIG_DIR"] = configFolder;
+        psi.Environment["HLIDKA_DATA_DIR"] = dataFolder;
+        if (env is not null) foreach (var (k, v) in env) psi.Environment[k] = v;
         _process = new Process { StartInfo = psi };
         _process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_stderr) _stderr.AppendLine(e.Data); };
         _process.OutputDataReceived += (_, _) => { };

@@ -33,7 +33,6 @@ public class StorageAndJsonTests
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"a\": 5}")]
     [InlineData("")]
     public void A_corrupt_settings_file_is_reported_once_set_aside_and_reading_goes_on_empty(string content)
     {
@@ -47,6 +46,44 @@ public class StorageAndJsonTests
         Settings.SetString("k", "v");
         Assert.True(Settings.Save());
         Assert.Single(t.Errors);
+    }
+
+    [Fact]
+    public void A_value_of_the_wrong_kind_goes_alone_and_the_rest_of_the_file_is_kept()
+    {
+        var folder = Directory.CreateTempSubdirectory("hlidka-kinds-").FullName;
+        File.WriteAllText(Path.Combine(folder, StoredSettings.FileName),
+            "{\"Minimap\": false, \"SoundVolumeFx\": 0.3, \"SaveGame\": \"H4sI\", \"Gone\": null, \"Odd\": {\"x\": 1}, \"Jméno\": \"Ema\"}");
+        using var t = new TestHost(configFolder: folder);
+        t.Run(() => { });
+        Assert.Equal(("H4sI", "Ema", ""), (Settings.GetString("SaveGame"), Settings.GetString("Jméno"), Settings.GetString("Gone", "x")));
+        Assert.False(Settings.HasKey("Minimap"));
+        Assert.Equal(1f, Settings.GetFloat("SoundVolumeFx", 1f));
+        Assert.False(Settings.HasKey("Odd"));
+        Assert.Empty(t.Errors);
+        Assert.Empty(Directory.GetFiles(folder, "settings.json.corrupt-*"));
+    }
+
+    [Fact]
+    public void Temporary_files_of_interrupted_writes_are_removed_at_start_and_a_live_writers_fresh_one_is_not()
+    {
+        var folder = Directory.CreateTempSubdirectory("hlidka-tmp-").FullName;
+        string settings = Path.Combine(folder, StoredSettings.FileName);
+        File.WriteAllText(settings, "{\"k\": \"v\"}");
+        // A writer that is gone, one that lives (process 1) but stopped long ago, and one that lives and writes now.
+        string gone = settings + ".999999999-0a.tmp";
+        File.WriteAllText(gone, "{");
+        string oldLive = settings + ".1-0c.tmp";
+        File.WriteAllText(oldLive, "{");
+        File.SetLastWriteTimeUtc(oldLive, DateTime.UtcNow.AddHours(-1));
+        string freshLive = settings + ".1-0d.tmp";
+        File.WriteAllText(freshLive, "{");
+        using var t = new TestHost(configFolder: folder);
+        t.Run(() => { });
+        Assert.Equal("v", Settings.GetString("k"));
+        Assert.False(File.Exists(gone));
+        Assert.False(File.Exists(oldLive));
+        Assert.True(File.Exists(freshLive));
     }
 
     public enum Kind { Zero, One, Two }

@@ -17,12 +17,30 @@ public sealed class FullGame : GameHost
     // Short, so that a test plays whole days.
     private const int DaySeconds = 2;
 
-    public FullGame(string folder, string gatewayUrl) : base(seed: 2, frameTime: 0.05f, folder: folder, gameScenes: true)
+    /// <param name="waitForSignIn">Whether the start waits for the overlay's sign-in; else it returns on the home menu's first frame.</param>
+    public FullGame(string folder, string gatewayUrl, bool waitForSignIn = true) : base(seed: 2, frameTime: 0.05f, folder: folder, gameScenes: true)
     {
         NetworkSettings.baseUrlOverride = gatewayUrl;
         host.Start(0);
         Assert.True(Until(() => Scenes.activeSceneName == GameScenes.Home && HomeController.Instance is not null), "the home menu never came");
-        Assert.True(Until(() => Logged("Options ready") || Logged("User signed:")), "the overlay never got ready");
+        if (waitForSignIn) Assert.True(Until(() => Logged("Options ready") || Logged("User signed:")), "the overlay never got ready");
+    }
+
+    /// <summary>A start of its own in which a girl is made on the sign-in form and plays <paramref name="days"/> days, each saved to her slot.</summary>
+    public static void NewPlayerWithDays(string folder, string gatewayUrl, string name, string password, int days)
+    {
+        using var game = new FullGame(folder, gatewayUrl);
+        game.OpenUserPanel();
+        game.MakePlayer(name, password, Brevona.Options.NewPlayer.GenderGirl);
+        game.CloseOverlay();
+        for (int day = 0; day < days; day++) game.PlayDay(continueCampaign: day > 0);
+        Assert.Equal(days, AppState.daysTotal);
+    }
+
+    /// <summary>Every round of the ladder a short day, so that a test plays days whole.</summary>
+    public void ShortDays()
+    {
+        foreach (var config in AppController.Instance!.roundLibrary!.configs) config.roundTime = DaySeconds;
     }
 
     public Brevona.Options.Options options => Brevona.Options.Options.Instance!;
@@ -105,7 +123,7 @@ public sealed class FullGame : GameHost
     /// <summary>Runs a day that <paramref name="start"/> starts (or that runs already) to its evaluation and its save; then back to the home menu.</summary>
     public void FinishDay(Action start, bool? savedToCloud = true)
     {
-        foreach (var config in AppController.Instance!.roundLibrary!.configs) config.roundTime = DaySeconds;
+        ShortDays();
         AppState_SaveAppStateEvent.Response? saved = null;
         void Heard(AppState_SaveAppStateEvent.Response r) => saved = r;
         AppState_SaveAppStateEvent.AddEventListener(AppState_SaveAppStateEvent.Type.SaveAppState, Heard);

@@ -6,69 +6,73 @@ namespace Hlidka.Game.Options.Tests;
 
 /// <summary>
 /// A signed-in child whose saved game cannot be read at the home menu: the menu says so and asks
-/// again, a day played meanwhile waits here, and the saved campaign is never written over unread.
+/// again, the child goes on from the campaign as this computer last knew it, a day played
+/// meanwhile waits here, and the saved campaign is never written over unread.
 /// </summary>
 public sealed class UnreadSlotTests() : GameGatewayTest("unread")
 {
     private const string Anna = "Anička", AnnaPassword = "aniččino-heslo";
 
     /// <summary>Anna made and <paramref name="days"/> days of hers saved to her slot.</summary>
-    private void AnnaWithDays(int days)
-    {
-        using var game = new FullGame(_folder, _gateway.BaseUrl);
-        game.OpenUserPanel();
-        game.MakePlayer(Anna, AnnaPassword, NewPlayer.GenderGirl);
-        game.CloseOverlay();
-        for (int day = 0; day < days; day++) game.PlayDay(continueCampaign: day > 0);
-        Assert.Equal(days, AppState.daysTotal);
-    }
+    private void AnnaWithDays(int days) => FullGame.NewPlayerWithDays(_folder, _gateway.BaseUrl, Anna, AnnaPassword, days);
 
-    /// <summary>The next start: she signs in by herself, and the read of her slot does not get through.</summary>
-    private FullGame StartWithFailedRead(CuttingRelay relay)
+    /// <summary>The next start: she signs in by herself, and the read of her slot (of <paramref name="days"/> days) does not get through.</summary>
+    private FullGame StartWithFailedRead(CuttingRelay relay, int days)
     {
         var game = new FullGame(_folder, relay.baseUrl);
-        Assert.True(game.Until(() => RestAPI.UserLogged), "she was not signed in by herself");
-        game.WaitForHome();
-        Assert.True(SaveGame.SlotReadFailed);
-        Assert.Equal(0, AppState.daysTotal);
-        Assert.False(game.home.continueButton!.interactable);
-        game.host.Step();
-        Assert.Equal(SaveGame.TextSlotReadFailed, game.home.saveMessage!.text);
-        Assert.Equal("Uloženou hru se nepodařilo načíst, zkusím to znovu.", SaveGame.TextSlotReadFailed);
-        return game;
+        try
+        {
+            Assert.True(game.Until(() => RestAPI.UserLogged), "she was not signed in by herself");
+            game.WaitForHome();
+            Assert.True(SaveGame.SlotReadFailed);
+            // Her campaign as this computer last saw it in her slot.
+            Assert.Equal(days, AppState.daysTotal);
+            Assert.Equal(days > 0, game.home.continueButton!.interactable);
+            game.host.Step();
+            Assert.Equal(SaveGame.TextSlotReadFailed, game.home.saveMessage!.text);
+            Assert.Equal("Uloženou hru se nepodařilo načíst, zkusím to znovu.", SaveGame.TextSlotReadFailed);
+            return game;
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
     }
 
     [Fact]
-    public void A_new_day_on_an_unread_slot_waits_and_the_saved_campaign_further_along_is_continued()
+    public void A_new_day_on_an_unread_slot_waits_here_and_goes_on_from_the_saved_campaign()
     {
         AnnaWithDays(2);
         using var relay = new CuttingRelay(new Uri(_gateway.BaseUrl), "loadAppState", CuttingRelay.Cut.BeforeTheGateway, () => Task.CompletedTask);
-        using var game = StartWithFailedRead(relay);
+        using var game = StartWithFailedRead(relay, days: 2);
 
         // "Nová hra" starts a day; its end sends nothing to the slot.
         game.PlayDay(continueCampaign: false, savedToCloud: null);
         Assert.True(game.Logged("the day is kept here"));
 
-        // Back at the home menu the slot is read: her two days are further along than the new one.
+        // Back at the home menu the slot is read: the new day goes on from her two.
         Assert.True(game.Until(() => game.Logged("was read again")), "the slot was not read on coming back");
         game.WaitForHome();
-        Assert.Equal(2, AppState.daysTotal);
+        Assert.True(game.Until(() => !SaveGame.CloudBusy), "the day never reached the slot");
+        Assert.Equal(3, AppState.daysTotal);
         Assert.True(game.home.continueButton!.interactable);
         Assert.False(SaveGame.CloudBusy);
         game.host.Step();
-        Assert.Equal("", game.home.saveMessage!.text);
+        // The read failure is no longer told; the day that waited is told as saved.
+        Assert.Equal(SaveGame.TextDelivered, game.home.saveMessage!.text);
 
-        // Her slot still holds the two days: the next day continues them.
+        // Her slot holds the three days: the next day continues them.
         game.PlayDay(continueCampaign: true);
-        Assert.Equal(3, AppState.daysTotal);
+        Assert.Equal(4, AppState.daysTotal);
     }
 
     [Fact]
-    public void Days_played_further_than_the_saved_campaign_go_to_the_slot_once_it_is_read_and_the_menu_keeps_asking()
+    public void Days_played_on_an_unread_slot_add_to_the_saved_campaign_once_it_is_read_once_it_is_read_and_the_menu_keeps_asking()
     {
         AnnaWithDays(1);
         using (var relay = new CuttingRelay(new Uri(_gateway.BaseUrl), "loadAppState", CuttingRelay.Cut.BeforeTheGateway, () => Task.CompletedTask))
-        using (var game = StartWithFailedRead(relay))
+        using (var game = StartWithFailedRead(relay, days: 1))
         {
             // The menu asks again by itself after a while; this try fails too.
             relay.Arm();
@@ -83,18 +87,18 @@ public sealed class UnreadSlotTests() : GameGatewayTest("unread")
             Assert.True(SaveGame.CloudBusy, "the day is kept");
             game.PlayDay(continueCampaign: true, savedToCloud: null);
 
-            // This time the read gets through: two days here, one in the slot; the two go to the slot.
+            // This time the read gets through: two days here on top of the one in the slot; all go to the slot.
             Assert.True(game.Until(() => game.Logged("was read again")), "the slot was not read on coming back");
             Assert.True(game.Until(() => !SaveGame.CloudBusy), "the days never reached the slot");
-            Assert.Equal(2, AppState.daysTotal);
+            Assert.Equal(3, AppState.daysTotal);
             Assert.True(game.Logged("it is saved to the slot now"));
         }
 
-        // The next start reads the two days from her slot.
+        // The next start reads the three days from her slot.
         using var next = new FullGame(_folder, _gateway.BaseUrl);
         Assert.True(next.Until(() => RestAPI.UserLogged), "she was not signed in by herself");
         next.WaitForHome();
-        Assert.Equal(2, AppState.daysTotal);
+        Assert.Equal(3, AppState.daysTotal);
     }
 
     [Fact]
@@ -103,7 +107,7 @@ public sealed class UnreadSlotTests() : GameGatewayTest("unread")
         AnnaWithDays(0);
         string key = SaveGame.WaitingKeyPrefix + Anna;
         using (var relay = new CuttingRelay(new Uri(_gateway.BaseUrl), "loadAppState", CuttingRelay.Cut.BeforeTheGateway, () => Task.CompletedTask))
-        using (var game = StartWithFailedRead(relay))
+        using (var game = StartWithFailedRead(relay, days: 0))
         {
             relay.Arm();
             game.PlayDay(continueCampaign: false, savedToCloud: null);

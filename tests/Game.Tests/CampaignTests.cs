@@ -184,6 +184,7 @@ public sealed class CampaignTests : IDisposable
     [InlineData(Ladder.Prefix + "\"maxOffenseDistanceScale\":-0.5" + Ladder.Suffix, "maxOffenseDistanceScale -0.5")]
     [InlineData(Ladder.Prefix + "\"playerRank\":99" + Ladder.Suffix, "playerRank 99")]
     [InlineData(Ladder.Prefix + "\"carBodyType\":7" + Ladder.Suffix, "carBodyType 7")]
+    [InlineData(Ladder.Prefix + "\"roundTime\":2147483647" + Ladder.Suffix, "lasts 2147483647 s")]
     public void A_broken_ladder_is_refused_naming_the_file_and_round(string json, string expected)
     {
         var path = Path.Combine(Directory.CreateTempSubdirectory("hlidka-ladder-").FullName, "RoundLibrary.json");

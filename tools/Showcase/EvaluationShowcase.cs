@@ -11,11 +11,19 @@ public static class EvaluationShowcase
 {
     public const string Promoted = "Evaluation promoted";
     public const string Demoted = "Evaluation demoted";
+    public const string SaveWaits = "Evaluation save waits";
 
     public static void Register(Host host)
     {
         host.AddScene(Promoted, () => Build(up: true));
         host.AddScene(Demoted, () => Build(up: false));
+        host.AddScene(SaveWaits, () =>
+        {
+            // A signed-in player whose slot has not been read yet: the day waits on this computer.
+            Brevona.Network.RestAPI.Credentials = new Brevona.Network.Data.Credentials(HomeLook.PlayerName, null);
+            Brevona.Network.RestAPI.UserLogged = true;
+            Build(up: true);
+        });
     }
 
     private static void Build(bool up)

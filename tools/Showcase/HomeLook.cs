@@ -13,6 +13,7 @@ public static class HomeLook
 {
     public const string PlayerRank = "Home player rank";
     public const string NewGameQuestion = "Home new game question";
+    public const string Loading = "Home loading";
     public const string PlayerName = "Jana";
 
     /// <summary>A few days into the campaign, on the fifth rung.</summary>
@@ -22,6 +23,23 @@ public static class HomeLook
     {
         host.AddScene(PlayerRank, () => Build(ask: false));
         host.AddScene(NewGameQuestion, () => Build(ask: true));
+        host.AddScene(Loading, BuildLoading);
+    }
+
+    /// <summary>The menu while the kept player's automatic sign-in is still on its way: it waits for the saved game.</summary>
+    private static void BuildLoading()
+    {
+        HomeScene.Build();
+        new SceneObject("Sign-in Under Way").AddComponent<SignInUnderWay>();
+    }
+
+    /// <summary>No gateway answers here: the kept player's sign-in stays under way for as long as the look is shown.</summary>
+    private sealed class SignInUnderWay : Component
+    {
+        protected override void Awake()
+        {
+            if (Brevona.Options.Options.Instance?.services is { } services) services.scenario = Brevona.Options.Services.Scenario.MobileAuto;
+        }
     }
 
     private static void Build(bool ask)

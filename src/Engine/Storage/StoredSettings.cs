@@ -5,8 +5,8 @@ namespace Hlidka.Engine.Storage;
 
 /// <summary>
 /// String values by key, kept in one JSON file. Writes go to a temporary file that then replaces
-/// the old one, so a crash never leaves half a file. A file that cannot be read is reported once,
-/// moved aside, and the settings start empty.
+/// the old one, so a crash never leaves half a file. A value of the wrong kind is dropped alone;
+/// a file that cannot be read at all is reported once, moved aside, and the settings start empty.
 /// </summary>
 public sealed class StoredSettings
 {
@@ -101,17 +101,60 @@ public sealed class StoredSettings
         if (_dirty) Save();
     }
 
+    /// <summary>
+    /// Removes what interrupted writes left beside the file (a kill or a full disk between the
+    /// write and the move): temporary files of processes that are gone, or of a minute ago.
+    /// </summary>
+    private void RemoveStaleTemporaryFiles()
+    {
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir is null || !Directory.Exists(dir)) return;
+        string prefix = Path.GetFileName(path) + ".";
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(dir, prefix + "*.tmp"))
+            {
+                string middle = Path.GetFileName(file)[prefix.Length..^".tmp".Length];
+                int dash = middle.IndexOf('-');
+                bool ours = dash > 0 && int.TryParse(middle[..dash], out int pid) && pid == Environment.ProcessId;
+                bool writerLives = dash > 0 && int.TryParse(middle[..dash], out pid) && ProcessLives(pid);
+                if (ours || (writerLives && File.GetLastWriteTimeUtc(file) > DateTime.UtcNow.AddMinutes(-1))) continue;
+                TryDelete(file);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { /* left for the next start */ }
+    }
+
+    private static bool ProcessLives(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException) { return false; }
+    }
+
     private void Load()
     {
+        RemoveStaleTemporaryFiles();
         string? text = StoredFile.ReadText(path, MaxBytes, out var outcome, out string problem);
         if (outcome == StoredFile.Outcome.Missing) return;
         if (text is not null)
         {
             try
             {
-                var values = JsonSerializer.Deserialize<Dictionary<string, string>>(text)
-                             ?? throw new JsonException("the file holds null");
-                foreach (var (k, v) in values) _values[k] = v ?? "";
+                using var document = JsonDocument.Parse(text);
+                if (document.RootElement.ValueKind != JsonValueKind.Object)
+                    throw new JsonException($"the file holds {document.RootElement.ValueKind}, not a set of values");
+                // Value by value: one of the wrong kind (a hand edit, an older program) goes alone,
+                // and its reader falls back to its default; every other value is kept.
+                foreach (var entry in document.RootElement.EnumerateObject())
+                {
+                    if (entry.Value.ValueKind == JsonValueKind.String) _values[entry.Name] = entry.Value.GetString() ?? "";
+                    else if (entry.Value.ValueKind == JsonValueKind.Null) _values[entry.Name] = "";
+                    else Log.Warning($"Setting \"{entry.Name}\" in {path} holds a {entry.Value.ValueKind.ToString().ToLowerInvariant()}, not a text; its default is used.");
+                }
                 return;
             }
             catch (Exception ex) when (ex is JsonException or NotSupportedException)

@@ -54,6 +54,12 @@ public partial class AppController : Component
         }
     }
 
+    // A save that could not be written, or a day the gateway did not take, is tried again in every scene.
+    protected override void Update()
+    {
+        if (Instance == this) SaveGame.Tick(Time.unscaledDeltaTime);
+    }
+
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;

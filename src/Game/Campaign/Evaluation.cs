@@ -72,6 +72,8 @@ public partial class Evaluation : Component
     public Celebration? celebration;
     /// <summary>The car notice's text, worded by the way the ladder moved.</summary>
     public Text? carAlertText;
+    /// <summary>Where the day's save stands: saved, waiting for the gateway, or not saved.</summary>
+    public Text? saveLine;
     public string carNoticeUp = "Nové služební auto!";
     public string carNoticeDown = "Zítra jiné služební auto";
 
@@ -132,7 +134,16 @@ public partial class Evaluation : Component
 
         if (library is not null) AppState.Evaluate(action);
         else Log.Error("The day cannot be evaluated on the ladder: the round ladder is missing; nothing is saved.");
+        ShowSaveLine();
         StartTask(ButtonDelayTask());
+    }
+
+    /// <summary>The day's save as it stands now; the gateway's answer comes a moment later and changes it.</summary>
+    private void ShowSaveLine()
+    {
+        if (saveLine is null) return;
+        string line = AppController.Instance?.roundLibrary is null ? "" : SaveGame.DayLine();
+        if (saveLine.text != line) saveLine.text = line;
     }
 
     public const string CompletedPrefix = "Splněno: ";
@@ -183,6 +194,7 @@ public partial class Evaluation : Component
 
     protected override void Update()
     {
+        ShowSaveLine();
         // The options overlay's keys and clicks are its own, and so is the frame it closes in
         // (Esc or the corner button): none of them ends the screen behind it.
         bool optionsOpen = Brevona.Options.Options.IsOpen;

@@ -66,6 +66,10 @@ public static class EvaluationScene
         next.rectTransform.pivot = new Vector2(0.5f, 0.5f);
         ev.button = next;
         ev.buttonImage = next.GetComponent<Image>();
+        // Between the two ways on: whether the day is saved, or waits to be.
+        ev.saveLine = Label(card, "Save Line", Bottom, new Vector2(0, 80), new Vector2(680, 100), "", 30, Muted, bold: true);
+        ev.saveLine.bestFit = true;
+        ev.saveLine.minFontSize = 20;
         var buttons = card.GetComponent<Buttons>()!;
         Button(card, "Home", BottomLeft, new Vector2(200, 80), new Vector2(300, 96), HomeText, GameArt.IconHome, buttons.Home);
         UiSystem.current.firstSelected = next;

@@ -20,9 +20,13 @@ public sealed class HomeController : Component
     /// <summary>A signed-in player whose name the gateway did not tell.</summary>
     public const string PlayerUnnamedText = "Hraje přihlášený hráč";
     public const string NobodyText = "Nikdo není přihlášený";
+    /// <summary>The kept player's automatic sign-in is on its way.</summary>
+    public const string SigningInText = "Přihlašuji…";
     public const string RankFormat = "Hodnost: {0}";
     public const string NoRankText = "Hodnost: zatím žádná";
     public const string RankLoadingText = "Hodnost: načítám…";
+    /// <summary>How long New game and Continue wait for the sign-in and the saved game before the child may play anyway.</summary>
+    public const float LoadingTimeoutSeconds = 20f;
 
     public static HomeController? Instance;
 
@@ -52,6 +56,12 @@ public sealed class HomeController : Component
     // What the save last said: a campaign waits to be continued; the player's slot has been answered.
     private bool _campaignInPlay;
     private bool _newGameAllowed = true;
+    // Whether the menu waits for the automatic sign-in or the saved game, and for how long it has.
+    private bool _loading;
+    private long _loadingSince = -1;
+    /// <summary>The wait's end in seconds of real time (frames may run faster or slower than the clock).</summary>
+    public float loadingTimeoutSeconds = LoadingTimeoutSeconds;
+    private bool _setAsideNotice;
     private bool _optionsOpen;
     // What the player and rank lines show, so that they are written only when it changes.
     private (bool logged, string? name, bool campaign, bool allowed, int round) _shown = (false, null, false, false, -1);
@@ -99,9 +109,40 @@ public sealed class HomeController : Component
                     ? LadderMissingText : AppController.Instance.offenseMessage;
         }
         question?.SetActive(false);
-        SelectMain();
         SaveGame.HomeShown();
+        UpdateLoading();
+        SelectMain();
         ShowPlayerAndRank();
+    }
+
+    /// <summary>The automatic sign-in with the kept player has not finished yet.</summary>
+    private static bool SignInUnderWay =>
+        !RestAPI.UserLogged && Brevona.Options.Options.Instance?.services is { scenario: Brevona.Options.Services.Scenario.MobileAuto };
+
+    /// <summary>
+    /// Whether the menu waits for the sign-in or the saved game: until then New game and Continue
+    /// do not react (an early Enter must not start a campaign over the one on its way), and after
+    /// <see cref="LoadingTimeoutSeconds"/> the child may play; the days are kept for the player then.
+    /// </summary>
+    public bool loading => _loading;
+
+    private void UpdateLoading()
+    {
+        bool waiting = SignInUnderWay || SaveGame.CloudLoading;
+        long now = Environment.TickCount64;
+        if (!waiting) _loadingSince = -1;
+        else if (_loadingSince < 0) _loadingSince = now;
+        bool timedOut = waiting && now - _loadingSince >= loadingTimeoutSeconds * 1000f;
+        if (timedOut && _loading)
+        {
+            Log.Warning($"The sign-in or the saved game did not come within {loadingTimeoutSeconds:0} s; the home menu lets the child play.");
+            if (SignInUnderWay) SaveGame.PlaysOffline();
+        }
+        bool loadingNow = waiting && !timedOut;
+        if (loadingNow == _loading) return;
+        _loading = loadingNow;
+        ApplyButtons();
+        if (!loadingNow && _started && !asking) SelectMain();
     }
 
     /// <summary>Whether a press has started the fade out of the menu.</summary>
@@ -113,6 +154,7 @@ public sealed class HomeController : Component
     protected override void Update()
     {
         SaveGame.HomeTick(Time.unscaledDeltaTime);
+        UpdateLoading();
         ShowPlayerAndRank();
         // The options overlay's Esc is its own, also in the frame it closes in.
         bool optionsOpen = Brevona.Options.Options.IsOpen;
@@ -122,7 +164,8 @@ public sealed class HomeController : Component
             && (Input.GetKeyDown(Brevona.Options.Options.BackKey) || Input.GetGamepadButtonDown(Brevona.Options.Options.BackButton)))
             KeepCampaign();
         if (saveMessage is null) return;
-        string line = SaveGame.SlotReadFailed ? SaveGame.TextSlotReadFailed : "";
+        _setAsideNotice |= SaveGame.TakeCampaignSetAsideNotice();
+        string line = _setAsideNotice && !_loading && !SaveGame.StoreFailed ? SaveGame.TextCampaignSetAside : SaveGame.HomeLine(_loading);
         if (saveMessage.text != line) saveMessage.text = line;
     }
 
@@ -140,15 +183,15 @@ public sealed class HomeController : Component
     {
         bool logged = RestAPI.UserLogged;
         string? name = logged ? RestAPI.Credentials?.user : null;
-        var now = (logged, name, _campaignInPlay, _newGameAllowed, AppState.roundIndex);
+        var now = (logged, name, _campaignInPlay, _newGameAllowed && !_loading, AppState.roundIndex);
         if (now == _shown) return;
         _shown = now;
         if (playerText is not null)
-            playerText.text = !logged ? NobodyText : string.IsNullOrEmpty(name) ? PlayerUnnamedText : string.Format(CultureInfo.InvariantCulture, PlayerFormat, name);
-        var round = CampaignRound();
+            playerText.text = !logged ? (_loading && SignInUnderWay ? SigningInText : NobodyText) : string.IsNullOrEmpty(name) ? PlayerUnnamedText : string.Format(CultureInfo.InvariantCulture, PlayerFormat, name);
+        var round = _loading ? null : CampaignRound();
         if (rankText is not null)
             rankText.text = round is not null ? string.Format(CultureInfo.InvariantCulture, RankFormat, RankName(round))
-                : _newGameAllowed ? NoRankText : RankLoadingText;
+                : _newGameAllowed && !_loading ? NoRankText : RankLoadingText;
         if (rankImage is not null)
         {
             rankImage.sprite = round is not null ? GameArt.RankInsignia(round.playerRank) : null;
@@ -175,7 +218,7 @@ public sealed class HomeController : Component
     /// <summary>New game: at once, unless it would take a campaign's rank away; then it asks first.</summary>
     public void NewGame()
     {
-        if (_leaving || !CanStart() || asking) return;
+        if (_leaving || _loading || !CanStart() || asking) return;
         if (RankToLose() is { } round && question is not null)
         {
             Ask(round);
@@ -226,7 +269,7 @@ public sealed class HomeController : Component
 
     public void Continue()
     {
-        if (!_leaving && CanStart()) StartTask(Leave(() => AppController.Instance!.Continue()));
+        if (!_leaving && !_loading && CanStart()) StartTask(Leave(() => AppController.Instance!.Continue()));
     }
 
     private static bool CanStart() => AppController.Instance is { roundLibrary: not null, offenseLibrary: not null };
@@ -244,16 +287,26 @@ public sealed class HomeController : Component
     public void SetPlayButtonEnabled(bool enabled)
     {
         _newGameAllowed = enabled;
-        if (playButton is not null) playButton.interactable = enabled && !_leaving && CanStart();
+        // The save tells from inside its own steps: the wait is looked at afresh first.
+        UpdateLoading();
+        ApplyButtons();
     }
 
     public void SetContinueButtonEnabled(bool enabled)
     {
         _campaignInPlay = enabled;
-        if (continueButton is not null) continueButton.interactable = enabled && !_leaving && CanStart();
+        UpdateLoading();
+        ApplyButtons();
         // The campaign the question was about is gone (another player's took its place): nothing to ask.
         if (!enabled && asking) KeepCampaign();
         if (enabled && _started && !asking) SelectMain();
+    }
+
+    private void ApplyButtons()
+    {
+        bool free = !_leaving && !_loading && CanStart();
+        if (playButton is not null) playButton.interactable = _newGameAllowed && free;
+        if (continueButton is not null) continueButton.interactable = _campaignInPlay && free;
     }
 
     public void DisableAllButtons()

@@ -29,7 +29,40 @@ public static class RoundLibraryLoader
             return null;
         }
         error = Validate(library, path);
-        return error.Length == 0 ? library : null;
+        if (error.Length > 0) return null;
+        NoteOddities(text, library, path);
+        return library;
+    }
+
+    /// <summary>The longest day a round may last: an hour (the shipped days last a few minutes).</summary>
+    public const int MaxRoundSeconds = 3600;
+
+    /// <summary>
+    /// What the game can play but the designer most likely did not mean: a field it does not know
+    /// (a typing mistake leaves the default in place) and a roundId that two rounds share. Logged, not refused.
+    /// </summary>
+    private static void NoteOddities(string text, RoundLibrary library, string path)
+    {
+        var known = typeof(RoundConfig).GetFields().Select(f => f.Name).ToHashSet(StringComparer.Ordinal);
+        try
+        {
+            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (document.RootElement.TryGetProperty("configs", out var configs) && configs.ValueKind == JsonValueKind.Array)
+            {
+                int i = 0;
+                foreach (var round in configs.EnumerateArray())
+                {
+                    if (round.ValueKind == JsonValueKind.Object)
+                        foreach (var field in round.EnumerateObject())
+                            if (!known.Contains(field.Name))
+                                Hlidka.Engine.Log.Warning($"Round ladder {path}, round {i}: the field \"{field.Name}\" is unknown and is ignored.");
+                    i++;
+                }
+            }
+        }
+        catch (JsonException) { /* the reader above took it: nothing more to note */ }
+        foreach (var shared in library.configs.GroupBy(c => c.roundId).Where(g => g.Count() > 1))
+            Hlidka.Engine.Log.Warning($"Round ladder {path}: {shared.Count()} rounds share the roundId {shared.Key}.");
     }
 
     /// <summary>What the game relies on: three rounds at least (a new game starts on the third), open districts, positive objectives, a day length.</summary>
@@ -44,7 +77,7 @@ public static class RoundLibraryLoader
             if (c is null) return $"Round ladder {path}, round {i} is empty.";
             if (c.DistrictsEnabled.Count == 0) return $"{where} opens no district.";
             if (c.scoreObjective <= 0) return $"{where} has the objective {c.scoreObjective}; it must be positive.";
-            if (c.roundTime <= 0) return $"{where} lasts {c.roundTime} s; it must last longer than 0 s.";
+            if (c.roundTime <= 0 || c.roundTime > MaxRoundSeconds) return $"{where} lasts {c.roundTime} s; it must last between 1 and {MaxRoundSeconds} s.";
             if (c.TotalOffenseWeight <= 0) return $"{where} gives every kind of offense the weight 0.";
             if (!float.IsFinite(c.carPower) || c.carPower <= 0f) return $"{where} has the car power {c.carPower}; it must be positive.";
             if (ValueProblem(c) is { } problem) return $"{where} {problem}.";

@@ -59,7 +59,9 @@ public sealed class CharacterLibrary
     {
         try
         {
-            var lib = JsonSerializer.Deserialize<CharacterLibrary>(File.ReadAllText(path), GameAssets.DesignerJson);
+            // Only a regular file under the cap: a pipe would hold the start, a device fill the memory.
+            string text = GameAssets.ReadDesignerFile(path, out var problem) ?? throw new IOException(problem);
+            var lib = JsonSerializer.Deserialize<CharacterLibrary>(text, GameAssets.DesignerJson);
             if (lib is null)
             {
                 Log.Error($"Character tunings {path} hold nothing; default tunings are used.");

@@ -35,11 +35,10 @@ public static class OffenseLibraryLoader
     /// <summary>The offenses, or null with a message naming the file and the entry that is wrong.</summary>
     public static OffenseLibrary? Load(string path, out string error)
     {
-        string text;
-        try { text = System.IO.File.ReadAllText(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        // Only a regular file under the cap: a pipe would hold the start, a device fill the memory.
+        if (GameAssets.ReadDesignerFile(path, out var problem) is not { } text)
         {
-            error = $"Offense library {path} cannot be read: {ex.Message}";
+            error = $"Offense library {path} cannot be read: {problem}";
             return null;
         }
         return Parse(text, path, out error);

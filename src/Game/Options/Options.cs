@@ -56,7 +56,8 @@ public sealed class Options : Component
 
     private void Init()
     {
-        if (config is null) Log.Error("Options config is missing; the overlay uses plain colours.");
+        // Why (a missing file or an invalid one) the reader has said once already.
+        if (config is null) Log.Error("No options config could be used; the overlay uses plain colours.");
         SoundVolume.ApplyStored();
         services = new Services();
         opener = sceneObject.GetComponentInChildren<Opener>(includeInactive: true);
@@ -155,10 +156,12 @@ public sealed class Options : Component
 
     public void Ready() => Log.Info("Options ready");
 
-    public void UserSigned(bool state, bool tooManyAttempts = false)
+    /// <param name="keptSignInRefused">The gateway refused the sign-in this computer kept: the form is shown with why.</param>
+    public void UserSigned(bool state, bool tooManyAttempts = false, bool keptSignInRefused = false)
     {
         Log.Info(string.Format("User signed: {0}", state));
-        user?.UserSignedIn(state, tooManyAttempts);
+        if (keptSignInRefused && State == MenuState.Closed) ChangeState(MenuState.User);
+        user?.UserSignedIn(state, tooManyAttempts, keptSignInRefused);
     }
 
     public void OpenerColor(int colorId) { }

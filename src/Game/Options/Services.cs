@@ -148,9 +148,11 @@ public sealed class Services
                 if (ok) UpdateSwitchUserTokens(RestAPI.SwitchTokenKey, [RestAPI.SwitchUserToken ?? ""], RestAPI.Token);
                 else
                 {
-                    // The stored token stays for the next run; in this one the form takes over.
+                    // The stored token stays for the next run; in this one the form takes over, and
+                    // the kept player's days wait on this computer for the gateway.
                     scenario = Scenario.MobileForm;
                     Ready();
+                    SaveGame.PlaysOffline();
                 }
                 break;
             case Scenario.MobileForm:
@@ -263,13 +265,15 @@ public sealed class Services
         RestAPI.UserLogged = false;
         scenario = Scenario.MobileForm;
         Ready();
+        SaveGame.PlaysOffline();
     }
 
     private void Forget(string? status)
     {
         // A reply that could not be read says nothing about the stored token: it stays for the next run.
-        if (!GatewayReplyText.IsMalformed(status)) DeleteLocalSwitchUserToken();
-        NotSigned();
+        bool refused = !GatewayReplyText.IsMalformed(status);
+        if (refused) DeleteLocalSwitchUserToken();
+        NotSigned(keptSignInRefused: refused && scenario == Scenario.MobileAuto);
     }
 
     private void Signed()
@@ -281,13 +285,13 @@ public sealed class Services
         SaveGame.SignedIn();
     }
 
-    private void NotSigned(bool tooManyAttempts = false)
+    private void NotSigned(bool tooManyAttempts = false, bool keptSignInRefused = false)
     {
         // A chain that stops after its login (a refused switch-user token) must not leave the
         // game saving for a player the form shows as signed out.
         RestAPI.UserLogged = false;
         if (scenario == Scenario.MobileAuto) scenario = Scenario.MobileForm;
-        Options.Instance?.UserSigned(false, tooManyAttempts);
+        Options.Instance?.UserSigned(false, tooManyAttempts, keptSignInRefused);
     }
 
     private void Ready() => Options.Instance?.Ready();

@@ -20,6 +20,7 @@ public sealed class User : Component
     /// <summary>The failure with the gateway inside the game (on this computer): no connection can be at fault.</summary>
     public const string TextFailedLocal = "Přihlášení se nepovedlo. Zkontroluj jméno a heslo.";
     public const string TextTooManyAttempts = "Příliš mnoho pokusů. Zkus to znovu za chvíli.";
+    public const string TextKeptSignInRefused = "Tvoje uložené přihlášení už neplatí. Přihlas se prosím znovu.";
     public const string TextSwitchAtHome = "Hráče vyměníš v hlavní nabídce.";
     public const string TextSwitchSaving = "Hra tohoto hráče se ještě ukládá nebo načítá. Zkus to za chvíli.";
 
@@ -199,7 +200,7 @@ public sealed class User : Component
     private Action? _onFailure;
 
     /// <param name="tooManyAttempts">The gateway did not check the password (too many attempts, or too busy): the name and password may be right.</param>
-    public void UserSignedIn(bool status, bool tooManyAttempts = false)
+    public void UserSignedIn(bool status, bool tooManyAttempts = false, bool keptSignInRefused = false)
     {
         Bind();
         var onFailure = _onFailure;
@@ -228,6 +229,13 @@ public sealed class User : Component
             return;
         }
         SetFormInteractable(true);
+        if (keptSignInRefused)
+        {
+            // Nothing was typed: nothing is painted red, and the keys go to the name.
+            Message(TextKeptSignInRefused);
+            if (sceneObject.activeInHierarchy) SetFocus();
+            return;
+        }
         if (tooManyAttempts)
         {
             if (inputUser is not null) inputUser.textColor = textComponentColor;
@@ -239,7 +247,8 @@ public sealed class User : Component
         if (inputUser is not null) inputUser.textColor = Red;
         if (inputPassword is not null) inputPassword.textColor = Red;
         Message(GatewayIsLocal(NetworkSettings.baseUrlOverride) ? TextFailedLocal : TextFailed);
-        buttonLogin?.Select();
+        // Off screen, the button must not take the keys from the screen behind the overlay.
+        if (sceneObject.activeInHierarchy) buttonLogin?.Select();
     }
 
     public void UserSignedOut(bool status)

@@ -35,18 +35,10 @@ public static partial class SvgCheck
 
     public static Result Read(string path)
     {
-        string text;
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists) return Fail($"{path}: the file is missing");
-            if (info.Length > MaxFileBytes) return Fail($"{path}: the file has {info.Length} bytes, more than the {MaxFileBytes} a picture may have");
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Fail($"{path}: the file cannot be read ({e.Message})");
-        }
+        // Only a regular file under the cap: a pipe would hold the start, a device fill the memory.
+        string? text = Hlidka.Engine.Storage.StoredFile.ReadText(path, MaxFileBytes, out var outcome, out string problem);
+        if (text is null)
+            return Fail(outcome == Hlidka.Engine.Storage.StoredFile.Outcome.Missing ? $"{path}: the file is missing" : $"{path}: the file cannot be read ({problem})");
         return Check(path, text);
     }
 

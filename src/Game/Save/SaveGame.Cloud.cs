@@ -24,20 +24,24 @@ public static partial class SaveGame
         }
         if (!RestAPI.UserLogged)
         {
-            if (!Hlidka.Engine.Platform.PlatformInfo.isWebPage) LoadLocally();
+            if (_player.offlineName is not null)
+            {
+                AllowContinue(LoadKeptCampaign());
+                AllowNewGame(true);
+            }
+            else if (!Hlidka.Engine.Platform.PlatformInfo.isWebPage) LoadLocally();
             return;
         }
         _player.slotAsked = true;
-        if (_player.campaignIsLocal)
-        {
-            // From here on the campaign is the signed-in player's: the local one stays in its own
-            // key, untouched, and does not leak into the cloud slot.
-            _player.campaignIsLocal = false;
-            AppState.SetSaveState(FreshCampaign());
-            AllowContinue(false);
-        }
+        // From here on the campaign is the signed-in player's: the local one stays in its own key,
+        // untouched, and does not leak into the cloud slot. Until the slot answers, the campaign
+        // in play is the player's as this computer last knew it.
+        _player.campaignIsLocal = false;
         AllowNewGame(false);
+        bool kept = LoadKeptCampaign();
         ReadSlot();
+        // Told once the read is under way, so that the home menu holds Continue until its answer.
+        AllowContinue(kept);
     }
 
     /// <summary>Asks the gateway for the signed-in player's slot; the answer comes to <see cref="LoadAppStateHandler"/>.</summary>
@@ -62,16 +66,46 @@ public static partial class SaveGame
         }
     }
 
-    /// <summary>Where this computer keeps a signed-in player's days that wait for the slot to be read (one key a player).</summary>
+    /// <summary>Where this computer keeps a player's days that the gateway has not acknowledged yet (one key a player).</summary>
     public const string WaitingKeyPrefix = "SaveGame.Waiting.";
 
-    private static string? WaitingKey() => RestAPI.Credentials?.user is { Length: > 0 } user ? WaitingKeyPrefix + user : null;
+    /// <summary>
+    /// Where this computer keeps a player's slot as it was last read or acknowledged: what the
+    /// waiting days were played on, and what an offline start goes on with.
+    /// </summary>
+    public const string SlotCopyKeyPrefix = "SaveGame.Slot.";
 
-    private static void ForgetWaiting()
+    /// <summary>The player whose sign-in this computer keeps, so that days played while the gateway is away are theirs.</summary>
+    public const string PlayerKey = "SaveGame.Player";
+
+    /// <summary>The player whose campaign is in play: the signed-in one, or the kept one while the gateway is away.</summary>
+    private static string? PlayerName() =>
+        RestAPI.UserLogged ? RestAPI.Credentials?.user is { Length: > 0 } user ? user : null : _player.offlineName;
+
+    private static string? PlayerKeyOf(string prefix) => PlayerName() is { } name ? prefix + name : null;
+
+    /// <summary>The player's record under <paramref name="prefix"/>; one that cannot be read is set aside, not dropped.</summary>
+    private static SaveState? ReadPlayerRecord(string prefix)
     {
-        if (WaitingKey() is not { } key || !Hlidka.Engine.Storage.Settings.HasKey(key)) return;
-        Hlidka.Engine.Storage.Settings.DeleteKey(key);
-        Hlidka.Engine.Storage.Settings.Save();
+        if (PlayerKeyOf(prefix) is not { } key || !Hlidka.Engine.Storage.Settings.HasKey(key)) return null;
+        var state = Decode(Hlidka.Engine.Storage.Settings.GetString(key));
+        if (state is null) SetAside(key);
+        return state;
+    }
+
+    private static void WritePlayerRecord(string prefix, string? compressed)
+    {
+        if (PlayerKeyOf(prefix) is not { } key) return;
+        if (compressed is null) Hlidka.Engine.Storage.Settings.DeleteKey(key);
+        else Hlidka.Engine.Storage.Settings.SetString(key, compressed);
+    }
+
+    /// <summary>Puts in play the player's days not yet acknowledged, else their slot as last known here, else a fresh campaign; true unless fresh.</summary>
+    private static bool LoadKeptCampaign()
+    {
+        var kept = ReadPlayerRecord(WaitingKeyPrefix) ?? ReadPlayerRecord(SlotCopyKeyPrefix);
+        AppState.SetSaveState(kept ?? FreshCampaign());
+        return kept is not null;
     }
 
     private static void SlotReadFailedNow()
@@ -94,6 +128,10 @@ public static partial class SaveGame
         // Whether the session was already renewed for the day on its way (once is enough: a second refusal is not a dropped session).
         public bool renewedForThisSave;
         public bool saveFailed;
+        // The kept player whose campaign is played while the gateway cannot be reached.
+        public string? offlineName;
+        // A day that had to wait got to the slot in this run.
+        public bool deliveredAfterWait;
     }
 
     /// <summary>The campaign on its way to or from the gateway; it outlives a change of player, as its answer comes to this run.</summary>
@@ -105,12 +143,40 @@ public static partial class SaveGame
         // The newest day not yet acknowledged by the gateway, and the one on its way.
         public string? pending;
         public string? sending;
+        // Seconds until a day the gateway did not take is sent again.
+        public float resendIn;
+        // The day on its way had to wait (for the slot, the gateway, or from an earlier run).
+        public bool waited;
     }
 
     private static PlayerSlot _player = new();
     private static CloudTransfer _cloud = new();
 
     private static SaveState FreshCampaign() => new(0, 0, 0, 0, 0, 0, 0, 0);
+
+    private static int[] Values(SaveState? s) => s is null ? new int[8] :
+        [s.RoundIndex, s.DaysTotal, s.ScoreTotal, s.OffenseTotal, s.CharactersTotal, s.CharactersPenaltyTotal, s.CrashesTotal, s.CrashesPenaltyTotal];
+
+    /// <summary>Two campaigns with the same values (no campaign counts as a fresh one).</summary>
+    public static bool Same(SaveState? a, SaveState? b) => Values(a).AsSpan().SequenceEqual(Values(b));
+
+    /// <summary>
+    /// The slot's campaign and days played on <paramref name="basis"/> (the slot as this computer
+    /// knew it; null when it was not known), as one campaign. Played on the slot as it stands, the
+    /// days simply go on from it. Played on anything else, the slot's rank is never lowered by
+    /// them: the higher round is kept, and the days and totals played are added to the slot's once.
+    /// </summary>
+    public static SaveState Merge(SaveState? slot, SaveState? basis, SaveState played)
+    {
+        if (Same(slot, basis)) return played;
+        // Already there (its acknowledgement was not recorded here): nothing to add.
+        if (slot is not null && Same(slot, played)) return slot;
+        var s = Values(slot);
+        var b = Values(basis);
+        var p = Values(played);
+        int Added(int i) => AppState.Saturating(s[i], (int)Math.Clamp((long)p[i] - b[i], int.MinValue, int.MaxValue));
+        return new SaveState(Math.Max(s[0], p[0]), Added(1), Added(2), Added(3), Added(4), Added(5), Added(6), Added(7));
+    }
 
     /// <summary>
     /// The signed-in player's campaign is on its way to or from the gateway: a day not yet
@@ -134,6 +200,19 @@ public static partial class SaveGame
         if (_cloud.sending is null) SendPendingToCloud();
     }
 
+    /// <summary>How long a day the gateway did not take waits before it is sent again.</summary>
+    public const float ResendSeconds = 10f;
+
+    /// <summary>Every frame of the run: a day the gateway did not take is sent again now and then, not only at the next day's end.</summary>
+    private static void CloudTick(float deltaTime)
+    {
+        if (!CloudSaveFailed || !RestAPI.UserLogged || !_player.slotRead || _cloud.pending is null || _cloud.sending is not null) return;
+        _cloud.resendIn -= deltaTime;
+        if (_cloud.resendIn > 0f) return;
+        _cloud.resendIn = ResendSeconds;
+        SendPendingToCloud();
+    }
+
     /// <summary>
     /// The signed-in player has stepped away (another child takes over this computer): the
     /// campaign in play becomes this computer's own again, and the next player who signs in gets
@@ -142,6 +221,11 @@ public static partial class SaveGame
     public static void PlayerChanged()
     {
         ForgetPlayer();
+        if (Hlidka.Engine.Storage.Settings.HasKey(PlayerKey))
+        {
+            Hlidka.Engine.Storage.Settings.DeleteKey(PlayerKey);
+            Store();
+        }
         AppState.SetSaveState(FreshCampaign());
         Load();
     }
@@ -152,14 +236,48 @@ public static partial class SaveGame
     /// <summary>
     /// A player who signs in on the home menu after it was first shown (the automatic sign-in
     /// finishes a moment later) gets the saved campaign then, unless this run already read the
-    /// slot or played a day of its own.
+    /// slot or played a day of its own. A player back from playing offline gets the days kept
+    /// meanwhile into the slot: at once on the home menu, else at the next one.
     /// </summary>
     public static void SignedIn()
     {
-        if (AppState.IsMobile || _player.slotAsked || _player.playedThisRun || !RestAPI.UserLogged) return;
+        if (AppState.IsMobile || !RestAPI.UserLogged) return;
+        if (RestAPI.Credentials?.user is { Length: > 0 } user && Hlidka.Engine.Storage.Settings.GetString(PlayerKey) != user)
+        {
+            Hlidka.Engine.Storage.Settings.SetString(PlayerKey, user);
+            Store();
+        }
+        if (_player.offlineName is { } offline)
+        {
+            if (offline != PlayerName()) return;
+            Hlidka.Engine.Log.Info("The gateway answers again; the days played offline go to the slot once it is read.");
+            _player.offlineName = null;
+            _player.slotRead = false;
+            if (AtHome && !_homeLeaving) Load();
+            return;
+        }
+        if (_player.slotAsked || _player.playedThisRun) return;
         if (!AtHome) return;
         Load();
     }
+
+    /// <summary>
+    /// The kept sign-in could not be checked (the gateway is away or too slow): its player plays
+    /// on this computer, and the days wait here until the gateway takes them.
+    /// </summary>
+    public static void PlaysOffline()
+    {
+        if (AppState.IsMobile || RestAPI.UserLogged || _player.offlineName is not null || _player.playedThisRun) return;
+        string name = Hlidka.Engine.Storage.Settings.GetString(PlayerKey);
+        if (name.Length == 0) return;
+        _player.offlineName = name;
+        _player.campaignIsLocal = false;
+        Hlidka.Engine.Log.Warning("The gateway cannot be reached; the kept player's campaign is played here and goes to the slot later.");
+        if (AtHome && !_homeLeaving) Load();
+    }
+
+    /// <summary>The kept player plays while the gateway cannot be reached.</summary>
+    public static bool Offline => _player.offlineName is not null && !RestAPI.UserLogged;
 
     /// <summary>For runs without a home menu: the slot counts as read, so days go straight to it.</summary>
     internal static void SlotReadForTests() => _player.slotRead = true;
@@ -169,6 +287,7 @@ public static partial class SaveGame
     {
         _player = new();
         _cloud = new();
+        _store = new();
         ForgetHome();
     }
 
@@ -199,58 +318,64 @@ public static partial class SaveGame
             Hlidka.Engine.Log.Info("The saved game arrived after the home menu was left; it is read again at the next home menu.");
             return;
         }
-        bool wasUnread = !_player.slotRead;
         _player.slotRead = true;
         if (_player.slotReadFailed) Hlidka.Engine.Log.Info("The player's saved game was read again.");
         _player.slotReadFailed = false;
-        var stored = string.IsNullOrEmpty(response.state) ? null : Decode(response.state);
-        if (wasUnread && _cloud.pending is null && WaitingKey() is { } key && Hlidka.Engine.Storage.Settings.HasKey(key))
-            _cloud.pending = Hlidka.Engine.Storage.Settings.GetString(key);
-        if (wasUnread && _cloud.pending is { } pending && _cloud.sending is null)
+        string? slotText = string.IsNullOrEmpty(response.state) ? null : response.state;
+        var stored = slotText is null ? null : Decode(slotText);
+        // A damaged slot would be written over by the next day: this computer keeps a copy of it first.
+        if (slotText is not null && stored is null && PlayerKeyOf(SlotCopyKeyPrefix) is { } copyKey)
+            Hlidka.Engine.Storage.Settings.SetString(AsideKey(copyKey), slotText);
+        // What the waiting days were played on, before the copy of the slot is brought up to date.
+        var basis = ReadPlayerRecord(SlotCopyKeyPrefix);
+        var played = _cloud.pending is { } pending ? Decode(pending) : ReadPlayerRecord(WaitingKeyPrefix);
+        WritePlayerRecord(SlotCopyKeyPrefix, stored is null ? null : slotText);
+        var campaign = stored;
+        if (played is not null)
         {
-            // Days were played while the slot could not be read. The slot's campaign is not written
-            // over when it is as far along or further; else the days played here are sent to it.
-            var played = Decode(pending);
-            if (played is not { } kept || stored is not null && stored.DaysTotal >= kept.DaysTotal)
+            campaign = Merge(stored, basis, played);
+            if (Same(campaign, stored))
             {
                 _cloud.pending = null;
-                ForgetWaiting();
-                AppState.SetSaveState(stored ?? FreshCampaign());
-                Hlidka.Engine.Log.Warning($"The saved game holds {stored?.DaysTotal ?? 0} days, the campaign played while it could not be read {played?.DaysTotal.ToString() ?? "none readable"}: the saved game is continued, the other is set aside.");
+                WritePlayerRecord(WaitingKeyPrefix, null);
             }
             else
             {
-                Hlidka.Engine.Log.Info($"The campaign played while the saved game could not be read ({kept.DaysTotal} days) is further along than the saved one ({stored?.DaysTotal ?? 0}); it is saved to the slot now.");
-                // Kept by an earlier run, it is not in play yet.
-                AppState.SetSaveState(kept);
-                SendPendingToCloud();
+                Hlidka.Engine.Log.Info($"The days played while the saved game could not be read make a campaign of {campaign.DaysTotal} days at round {campaign.RoundIndex} with the saved one ({stored?.DaysTotal ?? 0} days at round {stored?.RoundIndex ?? 0}); it is saved to the slot now.");
+                string merged = Encode(Hlidka.Engine.Serialization.JsonRecords.Serialize(campaign));
+                _cloud.pending = merged;
+                _cloud.waited = true;
+                WritePlayerRecord(WaitingKeyPrefix, merged);
             }
-            AllowContinue(true);
         }
-        else if (stored is not null)
-        {
-            AppState.SetSaveState(stored);
-            AllowContinue(true);
-        }
+        Store();
+        if (_cloud.pending is not null && _cloud.sending is null) SendPendingToCloud();
+        AppState.SetSaveState(campaign ?? FreshCampaign());
+        AllowContinue(campaign is not null);
         AllowNewGame(true);
     }
 
     static partial void SaveToCloud(string compressed)
     {
         _player.playedThisRun = true;
-        if (!RestAPI.UserLogged) return;
+        if (!RestAPI.UserLogged && _player.offlineName is null) return;
         // A newer day replaces one that has not got through yet: it holds all of that one's progress.
         _cloud.pending = compressed;
         _player.renewedForThisSave = false;
+        _player.deliveredAfterWait = false;
+        // Kept on this computer before the evaluation shows the day: until the gateway has
+        // acknowledged it, quitting loses nothing.
+        WritePlayerRecord(WaitingKeyPrefix, compressed);
+        Store();
+        if (!RestAPI.UserLogged || !_player.slotRead) _cloud.waited = true;
+        if (!RestAPI.UserLogged)
+        {
+            Hlidka.Engine.Log.Warning("The gateway cannot be reached; the day is kept here and goes to the slot once it can.");
+            return;
+        }
         if (!_player.slotRead)
         {
-            // The slot may hold a campaign this run has not seen: the day waits until it is read,
-            // on this computer too, so that quitting meanwhile loses nothing.
-            if (WaitingKey() is { } key)
-            {
-                Hlidka.Engine.Storage.Settings.SetString(key, compressed);
-                Hlidka.Engine.Storage.Settings.Save();
-            }
+            // The slot may hold a campaign this run has not seen: the day waits until it is read.
             Hlidka.Engine.Log.Warning("The player's saved game has not been read yet; the day is kept here and goes to the slot once it is.");
             return;
         }
@@ -282,9 +407,17 @@ public static partial class SaveGame
         {
             if (CloudSaveFailed) Hlidka.Engine.Log.Info("The day was saved to the cloud again.");
             CloudSaveFailed = false;
-            ForgetWaiting();
-            if (ReferenceEquals(_cloud.pending, sent)) _cloud.pending = null;
-            else SendPendingToCloud();
+            // The slot now holds what was sent: later waiting days are played on it.
+            WritePlayerRecord(SlotCopyKeyPrefix, sent);
+            if (ReferenceEquals(_cloud.pending, sent))
+            {
+                _cloud.pending = null;
+                _player.deliveredAfterWait = _cloud.waited;
+                _cloud.waited = false;
+                WritePlayerRecord(WaitingKeyPrefix, null);
+            }
+            Store();
+            if (_cloud.pending is not null) SendPendingToCloud();
             return;
         }
         // A refusal of a signed-in player's save is most often a session the gateway dropped after
@@ -305,11 +438,13 @@ public static partial class SaveGame
         CloudSaveFailedNow($"{response.eventStatus}: {response.error ?? response.status}");
     }
 
-    /// <summary>Keeps the day for the next try (the next day's end) and lets the overlay tell the player.</summary>
+    /// <summary>Keeps the day here for the next try and lets the overlay, the evaluation and the home menu tell the player.</summary>
     private static void CloudSaveFailedNow(string why)
     {
         CloudSaveFailed = true;
-        Hlidka.Engine.Log.Warning($"The day could not be saved to the cloud ({why}); it is tried again at the end of the next day.");
+        _cloud.waited = true;
+        _cloud.resendIn = ResendSeconds;
+        Hlidka.Engine.Log.Warning($"The day could not be saved to the cloud ({why}); it is kept on this computer and tried again at the end of the next day, and every {ResendSeconds:0} s before.");
     }
 
     /// <summary>Asks the gateway to remove the user's save slot, without waiting for the answer.</summary>

@@ -37,24 +37,91 @@ public static partial class SaveGame
     /// when nobody is signed in, and for as long as the campaign in play is the local one (a
     /// player who signs in in the middle of it gets the cloud campaign at the home menu). Without
     /// this a desktop child who is not signed in (every child of a fresh install) would lose the
-    /// campaign at every quit.
+    /// campaign at every quit. A kept player who plays while the gateway is away is not local:
+    /// their days wait for their slot.
     /// </summary>
-    public static bool KeepsLocally => AppState.IsMobile || (!PlatformInfo.isWebPage && (!Brevona.Network.RestAPI.UserLogged || _player.campaignIsLocal));
+    public static bool KeepsLocally => AppState.IsMobile || (!PlatformInfo.isWebPage
+        && ((!Brevona.Network.RestAPI.UserLogged && _player.offlineName is null) || _player.campaignIsLocal));
 
     private static void SaveLocally(string compressed)
     {
         if (!AppState.IsMobile) _player.campaignIsLocal = true;
         Settings.SetString(SettingsKey, compressed);
-        Settings.Save();
+        Store();
     }
 
     /// <summary>Restores the local save, if any, and lets Continue go on with it when it was applied.</summary>
     private static void LoadLocally()
     {
         if (!Settings.HasKey(SettingsKey)) return;
-        if (!SetState(Settings.GetString(SettingsKey))) return;
+        if (!SetState(Settings.GetString(SettingsKey)))
+        {
+            // The next day would write over it: a copy stays, and the home menu says once that it could not be read.
+            SetAside(SettingsKey);
+            _store.campaignSetAside = true;
+            return;
+        }
         if (!AppState.IsMobile) _player.campaignIsLocal = true;
         AllowContinue(true);
+    }
+
+    /// <summary>Whether the stored settings could not be written, and when they are tried again.</summary>
+    private sealed class LocalStore
+    {
+        public bool failed;
+        public float retryIn;
+        // A campaign record that could not be read was set aside; the home menu says so once.
+        public bool campaignSetAside;
+    }
+
+    private static LocalStore _store = new();
+
+    /// <summary>How long a save that could not be written waits before it is tried again.</summary>
+    public const float StoreRetrySeconds = 5f;
+
+    /// <summary>The last write of the stored settings failed (a full or read-only disk): what was saved is held in memory only.</summary>
+    public static bool StoreFailed => _store.failed;
+
+    /// <summary>Writes the stored settings; a refusal is remembered, told to the player and tried again.</summary>
+    private static void Store()
+    {
+        bool stored = Settings.Save();
+        if (stored && _store.failed) Hlidka.Engine.Log.Info("The game could be saved on this computer again.");
+        else if (!stored && !_store.failed) Hlidka.Engine.Log.Warning($"The game could not be saved on this computer; it is tried again every {StoreRetrySeconds:0} s.");
+        _store.failed = !stored;
+        _store.retryIn = StoreRetrySeconds;
+    }
+
+    /// <summary>Every frame of the run: a save that could not be written, or a day the gateway did not take, is tried again now and then.</summary>
+    public static void Tick(float deltaTime)
+    {
+        if (_store.failed)
+        {
+            _store.retryIn -= deltaTime;
+            if (_store.retryIn <= 0f) Store();
+        }
+        CloudTick(deltaTime);
+    }
+
+    /// <summary>Where a stored value that could not be read is kept: beside its own key, with the time it was set aside.</summary>
+    private static string AsideKey(string key) => $"{key}.unreadable-{DateTime.UtcNow:yyyyMMddHHmmss}";
+
+    /// <summary>Moves a stored value that cannot be read to a key of its own, so that nothing written later destroys it.</summary>
+    private static void SetAside(string key)
+    {
+        string aside = AsideKey(key);
+        Settings.SetString(aside, Settings.GetString(key));
+        Settings.DeleteKey(key);
+        Store();
+        Hlidka.Engine.Log.Warning($"The stored value {key} could not be read; it is kept as {aside}.");
+    }
+
+    /// <summary>The home menu tells once that an old campaign could not be read; true the first time it asks after that.</summary>
+    public static bool TakeCampaignSetAsideNotice()
+    {
+        bool notice = _store.campaignSetAside;
+        _store.campaignSetAside = false;
+        return notice;
     }
 
     /// <summary>Cloud save of a signed-in user; completed by the network side of the game.</summary>
@@ -106,7 +173,19 @@ public static partial class SaveGame
             Hlidka.Engine.Log.Warning($"Saved game is not a campaign record ({error}); it is ignored.");
             return null;
         }
-        return state;
+        return WithinBounds(state);
+    }
+
+    /// <summary>
+    /// Counts below zero (and penalties above it) come from no play, only from a damaged or edited
+    /// record: they are set to zero, so that no screen shows "Den -2".
+    /// </summary>
+    private static SaveState WithinBounds(SaveState s)
+    {
+        var sane = new SaveState(s.RoundIndex, Math.Max(0, s.DaysTotal), s.ScoreTotal, Math.Max(0, s.OffenseTotal), Math.Max(0, s.CharactersTotal),
+            Math.Min(0, s.CharactersPenaltyTotal), Math.Max(0, s.CrashesTotal), Math.Min(0, s.CrashesPenaltyTotal));
+        if (!Same(sane, s)) Hlidka.Engine.Log.Warning("The saved game holds counts that no play gives (below zero); they start again from zero.");
+        return sane;
     }
 
     /// <summary>Decodes and applies a saved text; true when it was applied.</summary>

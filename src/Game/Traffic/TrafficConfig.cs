@@ -16,6 +16,7 @@ public sealed class TrafficConfig
     public float inputIncSpeed = 8f;
     public float gridlockWait = 3f;
     public float sirenReach = 22f;
+    public const float MaxSirenReach = 500f;
     public float pullOverOffset = 1.1f;
     public DistrictTraffic[] districts = [];
 
@@ -38,7 +39,12 @@ public sealed class TrafficConfig
     public static TrafficConfig Load(string path)
     {
         TrafficConfig? config = null;
-        try { config = JsonSerializer.Deserialize<TrafficConfig>(File.ReadAllText(path), GameAssets.DesignerJson); }
+        try
+        {
+            // Only a regular file under the cap: a pipe would hold the start, a device fill the memory.
+            string text = GameAssets.ReadDesignerFile(path, out var problem) ?? throw new IOException(problem);
+            config = JsonSerializer.Deserialize<TrafficConfig>(text, GameAssets.DesignerJson);
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
         {
             Hlidka.Engine.Log.Error($"Traffic settings {path} cannot be read ({ex.Message}); default traffic drives.");
@@ -59,7 +65,8 @@ public sealed class TrafficConfig
         }
         inputIncSpeed = Positive(inputIncSpeed, defaults.inputIncSpeed, nameof(inputIncSpeed));
         gridlockWait = Positive(gridlockWait, defaults.gridlockWait, nameof(gridlockWait));
-        sirenReach = Positive(sirenReach, defaults.sirenReach, nameof(sirenReach));
+        // Farther than the city is wide would pull over every car at once.
+        sirenReach = GameAssets.Within($"Traffic settings {path}", Positive(sirenReach, defaults.sirenReach, nameof(sirenReach)), 0f, MaxSirenReach, defaults.sirenReach, nameof(sirenReach));
         pullOverOffset = Positive(pullOverOffset, defaults.pullOverOffset, nameof(pullOverOffset));
         districts ??= [];
         for (int i = 0; i < districts.Length; i++)

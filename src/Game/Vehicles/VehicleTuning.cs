@@ -27,6 +27,8 @@ public sealed class VehicleTuning
     public float centerOfMassHeight = -0.15f;
 
     private const int MaxSteeringDegrees = 80;
+    /// <summary>Far above any car's motor: more only throws the physics off.</summary>
+    public const float MaxMotorTorque = 100_000f;
 
     /// <summary>What is wrong with the numbers, naming the field, or null when the physics can drive them.</summary>
     public string? Problem()
@@ -36,6 +38,7 @@ public sealed class VehicleTuning
             ?? NotNegative(drag, nameof(drag)) ?? NotNegative(angularDrag, nameof(angularDrag))
             ?? NotNegative(suspensionDistance, nameof(suspensionDistance)) ?? Positive(forwardGrip, nameof(forwardGrip)) ?? Positive(sidewaysGrip, nameof(sidewaysGrip));
         if (problem is not null) return problem;
+        if (maxMotorTorque > MaxMotorTorque) return $"maxMotorTorque is {maxMotorTorque}; it must not exceed {MaxMotorTorque}";
         if (!float.IsFinite(centerOfMassHeight)) return $"centerOfMassHeight is {centerOfMassHeight}; it must be a number";
         if (maxSteeringAngle <= 0 || maxSteeringAngle > MaxSteeringDegrees) return $"maxSteeringAngle is {maxSteeringAngle}; it must lie in 1 … {MaxSteeringDegrees}";
         if (!Enum.IsDefined(driveType)) return $"driveType is {(int)driveType}, which is no drive type";
