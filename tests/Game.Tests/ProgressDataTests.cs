@@ -24,9 +24,35 @@ public sealed class ProgressDataTests
         Log.LineWritten += Keep;
         try { Assert.NotNull(RoundLibraryLoader.Load(path, out _)); }
         finally { Log.LineWritten -= Keep; }
-        Assert.Contains(warnings, w => w.Contains("round 1: the field \"rundTime\" is unknown", StringComparison.Ordinal));
+        Assert.Contains(warnings, w => w.Contains("the field \"configs[1].rundTime\" is unknown", StringComparison.Ordinal));
         // All three rounds of the ladder leave roundId at 0.
         Assert.Contains(warnings, w => w.Contains("3 rounds share the roundId 0", StringComparison.Ordinal));
+    }
+
+    /// <summary>A designers' file with a mistyped field, as deep as the file goes: the field is named where it stands.</summary>
+    [Theory]
+    [InlineData("Vehicles.json", "{ \"patrol\": [ { \"body\": \"Mini\", \"maxMotorTorque\": 900 }, { \"body\": \"Basic\", \"maxMotorTorqe\": 900 } ] }", "patrol[1].maxMotorTorqe")]
+    [InlineData("Traffic.json", "{ \"sirenRech\": 20 }", "sirenRech")]
+    [InlineData("Characters.json", "{ \"heroCreepSped\": 1 }", "heroCreepSped")]
+    public void A_mistyped_field_of_a_designers_file_is_named_in_the_log(string file, string json, string field)
+    {
+        var path = Path.Combine(TestFolders.New("designers-"), file);
+        File.WriteAllText(path, json);
+        var warnings = new List<string>();
+        void Keep(LogLine line) { if (line.level == LogLevel.Warning) warnings.Add(line.text); }
+        Log.LineWritten += Keep;
+        try
+        {
+            switch (file)
+            {
+                case "Vehicles.json": VehicleLibrary.Load(path); break;
+                case "Traffic.json": TrafficConfig.Load(path); break;
+                default: Hlidka.Content.Characters.CharacterLibrary.Load(path); break;
+            }
+        }
+        finally { Log.LineWritten -= Keep; }
+        Assert.Contains(warnings, w => w.Contains($"the field \"{field}\" is unknown", StringComparison.Ordinal));
+        Assert.DoesNotContain(warnings, w => w.Contains("is unknown", StringComparison.Ordinal) && !w.Contains(field, StringComparison.Ordinal));
     }
 
     [Theory]

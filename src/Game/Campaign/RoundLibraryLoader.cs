@@ -43,24 +43,7 @@ public static class RoundLibraryLoader
     /// </summary>
     private static void NoteOddities(string text, RoundLibrary library, string path)
     {
-        var known = typeof(RoundConfig).GetFields().Select(f => f.Name).ToHashSet(StringComparer.Ordinal);
-        try
-        {
-            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (document.RootElement.TryGetProperty("configs", out var configs) && configs.ValueKind == JsonValueKind.Array)
-            {
-                int i = 0;
-                foreach (var round in configs.EnumerateArray())
-                {
-                    if (round.ValueKind == JsonValueKind.Object)
-                        foreach (var field in round.EnumerateObject())
-                            if (!known.Contains(field.Name))
-                                Hlidka.Engine.Log.Warning($"Round ladder {path}, round {i}: the field \"{field.Name}\" is unknown and is ignored.");
-                    i++;
-                }
-            }
-        }
-        catch (JsonException) { /* the reader above took it: nothing more to note */ }
+        GameAssets.NoteUnknownFields<RoundLibrary>(text, "Round ladder", path);
         foreach (var shared in library.configs.GroupBy(c => c.roundId).Where(g => g.Count() > 1))
             Hlidka.Engine.Log.Warning($"Round ladder {path}: {shared.Count()} rounds share the roundId {shared.Key}.");
     }

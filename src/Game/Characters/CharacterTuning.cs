@@ -62,6 +62,7 @@ public sealed class CharacterLibrary
             // Only a regular file under the cap: a pipe would hold the start, a device fill the memory.
             string text = GameAssets.ReadDesignerFile(path, out var problem) ?? throw new IOException(problem);
             var lib = JsonSerializer.Deserialize<CharacterLibrary>(text, GameAssets.DesignerJson);
+            GameAssets.NoteUnknownFields<CharacterLibrary>(text, "Character tunings", path);
             if (lib is null)
             {
                 Log.Error($"Character tunings {path} hold nothing; default tunings are used.");

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Hlidka.Engine;
 using Hlidka.Engine.Serialization;
 
@@ -38,11 +39,53 @@ public static class GameAssets
             Log.Error($"{what} {path} cannot be read ({problem}); {fallback}.");
             return new T();
         }
-        try { return JsonSerializer.Deserialize<T>(text, DesignerJson) ?? new T(); }
+        try
+        {
+            var value = JsonSerializer.Deserialize<T>(text, DesignerJson) ?? new T();
+            NoteUnknownFields<T>(text, what, path);
+            return value;
+        }
         catch (JsonException ex)
         {
             Log.Error($"{what} {path} cannot be read ({ex.Message}); {fallback}.");
             return new T();
+        }
+    }
+
+    /// <summary>
+    /// Names in the log every field of a designers' file that <typeparamref name="T"/> does not
+    /// know, with where it stands: the reader leaves such a field out, so a typing mistake
+    /// ("rundTime") would otherwise leave the default in place without a word.
+    /// </summary>
+    public static void NoteUnknownFields<T>(string text, string what, string path)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            Walk(document.RootElement, typeof(T), "");
+        }
+        catch (JsonException) { /* the reader itself reports a file that is no JSON */ }
+
+        void Walk(JsonElement element, Type type, string at)
+        {
+            var info = DesignerJson.GetTypeInfo(type);
+            if (info.Kind == JsonTypeInfoKind.Object && element.ValueKind == JsonValueKind.Object)
+            {
+                var comparer = DesignerJson.PropertyNameCaseInsensitive ? StringComparer.OrdinalIgnoreCase : StringComparer.Ordinal;
+                var known = new Dictionary<string, JsonPropertyInfo>(comparer);
+                foreach (var property in info.Properties) known.TryAdd(property.Name, property);
+                foreach (var field in element.EnumerateObject())
+                {
+                    string name = at.Length == 0 ? field.Name : $"{at}.{field.Name}";
+                    if (known.TryGetValue(field.Name, out var property)) Walk(field.Value, property.PropertyType, name);
+                    else Log.Warning($"{what} {path}: the field \"{name}\" is unknown and is ignored.");
+                }
+            }
+            else if (info.Kind == JsonTypeInfoKind.Enumerable && element.ValueKind == JsonValueKind.Array && info.ElementType is { } item)
+            {
+                int i = 0;
+                foreach (var entry in element.EnumerateArray()) Walk(entry, item, $"{at}[{i++}]");
+            }
         }
     }
 

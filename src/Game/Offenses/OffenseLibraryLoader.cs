@@ -54,6 +54,7 @@ public static class OffenseLibraryLoader
             error = $"Offense library {path} is not valid{at}: {ex.Message}";
             return null;
         }
+        GameAssets.NoteUnknownFields<File>(text, "Offense library", path);
         if (file is null)
         {
             error = $"Offense library {path} is empty.";

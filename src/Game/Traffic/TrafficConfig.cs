@@ -44,6 +44,7 @@ public sealed class TrafficConfig
             // Only a regular file under the cap: a pipe would hold the start, a device fill the memory.
             string text = GameAssets.ReadDesignerFile(path, out var problem) ?? throw new IOException(problem);
             config = JsonSerializer.Deserialize<TrafficConfig>(text, GameAssets.DesignerJson);
+            GameAssets.NoteUnknownFields<TrafficConfig>(text, "Traffic settings", path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
         {

@@ -85,6 +85,7 @@ public sealed class VehicleLibrary
                 return new VehicleLibrary();
             }
             var lib = JsonSerializer.Deserialize<VehicleLibrary>(text, GameAssets.DesignerJson);
+            GameAssets.NoteUnknownFields<VehicleLibrary>(text, "Vehicle tunings", path);
             if (lib is not null)
             {
                 foreach (var error in lib.Check(path)) Hlidka.Engine.Log.Error(error);
