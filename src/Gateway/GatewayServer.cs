@@ -121,6 +121,8 @@ public sealed partial class GatewayServer : IAsyncDisposable
             foreach (var url in urls) web.Urls.Add(url.OriginalString);
             if (hosts.Count > 0) web.UseHostFiltering();
             if (settings.TrustedProxies.Count > 0) web.UseForwardedHeaders(ForwardedOptions(settings));
+            var parents = new Parents.ParentsPage(core);
+            web.UseWhen(Parents.ParentsPage.Matches, b => b.Run(parents.HandleAsync));
             web.Use((ctx, next) => ReadEnvelopeAsync(ctx, next, dispatcher, settings));
             // Only the two limited operations pass the limiter: its partitions sit behind one lock.
             web.UseWhen(GatewayLimits.IsLimited, b => b.UseRateLimiter());

@@ -31,6 +31,7 @@ internal sealed class Dispatcher
         var app = new AppOperations(core);
         var state = new AppStateOperations(core);
         var rm = new RankingMetricOperations(core);
+        var days = new DayRecordOperations(core);
         services = new(StringComparer.Ordinal)
         {
             ["Token"] = Ops(
@@ -55,6 +56,7 @@ internal sealed class Dispatcher
             ["Metric"] = Ops(
                 ("getCounter", Op<GetCounterRequest>(rm.GetCounterAsync)),
                 ("incrementCounter", Op<IncrementCounterRequest>(rm.IncrementCounterAsync))),
+            ["DayRecord"] = Ops(("saveDayRecord", Op<SaveDayRecordRequest>(days.SaveDayRecordAsync))),
         };
     }
 
@@ -152,6 +154,10 @@ internal sealed class Dispatcher
         catch (JsonException)
         {
             return DispatchResult.Bad("the request record has members of the wrong type");
+        }
+        catch (RecordRefusedException e)
+        {
+            return DispatchResult.Bad(e.Message);
         }
     }
 }

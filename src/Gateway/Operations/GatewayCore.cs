@@ -16,6 +16,9 @@ internal sealed class GatewayCore(IGatewayStore store, GatewaySettings settings,
     public ILogger Log { get; } = logger;
     public PasswordHasher Hasher { get; } = new(settings.PasswordIterations);
     public GatewayUsers Users { get; } = new(store, settings);
+    PasswordCheck? passwords;
+    /// <summary>Name and password checks through the sign-in throttle, for the game and the parents' page.</summary>
+    public PasswordCheck Passwords => passwords ??= new PasswordCheck(this);
     public LoginBackoff Backoff { get; } = new(settings.LoginBaseDelaySeconds * 1000L, settings.LoginMaxDelaySeconds * 1000L,
         settings.LoginDecaySeconds * 1000L);
     /// <summary>Failures of one client address fade faster than an account's: many children share it.</summary>

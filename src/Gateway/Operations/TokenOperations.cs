@@ -8,11 +8,6 @@ namespace Hlidka.Gateway.Operations;
 /// <summary>The "Token" service: session tokens, sign-in and switch-user tokens.</summary>
 internal sealed class TokenOperations(GatewayCore core)
 {
-    const int MaxPasswordLength = 1024;
-
-    // Unknown users are checked against this hash so that a refusal takes as long as for a real one.
-    readonly Lazy<string> decoyHash = new(() => core.Hasher.Hash(Secrets.NewToken()));
-
     IGatewayStore Store => core.Store;
 
     public async Task<object> CreateTokenAsync(CreateTokenRequest r, CancellationToken ct)
@@ -45,54 +40,9 @@ internal sealed class TokenOperations(GatewayCore core)
     {
         var session = await core.AliveSessionAsync(r.Token, ct);
         if (session is null) return new StatusReply(Status.Error);
-        var nick = SqlGatewayStore.NormalizeNick(r.Login ?? "");
-        var password = r.Password ?? "";
-        if (nick.Length == 0 || nick.Length > core.Settings.MaxNameLength || password.Length > MaxPasswordLength)
-        {
-            core.Log.LogInformation("Login refused: unusable user name or password");
-            return new LoginReply(Status.Fail, null);
-        }
-        // Looked up in every case, so that a missing name costs the same as an existing one.
-        var user = await Store.FindUserAsync(nick, ct);
-        var who = user is null ? "an unknown name" : $"account {user.Id}";
-        var s = core.Settings;
-        // Charged before the password is checked, so that guesses sent at once are counted at once;
-        // a right password takes its charge back.
-        var account = new ThrottleKey("account:" + SqlGatewayStore.NickKey(nick), s.LoginFreeAttempts, core.Backoff);
-        ThrottleKey[] keys = core.LimitsPerAddress
-            ? [account, new("address:" + call.ClientAddress, s.LoginAddressFreeAttempts, core.AddressBackoff)]
-            : [account];
-        var now = core.Now;
-        var verdict = await Store.ChargeLoginAsync(keys, now, ct);
-        if (!verdict.Allowed)
-        {
-            var wait = (int)Math.Max(1, (verdict.RetryAt - now + 999) / 1000);
-            core.Log.LogWarning("Login of {Who} refused: too many failed attempts, back-off for {Seconds} s", who, wait);
-            return new LoginReply(Status.Fail, wait);
-        }
-        bool ok;
-        if (!await core.HashSlots.WaitAsync(TimeSpan.FromSeconds(s.LoginQueueSeconds), ct))
-        {
-            // The attempt was never checked, so it does not count against anyone.
-            await Store.RefundLoginAsync(keys, core.Now, ct);
-            core.Log.LogWarning("Login of {Who} refused: every password check is busy", who);
-            return new LoginReply(Status.Fail, s.LoginQueueSeconds);
-        }
-        try
-        {
-            ok = core.VerifyPassword(password, user?.PasswordHash ?? decoyHash.Value) && user is not null;
-        }
-        finally
-        {
-            core.HashSlots.Release();
-        }
-        if (!ok)
-        {
-            core.Log.LogInformation("Login refused for {Who}: wrong name or password", who);
-            return new LoginReply(Status.Fail, null);
-        }
-        await Store.RefundLoginAsync(keys, core.Now, ct);
-        await Store.BindSessionAsync(session.TokenHash, user!.Id, core.Now, ct);
+        var (user, retryAfter) = await core.Passwords.CheckAsync(r.Login, r.Password, call.ClientAddress, "Login", ct);
+        if (user is null) return new LoginReply(Status.Fail, retryAfter);
+        await Store.BindSessionAsync(session.TokenHash, user.Id, core.Now, ct);
         core.Log.LogInformation("Account {Id} signed in", user.Id);
         return new LoginReply(Status.Ok, null);
     }

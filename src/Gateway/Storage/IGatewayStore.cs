@@ -38,7 +38,7 @@ internal interface IGatewayStore : IAsyncDisposable
     Task<StoredUser?> FindUserAsync(string nick, CancellationToken ct);
     Task<StoredUser?> GetUserAsync(int id, CancellationToken ct);
     Task<IReadOnlyList<StoredUser>> ListUsersAsync(CancellationToken ct);
-    /// <summary>Removes the user with everything bound to them: sessions' sign-in, switch-user tokens, slots, ranks.</summary>
+    /// <summary>Removes the user with everything bound to them: sessions' sign-in, switch-user tokens, slots, ranks, days and parents' page sessions.</summary>
     Task<bool> RemoveUserAsync(string nick, CancellationToken ct);
     Task<bool> SetPasswordAsync(string nick, string passwordHash, CancellationToken ct);
     /// <summary>
@@ -75,4 +75,13 @@ internal interface IGatewayStore : IAsyncDisposable
     Task<long> GetCounterAsync(string appUuid, string key, CancellationToken ct);
     /// <summary>The new count, or null when it would leave the 32-bit range (then nothing changes).</summary>
     Task<long?> IncrementCounterAsync(string appUuid, string key, int increment, CancellationToken ct);
+
+    /// <summary>Keeps a player's day (false when a day of that key is kept already) and drops the oldest past the kept number.</summary>
+    Task<bool> AddDayAsync(int userId, string appUuid, StoredDay day, long now, CancellationToken ct);
+    /// <summary>The player's kept days, oldest first.</summary>
+    Task<IReadOnlyList<StoredDay>> ListDaysAsync(int userId, CancellationToken ct);
+    Task CreateParentSessionAsync(string tokenHash, int userId, string formKey, long now, CancellationToken ct);
+    Task<StoredParentSession?> TouchParentSessionAsync(string tokenHash, long now, long idleBefore, CancellationToken ct);
+    Task DeleteParentSessionAsync(string tokenHash, CancellationToken ct);
+    Task PurgeParentSessionsAsync(long idleBefore, CancellationToken ct);
 }

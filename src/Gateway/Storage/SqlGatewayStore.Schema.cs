@@ -76,7 +76,7 @@ internal abstract partial class SqlGatewayStore
         // Again under the lock: a newer gateway may have migrated in the meantime.
         var version = await StoredVersionAsync(db, ct);
         RefuseNewer(version);
-        foreach (var sql in SchemaStatements()) await db.ExecAsync(sql, ct);
+        foreach (var sql in SchemaStatements().Concat(DayStatements())) await db.ExecAsync(sql, ct);
         if (version is null) await db.ExecAsync("INSERT INTO schema_version (version) VALUES (@v)", ct, ("v", SchemaVersion));
         await AddOriginColumnAsync(db, ct);
         await RekeyNicksAsync(db, ct);

@@ -39,7 +39,7 @@ internal abstract partial class SqlGatewayStore
         var id = await db.ScalarAsync($"SELECT id FROM users WHERE {ByName}", ct, Key(nick), Old(nick));
         if (id is null or DBNull) return false;
         var userId = Convert.ToInt64(id);
-        foreach (var table in new[] { "switch_tokens", "slots", "ranks", "sessions" })
+        foreach (var table in new[] { "switch_tokens", "slots", "ranks", "sessions", "day_records", "parent_sessions" })
             await db.ExecAsync($"DELETE FROM {table} WHERE user_id = @id", ct, ("id", userId));
         await db.ExecAsync("DELETE FROM users WHERE id = @id", ct, ("id", userId));
         return true;

@@ -26,3 +26,10 @@ internal sealed record ThrottleKey(string Key, int FreeAttempts, Hlidka.Gateway.
 internal sealed record ThrottleRow(long Failures, long Updated, long BlockedUntil);
 
 internal readonly record struct ThrottleVerdict(bool Allowed, long RetryAt);
+
+/// <summary>One evaluated day of a player, as the game sent it; the key is the game's own, so a day sent twice is kept once.</summary>
+internal sealed record StoredDay(string Key, long PlayedAt, int UtcOffsetMinutes, int RoundId, string Rank, int Level, int Score, int Objective,
+    string Verdict, int Missions, int Crashes, int Endangered, int Seconds, IReadOnlyList<string> Offenses);
+
+/// <summary>A signed-in parents' page: whose days it shows, and the key every form of it carries.</summary>
+internal sealed record StoredParentSession(string TokenHash, int UserId, string FormKey);
