@@ -132,10 +132,34 @@ public partial class Evaluation : Component
         Set(score, N(value));
         Set(scoreTotal, N(AppState.scoreTotal));
 
+        if (library is not null) SaveGame.DayEvaluated(DayRecordOf(current, next, action, value));
         if (library is not null) AppState.Evaluate(action);
         else Log.Error("The day cannot be evaluated on the ladder: the round ladder is missing; nothing is saved.");
         ShowSaveLine();
         StartTask(ButtonDelayTask());
+    }
+
+    /// <summary>What the parents' page gets of the day: the round played, the rank it leaves, and the day's figures.</summary>
+    internal static Brevona.Network.Data.DayRecordData DayRecordOf(RoundConfig played, RoundConfig next, RankAction action, int value)
+    {
+        var now = DateTimeOffset.Now;
+        return new Brevona.Network.Data.DayRecordData
+        {
+            dayKey = SaveGame.NewDayKey(),
+            playedAt = now.ToUnixTimeMilliseconds(),
+            utcOffset = (int)now.Offset.TotalMinutes,
+            roundId = played.roundId,
+            rank = next.playerRank.ToString(),
+            level = next.rankLevel,
+            score = value,
+            objective = played.scoreObjective,
+            verdict = action switch { RankAction.Povýšení => "promoted", RankAction.Degradace => "demoted", _ => "unchanged" },
+            missions = Offense.counter,
+            crashes = PlayerControl.crashCounter,
+            endangered = Character.collisionCounter,
+            seconds = Math.Max(0, played.roundTime),
+            offenses = [.. Offense.completedToday.Take(100)],
+        };
     }
 
     /// <summary>The day's save as it stands now; the gateway's answer comes a moment later and changes it.</summary>

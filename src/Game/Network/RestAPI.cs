@@ -34,6 +34,7 @@ public sealed class RestAPI
     public static AppState? AppStateService { get; set; }
     public static Ranking? RankingService { get; set; }
     public static Metric? MetricService { get; set; }
+    public static DayRecord? DayRecordService { get; set; }
 
     /// <summary>Set-up on phones, desktop and in the editor.</summary>
     public RestAPI(string? uuid, int switchTokenKey, TargetServer server)
@@ -81,6 +82,7 @@ public sealed class RestAPI
         AppStateService = o.AddComponent<AppState>();
         RankingService = o.AddComponent<Ranking>();
         MetricService = o.AddComponent<Metric>();
+        DayRecordService = o.AddComponent<DayRecord>();
     }
 
     public static void ConfigWebGL(string? config) => TryConfigWebGL(config);
@@ -152,6 +154,7 @@ public sealed class RestAPI
         AppStateService = null;
         RankingService = null;
         MetricService = null;
+        DayRecordService = null;
         NetworkSettings.baseUrlOverride = null;
     }
 }

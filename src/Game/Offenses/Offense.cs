@@ -55,6 +55,9 @@ public partial class Offense : Component
     /// <summary>Missions completed today.</summary>
     public static int counter;
 
+    /// <summary>The ids of today's completed missions ("motionless-3": the fourth of the fixed scenes), in order.</summary>
+    public static readonly List<string> completedToday = [];
+
     public SpawnPlaces? spawnPlacesStatic;
     public RoundConfig? roundConfig;
     public Music? music;
@@ -86,6 +89,7 @@ public partial class Offense : Component
     protected override void Start()
     {
         counter = 0;
+        completedToday.Clear();
         hooterAlert?.SetActive(false);
         roundConfig = AppState.roundConfig;
         // The decks live with the run's controller, so a new day goes on with the same decks.
@@ -273,10 +277,19 @@ public partial class Offense : Component
         isWaiting = false;
         SetTrigger(false);
         counter += 1;
+        if (IdOf(offenseConfig) is { } id) completedToday.Add(id);
         Round.Instance?.MissionCompleted();
         visual?.Hide();
         RoundAudioPlayer.Instance?.PlayHooter();
         if (completedBrief.Length > 0) missionBrief?.Set(completedBrief);
+    }
+
+    /// <summary>An offense's id: its list and its place in the list of the designers' file.</summary>
+    private string? IdOf(OffenseConfig? config)
+    {
+        if (config is null || offenseLibrary is null) return null;
+        int i = Array.IndexOf(offenseLibrary.ArrayOf(config.type), config);
+        return i < 0 ? null : $"{config.type.ToString().ToLowerInvariant()}-{i}";
     }
 
     public void HeroExit() { }

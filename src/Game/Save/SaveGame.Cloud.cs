@@ -247,6 +247,7 @@ public static partial class SaveGame
             Hlidka.Engine.Storage.Settings.SetString(PlayerKey, user);
             Store();
         }
+        SendWaitingDays();
         if (_player.offlineName is { } offline)
         {
             if (offline != PlayerName()) return;
@@ -288,6 +289,7 @@ public static partial class SaveGame
         _player = new();
         _cloud = new();
         _store = new();
+        _days = new();
         ForgetHome();
     }
 

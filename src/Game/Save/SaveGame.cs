@@ -101,6 +101,7 @@ public static partial class SaveGame
             if (_store.retryIn <= 0f) Store();
         }
         CloudTick(deltaTime);
+        DaysTick(deltaTime);
     }
 
     /// <summary>Where a stored value that could not be read is kept: beside its own key, with the time it was set aside.</summary>
