@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Net;
 using System.Text;
 using Hlidka.Gateway.Storage;
 
@@ -19,7 +18,7 @@ internal static class ParentsCharts
     const int Bottom = 28;
 
     static string N(double v) => Math.Round(v, 1).ToString(CultureInfo.InvariantCulture);
-    static string E(string s) => WebUtility.HtmlEncode(s);
+    static string E(string s) => ParentsView.Html.Encode(s);
 
     static string DayLabel(StoredDay d) => ParentsView.LocalDate(d).ToString("d.M.", CultureInfo.InvariantCulture);
 

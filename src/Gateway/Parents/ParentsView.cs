@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Net;
 using System.Text;
 using Hlidka.Gateway.Storage;
 
@@ -16,7 +15,10 @@ internal static class ParentsView
     public const int MinuteDays = 14;
     static readonly CultureInfo Cs = CultureInfo.GetCultureInfo("cs-CZ");
 
-    static string E(string? text) => WebUtility.HtmlEncode(text ?? "");
+    /// <summary>Encodes markup characters and quotes; letters of every script stay as they are, so Czech reads in the source too.</summary>
+    internal static readonly System.Text.Encodings.Web.HtmlEncoder Html = System.Text.Encodings.Web.HtmlEncoder.Create(System.Text.Unicode.UnicodeRanges.All);
+
+    static string E(string? text) => Html.Encode(text ?? "");
     static string N(long v) => v.ToString(CultureInfo.InvariantCulture);
 
     static string Frame(string title, string body) => $"""
