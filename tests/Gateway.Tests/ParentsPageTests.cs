@@ -174,7 +174,9 @@ public sealed class ParentsViewTests
         var html = ParentsView.Child("Kuba", days, "key", start.AddDays(35).ToUnixTimeMilliseconds());
         var rows = System.Text.RegularExpressions.Regex.Matches(html, @"<td>(\d+) / 50</td>").Select(m => int.Parse(m.Groups[1].Value)).ToList();
         Assert.Equal(Enumerable.Range(15, 20).Reverse().Select(i => 1000 + i), rows);
-        Assert.Equal(ParentsView.ChartDays, System.Text.RegularExpressions.Regex.Matches(html, "<g class=\"den\">").Count);
+        var wideChart = html[html.IndexOf("<svg id=\"graf-body\"", StringComparison.Ordinal)..];
+        wideChart = wideChart[..wideChart.IndexOf("</svg>", StringComparison.Ordinal)];
+        Assert.Equal(ParentsView.ChartDays, System.Text.RegularExpressions.Regex.Matches(wideChart, "<g class=\"den\">").Count);
         Assert.Contains("id=\"dnu\">35<", html);
     }
 }

@@ -29,6 +29,7 @@ public static class OptionsOverlay
     public const string TextSignedNote = "Hra se uloží po každém odehraném dni.";
     public const string TextLogout = "Odhlásit";
     public const string TextSwitchPlayer = "Jiný hráč";
+    public const string TextParentsPage = "Stránka pro rodiče";
     public const string TextSoundTitle = "Zvuk";
     public const string TextEffects = "Efekty";
     public const string TextMusic = "Hudba";
@@ -138,7 +139,15 @@ public static class OptionsOverlay
         textUser.minFontSize = 30;
         var logout = FilledButton("Logout", who, TextLogout, new Vector2(0, -290), new Vector2(420, 110));
         // Outside a web page the logout button is hidden; this one stands in its place.
-        var switchPlayer = PlainButton("Switch player", who, TextSwitchPlayer, new Vector2(0, -262), new Vector2(420, 104));
+        var switchPlayer = PlainButton("Switch player", who, TextSwitchPlayer, new Vector2(-215, -262), new Vector2(400, 104));
+        // The child's days as a parent reads them, on the gateway this game uses.
+        var parents = PlainButton("Parents page", who, TextParentsPage, new Vector2(215, -262), new Vector2(400, 104));
+        if (parents.GetComponentInChildren<Text>() is { } parentsLabel)
+        {
+            parentsLabel.fontSize = 36;
+            parentsLabel.bestFit = true;
+            parentsLabel.minFontSize = 26;
+        }
         Label("Note", signed, TextSignedNote, 34, Muted, bold: false, new Vector2(0.5f, 0.5f), new Vector2(0, -160), new Vector2(900, 50), TextAnchor.MiddleCenter);
         // Two lines' room, so that a longer message keeps a size a child reads.
         var signedMessage = Label("Message", signed, "", 32, Warning, bold: false, new Vector2(0.5f, 0f), new Vector2(0, 62), new Vector2(900, 92), TextAnchor.MiddleCenter);
@@ -151,7 +160,10 @@ public static class OptionsOverlay
         user.noticeColor = Muted;
         user.errorColor = Warning;
         switchPlayer.onClick.AddListener(() => user.ButtonClick_Handler("switch"));
-        switchPlayer.navigation = FocusNavigation.Explicit(null, null, wrapAround: true);
+        switchPlayer.navigation = FocusNavigation.Explicit(null, null, parents, parents, wrapAround: true);
+        user.buttonParents = parents;
+        parents.onClick.AddListener(() => user.ButtonClick_Handler("parents"));
+        parents.navigation = FocusNavigation.Explicit(null, null, switchPlayer, switchPlayer, wrapAround: true);
         var newPlayer = BuildNewPlayer(panel, user);
         user.newPlayer = newPlayer;
         newPlayer.returnFocus = newPlayerButton;

@@ -42,6 +42,8 @@ public sealed class User : Component
     /// computer; optional.
     /// </summary>
     public Button? buttonSwitch;
+    /// <summary>Opens the parents' page of the gateway this game uses in the system browser; optional, hidden in a web page.</summary>
+    public Button? buttonParents;
     /// <summary>A line on the signed-in panel, for why the player cannot be changed just now; optional.</summary>
     public Text? textSignedMessage;
     /// <summary>The colours of a line that says what is going on and of one that says what went wrong.</summary>
@@ -86,6 +88,7 @@ public sealed class User : Component
             if (!PlatformInfo.isWebPage) buttonLogout.sceneObject.SetActive(false);
         }
         if (buttonSwitch is not null && PlatformInfo.isWebPage) buttonSwitch.sceneObject.SetActive(false);
+        if (buttonParents is not null && PlatformInfo.isWebPage) buttonParents.sceneObject.SetActive(false);
         signed?.SetActive(false);
         unsigned?.SetActive(true);
         Message("");
@@ -131,7 +134,23 @@ public sealed class User : Component
             case "switch":
                 SwitchPlayer();
                 break;
+            case "parents":
+                if (ParentsPageAddress() is { } address) Hlidka.Engine.Platform.SystemBrowser.Open(address);
+                else Log.Warning("The parents' page has no address: no gateway is set.");
+                break;
         }
+    }
+
+    /// <summary>The path of the parents' page on a gateway.</summary>
+    public const string ParentsPagePath = "/rodice";
+
+    /// <summary>The parents' page of the gateway the game's requests go to (the built-in one's loopback address included); null without a gateway.</summary>
+    public static string? ParentsPageAddress()
+    {
+        string url = ServiceBase.CompleteScheme(RestAPI.URL);
+        int rest = url.IndexOf("/rest/", StringComparison.Ordinal);
+        if (rest <= 0 || !Uri.TryCreate(url[..rest], UriKind.Absolute, out var gateway) || gateway.Host.Length == 0) return null;
+        return gateway.GetLeftPart(UriPartial.Path).TrimEnd('/') + ParentsPagePath;
     }
 
     /// <summary>Sends the form's name and password; false when nothing was sent (the form incomplete, no services).</summary>

@@ -32,7 +32,8 @@ internal sealed class ParentsPage(GatewayCore core)
         var h = ctx.Response.Headers;
         h.CacheControl = "no-store";
         h.XContentTypeOptions = "nosniff";
-        h["Referrer-Policy"] = "no-referrer";
+        // Same-origin, not none: a form posted under no referrer at all comes with the origin "null".
+        h["Referrer-Policy"] = "same-origin";
         h.XFrameOptions = "DENY";
         h.ContentSecurityPolicy = "default-src 'none'; style-src 'self'; img-src 'self'; form-action 'self'; frame-ancestors 'none'; base-uri 'none'";
         var path = ctx.Request.Path.Value!.TrimEnd('/');

@@ -151,7 +151,15 @@ internal static class ParentsView
         .label { color: var(--soft); font-size: 0.85rem; }
         .summary strong { font-size: 1.2rem; }
         svg { width: 100%; height: auto; display: block; }
-        svg text { font: 11px system-ui, "DejaVu Sans", sans-serif; fill: var(--ink); }
+        svg text { font-family: system-ui, "DejaVu Sans", sans-serif; fill: var(--ink); }
+        svg.narrow { display: none; }
+        @media (max-width: 600px) {
+          svg.wide { display: none; }
+          svg.narrow { display: block; }
+          .summary { grid-template-columns: 1fr 1fr; }
+          .summary strong { font-size: 1.05rem; }
+          h1 { font-size: 1.2rem; }
+        }
         .legend { display: flex; flex-wrap: wrap; gap: 1rem; color: var(--soft); font-size: 0.85rem; margin: 0.4rem 0 0; padding: 0; list-style: none; }
         .scroll { overflow-x: auto; }
         table { border-collapse: collapse; width: 100%; min-width: 40rem; font-size: 0.9rem; }
