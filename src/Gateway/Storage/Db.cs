@@ -99,6 +99,35 @@ internal sealed class Db(DbConnection connection, DbTransaction? transaction, Fu
         return list;
     }
 
+    /// <summary>
+    /// Statements sent to the server together, in one round trip, their results read by <paramref name="read"/>
+    /// (which sees those of the first statement first). Outside a transaction they commit together or not at all.
+    /// </summary>
+    public async Task<T> BatchAsync<T>(IReadOnlyList<(string Sql, (string Name, object? Value)[] Args)> statements,
+        Func<DbDataReader, Task<T>> read, CancellationToken ct)
+    {
+        await using var batch = connection.CreateBatch();
+        batch.Transaction = transaction;
+        foreach (var (sql, args) in statements)
+        {
+            var cmd = batch.CreateBatchCommand();
+            cmd.CommandText = sql;
+            foreach (var (name, value) in args)
+            {
+                var p = cmd.CreateParameter();
+                p.ParameterName = Prefix + name;
+                p.Value = Value(value);
+                cmd.Parameters.Add(p);
+            }
+            batch.BatchCommands.Add(cmd);
+        }
+        await using var r = await batch.ExecuteReaderAsync(ct);
+        var result = await read(r);
+        // A later statement's error surfaces here, not unseen when the reader is put away.
+        while (await r.NextResultAsync(ct)) { }
+        return result;
+    }
+
     /// <summary>The column names a query would return (run it with a condition that is never true).</summary>
     public async Task<List<string>> FieldNamesAsync(string sql, CancellationToken ct)
     {
