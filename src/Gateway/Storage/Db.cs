@@ -123,7 +123,7 @@ internal sealed class Db(DbConnection connection, DbTransaction? transaction, Fu
         }
         await using var r = await batch.ExecuteReaderAsync(ct);
         var result = await read(r);
-        // A later statement's error surfaces here, not unseen when the reader is put away.
+        // Read to the end, so that a later statement's error is thrown before the result is trusted.
         while (await r.NextResultAsync(ct)) { }
         return result;
     }
