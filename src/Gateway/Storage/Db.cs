@@ -38,15 +38,20 @@ internal sealed class Db(DbConnection connection, DbTransaction? transaction, Fu
             if (cached) commands![sql] = cmd;
         }
         cmd.Transaction = transaction;
+        Bind(cmd.Parameters, cmd.CreateParameter, args);
+        return new Lease(cmd, cached);
+    }
+
+    static void Bind(DbParameterCollection parameters, Func<DbParameter> create, (string Name, object? Value)[] args)
+    {
         foreach (var (name, value) in args)
         {
-            var p = cmd.CreateParameter();
+            var p = create();
             // Named as they stand in the statement, so that a driver binds them without trying prefixes.
             p.ParameterName = Prefix + name;
             p.Value = Value(value);
-            cmd.Parameters.Add(p);
+            parameters.Add(p);
         }
-        return new Lease(cmd, cached);
     }
 
     const string Prefix = "@";
@@ -112,13 +117,7 @@ internal sealed class Db(DbConnection connection, DbTransaction? transaction, Fu
         {
             var cmd = batch.CreateBatchCommand();
             cmd.CommandText = sql;
-            foreach (var (name, value) in args)
-            {
-                var p = cmd.CreateParameter();
-                p.ParameterName = Prefix + name;
-                p.Value = Value(value);
-                cmd.Parameters.Add(p);
-            }
+            Bind(cmd.Parameters, cmd.CreateParameter, args);
             batch.BatchCommands.Add(cmd);
         }
         await using var r = await batch.ExecuteReaderAsync(ct);
