@@ -80,6 +80,8 @@ public static class EvaluationScene
         UiSystem.current.firstSelected = next;
         UiSystem.current.tabNavigation = true;
 
+        new SceneObject("Narrator").AddComponent<Narrator>();
+
         // The options overlay stays over every scene from the home menu on.
         OptionsOverlay.Build();
     }

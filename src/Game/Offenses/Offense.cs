@@ -139,6 +139,7 @@ public partial class Offense : Component
         }
         visual?.Set(offenseConfig!);
         missionBrief?.Set(offenseConfig!.description);
+        Narrator.SayNext(offenseConfig!.description);
         isWaiting = true;
         SetTrigger(true);
     }
@@ -285,6 +286,7 @@ public partial class Offense : Component
         if (lesson.Length > 0 && !lessons.Contains(lesson)) lessons.Add(lesson);
         string shown = lesson.Length > 0 ? lesson : completedBrief;
         if (shown.Length > 0) missionBrief?.Set(shown);
+        Narrator.SayNext(lesson);
     }
 
     public void HeroExit() { }
