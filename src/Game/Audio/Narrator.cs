@@ -58,29 +58,42 @@ public sealed class Narrator : Component
     private static bool Silent => !readAloud || !Input.focused || PauseMenu.IsPaused || AudioSystem.CurrentOrNull is { paused: true };
 
     /// <summary>Reads a text now, stopping the line before.</summary>
-    public static void Say(string? text) => Instance?.Speak(text, afterOthers: false);
+    public static void Say(string? text) => Instance?.Speak(text, afterSiren: false, kept: false);
 
-    /// <summary>Reads a text once the siren and the line playing have ended (a brief after the rule of the mission before).</summary>
-    public static void SayNext(string? text) => Instance?.Speak(text, afterOthers: true);
+    /// <summary>
+    /// Reads a text once the siren has ended (never over it) and once a kept line (a mission's rule)
+    /// has been said to its end; any other line playing then stops. A kept line is not cut by the next one.
+    /// </summary>
+    public static void SayAfterSiren(string? text, bool kept = false) => Instance?.Speak(text, afterSiren: true, kept);
 
-    private void Speak(string? text, bool afterOthers)
+    private bool _playingKept;
+    private bool _waitingKept;
+
+    private void Speak(string? text, bool afterSiren, bool kept)
     {
         if (string.IsNullOrEmpty(text) || source is null || Silent) return;
         var clip = (manifest ??= VoiceManifest.Shipped).ClipOf(text);
         if (clip is null) return;
-        if (afterOthers && (source.isPlaying || siren is { isPlaying: true }))
+        if (afterSiren && (MustWait || _waitingKept && !kept))
         {
-            _waiting = clip;
-            _waitingText = text;
+            // A rule waiting keeps its place; the brief that follows it comes after it.
+            if (_waitingKept && !kept) { _after = (clip, text); return; }
+            (_waiting, _waitingText, _waitingKept) = (clip, text, kept);
             return;
         }
-        Play(clip, text);
+        Play(clip, text, kept);
     }
 
-    private void Play(AudioClip clip, string text)
+    private (AudioClip clip, string text)? _after;
+
+    private bool MustWait => siren is { isPlaying: true } || _playingKept && source!.isPlaying;
+
+    private void Play(AudioClip clip, string text, bool kept)
     {
         _waiting = null;
         _waitingText = null;
+        _waitingKept = false;
+        _playingKept = kept;
         source!.Stop();
         source.clip = clip;
         source.Play();
@@ -96,10 +109,16 @@ public sealed class Narrator : Component
             // A pause or a lost focus drops what was to come; the line playing waits with the mixer.
             _waiting = null;
             _waitingText = null;
+            _waitingKept = false;
+            _after = null;
             if (!readAloud && source.isPlaying) source.Stop();
         }
-        else if (_waiting is { } next && !source.isPlaying && siren is not { isPlaying: true }) Play(next, _waitingText!);
-        if (!source.isPlaying && _waiting is null && AudioSystem.CurrentOrNull is not { paused: true })
+        else if (!MustWait)
+        {
+            if (_waiting is { } next) Play(next, _waitingText!, _waitingKept);
+            else if (_after is { } after) { _after = null; Play(after.clip, after.text, false); }
+        }
+        if (!source.isPlaying && _waiting is null && _after is null && AudioSystem.CurrentOrNull is not { paused: true })
         {
             speaking = null;
             Duck(false);

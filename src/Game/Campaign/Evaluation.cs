@@ -136,8 +136,8 @@ public partial class Evaluation : Component
         Set(scoreTotal, N(AppState.scoreTotal));
 
         // The verdict as the child sees it (before a change the ladder could not make is taken back), then the rank line.
-        Narrator.Say(rankComment?.text);
-        Narrator.SayNext(rank?.text);
+        Narrator.SayAfterSiren(rankComment?.text, kept: true);
+        Narrator.SayAfterSiren(rank?.text);
 
         if (library is not null) AppState.Evaluate(action);
         else Log.Error("The day cannot be evaluated on the ladder: the round ladder is missing; nothing is saved.");

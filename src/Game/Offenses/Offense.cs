@@ -139,7 +139,7 @@ public partial class Offense : Component
         }
         visual?.Set(offenseConfig!);
         missionBrief?.Set(offenseConfig!.description);
-        Narrator.SayNext(offenseConfig!.description);
+        Narrator.SayAfterSiren(offenseConfig!.description);
         isWaiting = true;
         SetTrigger(true);
     }
@@ -286,7 +286,7 @@ public partial class Offense : Component
         if (lesson.Length > 0 && !lessons.Contains(lesson)) lessons.Add(lesson);
         string shown = lesson.Length > 0 ? lesson : completedBrief;
         if (shown.Length > 0) missionBrief?.Set(shown);
-        Narrator.SayNext(lesson);
+        Narrator.SayAfterSiren(lesson, kept: true);
     }
 
     public void HeroExit() { }
