@@ -57,7 +57,11 @@ public sealed class TrafficDay : IDisposable
         hero.transform.position = new Vector3(-2000f, 0.4f, 2000f);
         host.Step(2);
         drivers = Scenes.FindAll<ComputerControl>(includeInactive: true);
-        foreach (var d in drivers) _lastTarget[d] = d.checkpoint;
+        foreach (var d in drivers)
+        {
+            _lastTarget[d] = d.checkpoint;
+            d.sceneObject.AddComponent<Touches>();
+        }
     }
 
     private static Host MakeHost(int seed, out string folder)
@@ -135,6 +139,7 @@ public sealed class TrafficDay : IDisposable
     {
         var parts = new List<string> { FormattableString.Invariant($"throttle {d.carMove?.inputEngine:0.#}") };
         if (d.MustGiveWay()) parts.Add("gives way");
+        if (d.ExitBlocked()) parts.Add("its exit is blocked");
         if (d.backingAway) parts.Add("backs away");
         if (d.makingWay) parts.Add("makes way");
         if (d.sensors is { } s && s.Look(out var hit))
@@ -152,6 +157,18 @@ public sealed class TrafficDay : IDisposable
         if (Vector3.Dot(d.transform.up, Vector3.UnitY) < 0.9f) parts.Add("tilted");
         if (d.carMove is { } m && m.allWheels.Count(w => w.isGrounded) is var grounded && grounded < m.allWheels.Length)
             parts.Add($"{grounded} of {m.allWheels.Length} wheels on the ground");
+        if (d.GetComponent<Touches>() is { now.Count: > 0 } touches)
+            foreach (var (other, point) in touches.now)
+            {
+                var local = Vector3.Transform(point - p, Quaternion.Inverse(d.transform.rotation));
+                var (lo, hi) = other.bounds;
+                parts.Add(FormattableString.Invariant(
+                    $"touches {other.transform.parent?.sceneObject.name}/{other.sceneObject.name} (layer {other.layer}, x {lo.X:0.#}..{hi.X:0.#}, y {lo.Y:0.#}..{hi.Y:0.#}, z {lo.Z:0.#}..{hi.Z:0.#}) at ({local.X:0.00}, {local.Y:0.00}, {local.Z:0.00})"));
+            }
+        if (d.carMove is { } mv)
+            foreach (var w in mv.allWheels)
+                if (w.GetGroundHit(out var gh) && gh.collider is { } g && g.sceneObject.name is var gn && gn != "Ground collider")
+                    parts.Add(FormattableString.Invariant($"a wheel on {gn} at y {gh.point.Y:0.00}"));
         if (p.Y > 0.6f) parts.Add(FormattableString.Invariant($"raised to {p.Y:0.00}"));
         return string.Join(", ", parts);
     }

@@ -122,6 +122,8 @@ public sealed class ParentsBrowserTests() : GameGatewayTest("parents-browser")
         var (token, _) = await _gateway.CreateTokenAsync(GameUuid);
         Assert.Equal("ok", (await _gateway.LoginAsync(token, Kuba, KubaPassword)).Status);
         var start = DateTimeOffset.UtcNow.AddDays(-9).Date.AddHours(15);
+        var rules = System.Text.RegularExpressions.Regex.Matches(File.ReadAllText(GameAssets.PathOf("config", "OffenseLibrary.json")), "\"lesson\": \"([^\"]+)\"")
+            .Select(m => m.Groups[1].Value).Take(5).ToArray();
         var scores = new[] { 45, 70, 30, 85, -10, 95, 60, 110, 75, 120 };
         string[] ranks = ["Rotný", "Rotný", "Rotný", "Strážmistr", "Strážmistr", "Strážmistr", "Strážmistr", "Nadstrážmistr", "Nadstrážmistr", "Nadstrážmistr"];
         for (var i = 0; i < 10; i++)
@@ -129,7 +131,8 @@ public sealed class ParentsBrowserTests() : GameGatewayTest("parents-browser")
                 scores[i], 80, ("rank", ranks[i]), ("level", 1 + i % 3), ("roundId", 2 + i / 2), ("crashes", 5 - i / 2), ("endangered", (11 - i) / 3),
                 ("seconds", 180 + 60 * (i % 4)), ("missions", 3 + i / 3),
                 ("verdict", scores[i] >= 80 ? "promoted" : scores[i] <= -80 ? "demoted" : "unchanged"),
-                ("offenses", new[] { "motionless-" + i % 4, "character-" + i % 3, "traffic-" + i % 2 })))).Status);
+                ("offenses", new[] { "motionless-" + i % 4, "character-" + i % 3, "traffic-" + i % 2 }),
+                ("lessons", new[] { rules[i % rules.Length], rules[(i * 2 + 1) % rules.Length] })))).Status);
         foreach (var (width, height) in new[] { (390, 844), (1280, 800) })
         {
             using var browser = StartBrowser(width, height);

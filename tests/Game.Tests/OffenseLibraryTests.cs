@@ -32,7 +32,7 @@ public sealed class OffenseLibraryTests
         Assert.Equal("", OffenseLibraryLoader.CrossCheck(ladder, "ladder", lib, ShippedPath, OffenseLibraryLoader.PlacesOf(city)));
     }
 
-    private const string Ok = "\"place\": \"Road\", \"representation\": \"Car\", \"description\": \"Auto stojí.\"";
+    private const string Ok = "\"place\": \"Road\", \"representation\": \"Car\", \"description\": \"Auto stojí.\", \"lesson\": \"Auto tu stát nesmí.\"";
 
     [Theory]
     [InlineData("this is no JSON", "not valid")]
@@ -58,9 +58,9 @@ public sealed class OffenseLibraryTests
     [Fact]
     public void A_person_s_offense_may_name_a_man_or_a_woman_and_a_file_without_genders_gives_it_to_anyone()
     {
-        const string json = "{ \"character\": [ { \"place\": \"Road\", \"representation\": \"HumanDog\", \"gender\": \"Female\", \"description\": \"Paní s pejskem.\" }, "
-            + "{ \"place\": \"Road\", \"representation\": \"Human\", \"gender\": 0, \"description\": \"Pán.\" }, "
-            + "{ \"place\": \"Road\", \"representation\": \"Human\", \"description\": \"Chodec.\" } ] }";
+        const string json = "{ \"character\": [ { \"place\": \"Road\", \"representation\": \"HumanDog\", \"gender\": \"Female\", \"description\": \"Paní s pejskem.\", \"lesson\": \"Pejsek na vodítku.\" }, "
+            + "{ \"place\": \"Road\", \"representation\": \"Human\", \"gender\": 0, \"description\": \"Pán.\", \"lesson\": \"Po zebře.\" }, "
+            + "{ \"place\": \"Road\", \"representation\": \"Human\", \"description\": \"Chodec.\", \"lesson\": \"Po chodníku.\" } ] }";
         var lib = OffenseLibraryLoader.Parse(json, "Offenses.json", out var error);
         Assert.True(lib is not null, error);
         Assert.Equal(new Character.Gender?[] { Character.Gender.Female, Character.Gender.Male, null }, lib.character.Select(o => o.gender));

@@ -105,6 +105,31 @@ public sealed class GridlockTests : IDisposable
         Assert.Equal(0f, walled.carMove!.inputEngine);
     }
 
+    /// <summary>
+    /// A car about to enter a crossing and one standing at the exit it heads for. Facing it, the one
+    /// at the exit waits for this car as much as this car waits for it: the first in the fixed order
+    /// pushes on. Facing away, it stands there for its own reasons and the car keeps out.
+    /// </summary>
+    [Theory]
+    [InlineData(180f, 1f)]
+    [InlineData(0f, 0f)]
+    public void A_car_keeps_out_of_a_crossing_whose_exit_is_taken_unless_the_car_there_waits_for_it(float exitCarYaw, float throttle)
+    {
+        ComputerControl entering = null!;
+        _f.Build(() =>
+        {
+            var entry = Cp("Entry", new Vector3(0, 0, 2f), entry: true);
+            var exit = Cp("Exit", new Vector3(0, 0, 4f), exit: true);
+            Link(entry, Road.CrossingType.GoStraight, exit);
+            Link(exit, Road.CrossingType.GoStraight, Cp("After", new Vector3(0, 0, 20f)));
+            // Made first, the entering car comes first in the fixed order.
+            entering = Car(Vector3.Zero, 0f, entry);
+            Car(new Vector3(0, 0, 2.6f), exitCarYaw, Cp("Behind", new Vector3(0, 0, -20f)));
+        });
+        _f.host.Advance(entering.gridlockWait * 1.5f);
+        Assert.Equal(throttle, entering.carMove!.inputEngine);
+    }
+
     [Fact]
     public void A_queue_behind_a_car_stopped_by_a_wall_waits_and_never_pushes_into_it_while_the_car_at_the_wall_backs_away()
     {

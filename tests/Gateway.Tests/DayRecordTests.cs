@@ -28,8 +28,9 @@ public sealed class DayRecordTests : IAsyncLifetime
     {
         for (var i = 0; i < 2; i++) Assert.Equal("ok", (await gw.SaveDayAsync(DayRecords.Members(token, "day-1", now - 5000, 70, 60))).Status);
         var day = Assert.Single(await KeptAsync());
-        Assert.Equal(new StoredDay("day-1", now - 5000, 60, 3, "Strážmistr", 2, 70, 60, "promoted", 4, 2, 1, 240, day.Offenses), day);
+        Assert.Equal(new StoredDay("day-1", now - 5000, 60, 3, "Strážmistr", 2, 70, 60, "promoted", 4, 2, 1, 240, day.Offenses, day.Lessons), day);
         Assert.Equal(["motionless-3", "traffic-0"], day.Offenses);
+        Assert.Equal(["Na přechodu dáváme chodcům přednost, i když spěcháme.", "Pes patří na vodítko, \"hlavně\" u silnice."], day.Lessons);
     }
 
     [Fact]
@@ -62,6 +63,9 @@ public sealed class DayRecordTests : IAsyncLifetime
         { "seconds", 86_401 },
         { "offenses", new[] { "motionless-1", "" } },
         { "offenses", Enumerable.Range(0, 101).Select(i => "traffic-" + i).ToArray() },
+        { "lessons", new[] { "Řádek\ndruhý" } },
+        { "lessons", new[] { "  " } },
+        { "lessons", new[] { new string('a', 301) } },
         { "score", "40" },
     };
 

@@ -56,6 +56,7 @@ public sealed class ParentsPageTests : IAsyncLifetime
         Assert.Contains("111 / 100", html);
         Assert.Contains("222 / 100", html);
         Assert.DoesNotContain("777", html);
+        Assert.Contains("Pes patří na vodítko, &quot;hlavně&quot; u silnice. <span class=\"count\">2×</span>", html);
         foreach (var path in new[] { "/rodice?dite=Ema", "/rodice?user=2&id=2" })
             Assert.DoesNotContain("777", (await page.GetAsync(path)).Html);
         foreach (var path in new[] { "/rodice/2", "/rodice/Ema", "/rodice/dite/2" })

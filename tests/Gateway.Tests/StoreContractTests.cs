@@ -176,6 +176,68 @@ public abstract class StoreContractTests : IAsyncLifetime
         Assert.Contains(counts, c => c is null);
     }
 
+    const long Now = 1_000_000, IdleMs = 600_000, TouchEveryMs = 30_000;
+    const string NoSaves = "8c1a0d5e-93a4-4b7e-bd5e-0f6f1c2d3e4f", NoSlots = "5b7f6c1e-0a2d-4e3f-9c8b-7a6d5e4f3a2b";
+    static SessionCheck CheckOf(string token) => new(token, Now, Now - IdleMs, Now - TouchEveryMs);
+
+    public static TheoryData<string, bool, long, string, int, long, int, bool, long?, bool> SignedInSteps => new()
+    {
+        // case, signed in, ms since last seen, application, slot, bytes, score: saved, credit, refreshed
+        { "live, refresh due", true, 40_000, App, 0, 10, 5, true, 5, true },
+        { "live, seen at the refresh's edge", true, TouchEveryMs, App, 1, 10, 5, true, 5, true },
+        { "live, seen just now", true, 10_000, App, 0, 10, 5, true, 5, false },
+        { "idle: the session has ended", true, IdleMs, App, 0, 10, 5, false, null, false },
+        { "not signed in", false, 40_000, App, 0, 10, 5, false, null, false },
+        { "the last slot, at the size limit", true, 40_000, App, 3, 1000, 5, true, 5, true },
+        { "past the last slot", true, 40_000, App, 4, 10, 5, false, null, true },
+        { "a negative slot", true, 40_000, App, -1, 10, 5, false, null, true },
+        { "over the size limit (a rank has none)", true, 40_000, App, 0, 1001, 5, false, 5, true },
+        { "a negative score", true, 40_000, App, 0, 10, -1, true, null, true },
+        { "an application without saves or scores", true, 40_000, NoSaves, 0, 10, 5, false, null, true },
+        { "an application without slots ranks slot 0", true, 40_000, NoSlots, 0, 10, 5, false, 5, true },
+        { "an application no longer registered", true, 40_000, "3d9b1c4e-2f6a-4b8d-9e0c-1a2b3c4d5e6f", 0, 10, 5, false, null, false },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(SignedInSteps))]
+    public async Task Signed_in_steps_run_only_for_a_live_session_within_its_applications_limits(string name, bool signedIn, long seenAgo,
+        string app, int slot, long bytes, int score, bool saved, long? credit, bool refreshed)
+    {
+        SkipIfUnavailable();
+        await store.RegisterApplicationAsync(new StoredApplication(NoSaves, "B", "PRODUCTION", "1", false, false, 4, 1000, "", ""), true, default);
+        await store.RegisterApplicationAsync(new StoredApplication(NoSlots, "C", "PRODUCTION", "1", true, true, 0, 1000, "", ""), true, default);
+        var user = (await store.AddUserAsync("Kuba", "", "h", 1, "command line", default))!.Value;
+        await store.CreateSessionAsync(new StoredSession("S", app, 7, signedIn ? user : null, 1, Now - seenAgo), default);
+        var check = CheckOf("S");
+
+        var save = await store.SaveSlotSignedInAsync(check, new SlotWrite(slot, "m", "[\"x\"]", bytes), default);
+        Assert.True(saved == save.Result, name);
+        Assert.Equal("S", save.View?.Session.TokenHash);
+        Assert.Equal(saved ? 1 : 0, (await store.ListSlotsAsync(app, user, default)).Count);
+        Assert.Equal(saved ? "[\"x\"]" : null, (await store.GetSlotStatesSignedInAsync(check, slot, default)).Result);
+        Assert.Equal(credit, (await store.AddRankSignedInAsync(check, new RankWrite(slot, score), default)).Result);
+        Assert.Equal(refreshed ? Now : Now - seenAgo, (await store.GetSessionAsync("S", default))!.LastSeen);
+        // An unknown token finds nothing and changes nothing.
+        var unknown = await store.SaveSlotSignedInAsync(CheckOf("unknown"), new SlotWrite(0, "m", "[]", 2), default);
+        Assert.Equal((null, false), (unknown.View, unknown.Result));
+    }
+
+    [SkippableFact]
+    public async Task A_save_whose_session_refresh_fails_is_neither_stored_nor_told_saved()
+    {
+        SkipIfUnavailable();
+        var user = (await store.AddUserAsync("Kuba", "", "h", 1, "command line", default))!.Value;
+        await store.CreateSessionAsync(new StoredSession("S", App, 7, user, 1, Now - 40_000), default);
+        await db!.ExecAsync(Kind == "postgres"
+            ? """
+              CREATE FUNCTION refuse_refresh() RETURNS trigger LANGUAGE plpgsql AS $$ BEGIN RAISE EXCEPTION 'refresh refused'; END $$;
+              CREATE TRIGGER refuse_refresh BEFORE UPDATE ON sessions FOR EACH ROW EXECUTE FUNCTION refuse_refresh();
+              """
+            : "CREATE TRIGGER refuse_refresh BEFORE UPDATE ON sessions BEGIN SELECT RAISE(ABORT, 'refresh refused'); END");
+        await Assert.ThrowsAnyAsync<System.Data.Common.DbException>(() => store.SaveSlotSignedInAsync(CheckOf("S"), new SlotWrite(0, "m", "[]", 2), default));
+        Assert.Empty(await store.ListSlotsAsync(App, user, default));
+    }
+
     [SkippableFact]
     public async Task Applications_register_once_or_follow_the_settings()
     {

@@ -15,6 +15,7 @@ public static class DayRecords
             ("token", token), ("dayKey", key), ("playedAt", playedAt), ("utcOffset", 60), ("roundId", 3), ("rank", "Strážmistr"),
             ("level", 2), ("score", score), ("objective", objective), ("verdict", score >= objective ? "promoted" : "unchanged"),
             ("missions", 4), ("crashes", 2), ("endangered", 1), ("seconds", 240), ("offenses", new[] { "motionless-3", "traffic-0" }),
+            ("lessons", new[] { "Na přechodu dáváme chodcům přednost, i když spěcháme.", "Pes patří na vodítko, \"hlavně\" u silnice." }),
         };
         foreach (var (name, value) in change)
         {

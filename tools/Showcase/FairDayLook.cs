@@ -39,6 +39,12 @@ public static class FairDayLook
         AppState.roundConfig = ladder.Get(day.rung);
         Score.value = day.score;
         Offense.counter = day.missions;
+        // The rules of the missions the player set right, as the day gathered them (its statics are gone with its host).
+        Offense.lessons.Clear();
+        if (controller.offenseLibrary is { } library)
+            foreach (var brief in day.briefs.Take(day.missions))
+                if (library.motionless.Concat(library.character).Concat(library.traffic).FirstOrDefault(o => brief.EndsWith(": " + o.description, StringComparison.Ordinal)) is { lesson: var lesson } && !Offense.lessons.Contains(lesson))
+                    Offense.lessons.Add(lesson);
         PlayerControl.crashCounter = day.crashes;
         PlayerControl.crashPenaltyCounter = day.crashPenalty;
         Character.collisionCounter = day.endangered;

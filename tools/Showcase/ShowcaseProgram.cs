@@ -43,6 +43,7 @@ public sealed class ShowcaseProgram : GameProgram
         EvaluationShowcase.Register(host);
         CityOverview.Register(host);
         WalkersLook.Register(host);
+        LessonLook.Register(host);
         TrafficLook.Register(host);
         DayTimeLook.Register(host);
         OffenseShowcase.Register(host);

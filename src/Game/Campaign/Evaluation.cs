@@ -74,6 +74,8 @@ public partial class Evaluation : Component
     public Text? carAlertText;
     /// <summary>Where the day's save stands: saved, waiting for the gateway, or not saved.</summary>
     public Text? saveLine;
+    /// <summary>The day's road rules under <see cref="LessonsHeading"/>; empty on a day that set nothing right.</summary>
+    public Text? lessons;
     public string carNoticeUp = "Nové služební auto!";
     public string carNoticeDown = "Zítra jiné služební auto";
 
@@ -130,7 +132,12 @@ public partial class Evaluation : Component
         Set(offenses, "Splněné úkoly: " + N(Offense.counter) + "\n" + N(Offense.counter * Round.missionCompleteReward));
         Set(offensesTotal, "(Celkem " + N(AppState.offenseTotal) + ")");
         Set(score, N(value));
+        Set(lessons, LessonsText(Offense.lessons));
         Set(scoreTotal, N(AppState.scoreTotal));
+
+        // The verdict as the child sees it (before a change the ladder could not make is taken back), then the rank line.
+        Narrator.SayAfterSiren(rankComment?.text, kept: true);
+        Narrator.SayAfterSiren(rank?.text);
 
         if (library is not null) SaveGame.DayEvaluated(DayRecordOf(current, next, action, value));
         if (library is not null) AppState.Evaluate(action);
@@ -159,6 +166,7 @@ public partial class Evaluation : Component
             endangered = Character.collisionCounter,
             seconds = Math.Max(0, played.roundTime),
             offenses = [.. Offense.completedToday.Take(100)],
+            lessons = [.. Offense.lessons.Take(100)],
         };
     }
 
@@ -171,6 +179,12 @@ public partial class Evaluation : Component
     }
 
     public const string CompletedPrefix = "Splněno: ";
+    public const string LessonsHeading = "Dnes jsme pomohli:";
+
+    /// <summary>The heading and one line for each of the day's distinct road rules; nothing when there are none.</summary>
+    public static string LessonsText(IReadOnlyList<string> lessons) =>
+        lessons.Count == 0 ? "" : LessonsHeading + "\n" + string.Join("\n", lessons.Distinct());
+
     /// <summary>A day below zero fulfilled nothing: it is told kindly, with the same figures.</summary>
     public const string BelowZeroPrefix = "Dnes se nedařilo: ";
 

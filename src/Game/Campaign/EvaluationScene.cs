@@ -23,7 +23,7 @@ public static class EvaluationScene
         var canvas = Canvas("Evaluation Canvas");
         PictureDetail.Keep(Backdrop(canvas, "Background", GameArt.MenuBackground, new Color(0.75f, 0.8f, 0.9f)), GameArt.MenuBackgroundAt);
 
-        var card = Image(canvas, "Card", Center, new Vector2(0, 40), new Vector2(1560, 860), GameArt.White, Card).sceneObject;
+        var card = Image(canvas, "Card", Center, Vector2.Zero, new Vector2(1560, 1000), GameArt.White, Card).sceneObject;
         var ev = card.AddComponent<Evaluation>();
         ev.black = black;
         ev.testRoundConfig = GameplayScene.TestConfig();
@@ -50,6 +50,11 @@ public static class EvaluationScene
         ev.carAlert = alert.sceneObject;
         ev.celebration = Stars(card);
 
+        // What the day taught, between the rank and the figures.
+        ev.lessons = Label(card, "Lessons", Top, new Vector2(0, -520), new Vector2(1440, 170), "", 30, Ink, TextAnchor.MiddleCenter);
+        ev.lessons.bestFit = true;
+        ev.lessons.minFontSize = 18;
+
         // The day's figures with the campaign totals under them.
         var row = Image(card, "Figures", Bottom, new Vector2(0, 270), new Vector2(1460, 230), GameArt.White, new Color(0.9f, 0.93f, 0.98f)).sceneObject;
         float[] xs = [-540, -180, 180];
@@ -74,6 +79,8 @@ public static class EvaluationScene
         Button(card, "Home", BottomLeft, new Vector2(200, 80), new Vector2(300, 96), HomeText, GameArt.IconHome, buttons.Home);
         UiSystem.current.firstSelected = next;
         UiSystem.current.tabNavigation = true;
+
+        new SceneObject("Narrator").AddComponent<Narrator>();
 
         // The options overlay stays over every scene from the home menu on.
         OptionsOverlay.Build();

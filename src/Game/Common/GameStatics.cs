@@ -29,10 +29,12 @@ internal static class GameStatics
         PauseMenu.Instance = null;
         DayLight.Instance = null;
         RoundAudioPlayer.Instance = null;
+        Narrator.Instance = null;
 
         // The day's counters.
         Score.value = 0;
         Offense.counter = 0;
+        Offense.lessons.Clear();
         Character.collisionCounter = 0;
         Character.penaltyCounter = 0;
         PlayerControl.crashCounter = 0;

@@ -219,5 +219,9 @@ public sealed class HeldKeys : Component
 /// <summary>Starts the day's tutorial on its first frame, with the touch or the keyboard pictures as the build has.</summary>
 public sealed class TutorialStart : Component
 {
-    protected override void Start() => GetComponent<HowTo>()?.PlayScene(AppState.IsMobile);
+    protected override void Start()
+    {
+        GetComponent<HowTo>()?.PlayScene(AppState.IsMobile);
+        Narrator.Say(AppState.IsMobile ? DrivingControls.TouchCaption : DrivingControls.KeyboardCaption);
+    }
 }

@@ -58,6 +58,9 @@ public partial class Offense : Component
     /// <summary>The ids of today's completed missions ("motionless-3": the fourth of the fixed scenes), in order.</summary>
     public static readonly List<string> completedToday = [];
 
+    /// <summary>The day's road rules, each once, in the order they were learnt (the evaluation lists them).</summary>
+    public static readonly List<string> lessons = [];
+
     public SpawnPlaces? spawnPlacesStatic;
     public RoundConfig? roundConfig;
     public Music? music;
@@ -90,6 +93,7 @@ public partial class Offense : Component
     {
         counter = 0;
         completedToday.Clear();
+        lessons.Clear();
         hooterAlert?.SetActive(false);
         roundConfig = AppState.roundConfig;
         // The decks live with the run's controller, so a new day goes on with the same decks.
@@ -139,6 +143,7 @@ public partial class Offense : Component
         }
         visual?.Set(offenseConfig!);
         missionBrief?.Set(offenseConfig!.description);
+        Narrator.SayAfterSiren(offenseConfig!.description);
         isWaiting = true;
         SetTrigger(true);
     }
@@ -281,7 +286,12 @@ public partial class Offense : Component
         Round.Instance?.MissionCompleted();
         visual?.Hide();
         RoundAudioPlayer.Instance?.PlayHooter();
-        if (completedBrief.Length > 0) missionBrief?.Set(completedBrief);
+        // The pause before the next mission teaches why it was wrong; without a rule it only praises.
+        string lesson = offenseConfig?.lesson ?? "";
+        if (lesson.Length > 0 && !lessons.Contains(lesson)) lessons.Add(lesson);
+        string shown = lesson.Length > 0 ? lesson : completedBrief;
+        if (shown.Length > 0) missionBrief?.Set(shown);
+        Narrator.SayAfterSiren(lesson, kept: true);
     }
 
     /// <summary>An offense's id: its list and its place in the list of the designers' file.</summary>

@@ -5,6 +5,8 @@ public sealed class OffenseConfig
     public Offense.Place place;
     public Offense.Representation representation;
     public string description = "";
+    /// <summary>The road rule behind the mission, shown and read aloud once it is set right.</summary>
+    public string lesson = "";
     /// <summary>Whether a man or a woman carries a character offense, as its text tells; null when either may.</summary>
     public Character.Gender? gender;
 

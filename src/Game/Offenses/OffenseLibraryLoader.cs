@@ -22,6 +22,7 @@ public static class OffenseLibraryLoader
         public Offense.Place? place { get; set; }
         public Offense.Representation? representation { get; set; }
         public string? description { get; set; }
+        public string? lesson { get; set; }
         public Character.Gender? gender { get; set; }
     }
 
@@ -95,7 +96,9 @@ public static class OffenseLibraryLoader
                 if (kind != Offense.Type.Character || Offense.BodyTypeOf(look) is not (Character.BodyType.Human or Character.BodyType.HumanDog))
                     return $"{where} names the gender {gender}, but only a walking person carries an offense as a man or a woman.";
             }
-            read[i] = new OffenseConfig { type = type, place = place, representation = look, description = e.description.Trim(), gender = e.gender };
+            if (string.IsNullOrWhiteSpace(e.lesson))
+                return $"{where} has no lesson (the road rule the child hears once the mission is done).";
+            read[i] = new OffenseConfig { type = type, place = place, representation = look, description = e.description.Trim(), lesson = e.lesson.Trim(), gender = e.gender };
         }
         configs = read;
         return "";

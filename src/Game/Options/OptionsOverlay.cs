@@ -33,7 +33,8 @@ public static class OptionsOverlay
     public const string TextSoundTitle = "Zvuk";
     public const string TextEffects = "Efekty";
     public const string TextMusic = "Hudba";
-    public const string TextVoices = "Hlasy";
+    public const string TextVoices = "Hlas";
+    public const string TextReadAloud = "Číst nahlas";
     public const string TextNewPlayer = "Nový hráč";
     public const string TextNewPlayerTitle = "Nový hráč";
     public const string TextNewName = "Jméno hráče";
@@ -191,7 +192,7 @@ public static class OptionsOverlay
         if (config?.soundVolumeVoice ?? true) rows.Add(("Voices", TextVoices, AudioMixer.Voices, SoundVolume.KeyVoices));
 
         const float rowHeight = 150f;
-        var panel = Panel("Sound", root, new Vector2(1100, 190 + rowHeight * Math.Max(1, rows.Count)));
+        var panel = Panel("Sound", root, new Vector2(1100, 190 + rowHeight * (Math.Max(1, rows.Count) + 1)));
         panel.AddComponent<Sound>();
         Label("Title", panel, TextSoundTitle, 72, Ink, bold: true, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(900, 100), TextAnchor.MiddleCenter);
 
@@ -210,8 +211,37 @@ public static class OptionsOverlay
             volume.valueText = value;
             sliders.Add(slider);
         }
-        for (int i = 0; i < sliders.Count; i++)
-            sliders[i].navigation = FocusNavigation.Explicit(i > 0 ? sliders[i - 1] : null, i + 1 < sliders.Count ? sliders[i + 1] : null, wrapAround: true);
+        // Under the sliders: whether the game reads its texts aloud.
+        float switchY = -200 - rows.Count * rowHeight;
+        Label("Read aloud label", panel, TextReadAloud, 44, Ink, bold: true, new Vector2(0.5f, 1f), new Vector2(-240, switchY), new Vector2(520, 70), TextAnchor.MiddleLeft);
+        var toggle = Switch("Read aloud", panel, new Vector2(380, switchY));
+        toggle.SetIsOnWithoutNotify(Narrator.readAloud);
+        toggle.onValueChanged.AddListener(on => Narrator.readAloud = on);
+        panel.AddComponent<ReadAloudSwitch>().toggle = toggle;
+        var controls = new List<Selectable>(sliders) { toggle };
+        for (int i = 0; i < controls.Count; i++)
+            controls[i].navigation = FocusNavigation.Explicit(i > 0 ? controls[i - 1] : null, i + 1 < controls.Count ? controls[i + 1] : null, wrapAround: true);
+    }
+
+    /// <summary>An on/off switch: a rounded box with a check mark while on.</summary>
+    private static Toggle Switch(string name, SceneObject parent, Vector2 position)
+    {
+        const float side = 84f;
+        var o = Ui(name, parent);
+        o.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), position, new Vector2(side, side), new Vector2(0.5f, 0.5f));
+        var box = o.AddComponent<VectorImage>();
+        box.sprite = new VectorSprite(100, 100, "switch").RoundedRect(0, 0, 100, 100, 22, Track).RoundedRect(8, 8, 84, 84, 16, Color.white);
+        var mark = Ui("Check", o);
+        mark.GetComponent<RectTransform>()!.Stretch();
+        var check = mark.AddComponent<VectorImage>();
+        check.sprite = new VectorSprite(100, 100, "check").RoundedRect(8, 8, 84, 84, 16, Police)
+            .Line([new Vector2(26, 52), new Vector2(44, 70), new Vector2(76, 32)], 11, false, Color.white);
+        check.raycastTarget = false;
+        var toggle = o.AddComponent<Toggle>();
+        toggle.colors = ControlColors;
+        toggle.targetGraphic = box;
+        toggle.graphic = check;
+        return toggle;
     }
 
     /// <summary>Child 2 of the user panel: the new-player form, shown in place of the sign-in form.</summary>

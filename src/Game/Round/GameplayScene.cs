@@ -80,6 +80,9 @@ public static class GameplayScene
         m.songOf = GameSounds.Music;
         offense.music = m;
 
+        // Briefs, rules and the tutorial's hint read aloud, with the music stepping back meanwhile.
+        new SceneObject("Narrator").AddComponent<Narrator>().music = musicSource;
+
         var sounds = new SceneObject("Round Audio").AddComponent<RoundAudioPlayer>();
         sounds.hooterClip = GameSounds.Hooter;
         sounds.crash = GameSounds.Crash;

@@ -34,7 +34,9 @@ public partial class ComputerControl
 
     /// <summary>
     /// A car does not drive into a crossing it cannot leave: close to the entry, it waits while a
-    /// car stands at the exit it heads for, so that it never stands inside in everyone's way.
+    /// car stands at the exit it heads for, so that it never stands inside in everyone's way. A car
+    /// there that stands before this one, seeing it in its rays, waits for this one in turn: the
+    /// way out of such a ring is the obstacle rule's, so it does not count here.
     /// </summary>
     public bool ExitBlocked()
     {
@@ -43,10 +45,14 @@ public partial class ComputerControl
         var exit = next.Checkpoint.transform.position;
         foreach (var other in Live)
             if (other != this && !other.isDestroyed && other.rb is { } orb && orb.velocity.Length() < StandingSpeed
-                && Vector3.Distance(other.transform.position, exit) < ExitClearance)
+                && Vector3.Distance(other.transform.position, exit) < ExitClearance && !other.Sees(this))
                 return true;
         return false;
     }
+
+    // This car's rays hit the other car's body.
+    private bool Sees(ComputerControl other) =>
+        sensors is { } s && s.Look(out var hit) && hit.collider.GetComponentInParent<ComputerControl>() == other;
 
     /// <summary>The give-way decision with the way out of a crossing that waits on itself.</summary>
     private bool Waits()

@@ -31,13 +31,29 @@ internal sealed class AppStateOperations(GatewayCore core)
 
     public async Task<object> SaveAppStateAsync(SaveAppStateRequest r, CancellationToken ct)
     {
-        var owner = await SlotOwnerAsync(r.Token, ct);
-        if (owner is null || !SlotInRange(owner.Value.App, r.SlotNumber)) return new StatusReply(Status.Error);
-        var (user, app) = owner.Value;
+        if (core.Check(r.Token) is not { } check) return new StatusReply(Status.Error);
+        var (write, refusal) = SlotWriteOf(r);
+        if (write is null)
+        {
+            // Told only for the session's own slot, as a save that reached the store would be.
+            var owner = await SlotOwnerAsync(r.Token, ct);
+            return owner is null || !SlotInRange(owner.Value.App, r.SlotNumber) ? new StatusReply(Status.Error) : Refuse(refusal!);
+        }
+        // The session's checks, its refresh and the write in one step of the store.
+        var (view, saved) = await Store.SaveSlotSignedInAsync(check, write, ct);
+        if (saved) return new StatusReply(Status.Ok);
+        if (check.Admits(view) && view.App!.SaveStateEnabled && SlotInRange(view.App, write.Slot) && write.Bytes > view.App.MaxSlotBytes)
+            return Refuse("slot larger than the application allows");
+        return new StatusReply(Status.Error);
+    }
+
+    /// <summary>The slot a save asks for, stored as JSON; or why the gateway's own limits refuse it.</summary>
+    (SlotWrite? Write, string? Refusal) SlotWriteOf(SaveAppStateRequest r)
+    {
         var s = core.Settings;
         var metadata = r.MetaData ?? "";
         var states = r.Data ?? [];
-        if (metadata.Length > s.MaxMetadataLength || states.Count > s.MaxStatesPerSlot) return Refuse("too many states or metadata too long");
+        if (metadata.Length > s.MaxMetadataLength || states.Count > s.MaxStatesPerSlot) return (null, "too many states or metadata too long");
         // A later state of the same name replaces an earlier one, as a second save of it would.
         var byName = new Dictionary<string, string>(StringComparer.Ordinal);
         var order = new List<string>();
@@ -45,16 +61,14 @@ internal sealed class AppStateOperations(GatewayCore core)
         foreach (var state in states)
         {
             var name = state?.Name ?? "";
-            if (name.Length > s.MaxNameLength) return Refuse("state name too long");
+            if (name.Length > s.MaxNameLength) return (null, "state name too long");
             var text = state?.State ?? "";
             bytes += Encoding.UTF8.GetByteCount(name) + Encoding.UTF8.GetByteCount(text);
             if (!byName.ContainsKey(name)) order.Add(name);
             byName[name] = text;
         }
-        if (bytes > app.MaxSlotBytes) return Refuse("slot larger than the application allows");
         var json = JsonSerializer.Serialize(order.Select(n => new StoredState(n, byName[n])).ToList(), StoredStateJson.Options);
-        await Store.SaveSlotAsync(app.Uuid, user.Id, r.SlotNumber, metadata, json, core.Now, ct);
-        return new StatusReply(Status.Ok);
+        return (new SlotWrite(r.SlotNumber, metadata, json, bytes), null);
     }
 
     object Refuse(string why)
@@ -65,10 +79,9 @@ internal sealed class AppStateOperations(GatewayCore core)
 
     public async Task<object> LoadAppStateAsync(LoadAppStateRequest r, CancellationToken ct)
     {
-        var owner = await SlotOwnerAsync(r.Token, ct);
-        if (owner is null || !SlotInRange(owner.Value.App, r.SlotNumber)) return new StatusReply(Status.Error);
-        var (user, app) = owner.Value;
-        var json = await Store.GetSlotStatesAsync(app.Uuid, user.Id, r.SlotNumber, ct);
+        if (core.Check(r.Token) is not { } check) return new StatusReply(Status.Error);
+        var (view, json) = await Store.GetSlotStatesSignedInAsync(check, r.SlotNumber, ct);
+        if (!check.Admits(view) || !view.App!.SaveStateEnabled || !SlotInRange(view.App, r.SlotNumber)) return new StatusReply(Status.Error);
         if (json is null) return new LoadAppStateReply(Status.Ok, null);
         var name = r.ResourceName ?? "";
         var states = JsonSerializer.Deserialize<List<StoredState>>(json, StoredStateJson.Options) ?? [];

@@ -13,6 +13,7 @@ internal sealed class DayRecordOperations(GatewayCore core)
     public static readonly string[] Verdicts = ["promoted", "demoted", "unchanged"];
     public const int MaxOffenses = 100;
     const int MaxKeyLength = 64;
+    const int MaxLessonLength = 300;
     const int MaxRankLength = 32;
     const int MaxCount = 10_000;
     const int MaxScore = 1_000_000;
@@ -55,7 +56,11 @@ internal sealed class DayRecordOperations(GatewayCore core)
         var offenses = r.Offenses ?? [];
         Need(offenses.Count <= MaxOffenses, "too many offenses");
         foreach (var o in offenses) Need(IsKey(o, MaxKeyLength), "an offense id is empty, too long or not letters, digits, '-', '_' and '.'");
+        var lessons = r.Lessons ?? [];
+        Need(lessons.Count <= MaxOffenses, "too many lessons");
+        foreach (var l in lessons)
+            Need(l is { Length: > 0 and <= MaxLessonLength } && l.Trim().Length > 0 && !l.Any(char.IsControl), "a lesson is empty, too long or holds a line break");
         return new StoredDay(r.DayKey!, r.PlayedAt, r.UtcOffset, r.RoundId, rank, r.Level, r.Score, r.Objective, r.Verdict!,
-            r.Missions, r.Crashes, r.Endangered, r.Seconds, offenses.Select(o => o!).ToList());
+            r.Missions, r.Crashes, r.Endangered, r.Seconds, offenses.Select(o => o!).ToList(), lessons.Select(l => l!.Trim()).ToList());
     }
 }

@@ -101,18 +101,23 @@ internal sealed class GatewayCore(IGatewayStore store, GatewaySettings settings,
         return session with { LastSeen = now };
     }
 
+    /// <summary>What a signed-in request asks of the session of <paramref name="token"/> now; null for a token that cannot be one.</summary>
+    public SessionCheck? Check(string? token)
+    {
+        if (string.IsNullOrEmpty(token) || token.Length > MaxTokenLength) return null;
+        var now = Now;
+        return new SessionCheck(Secrets.Hash(token), now, now - IdleMs, now - TouchEveryMs);
+    }
+
     /// <summary>A live session signed in as a user who still exists, with that user's application.</summary>
     public async Task<(StoredSession Session, StoredUser User, StoredApplication App)?> SignedInAsync(string? token, CancellationToken ct)
     {
-        if (string.IsNullOrEmpty(token) || token.Length > MaxTokenLength) return null;
-        var hash = Secrets.Hash(token);
+        if (Check(token) is not { } check) return null;
         // One read for the session, its user and its application: the path of every save and load.
-        var view = await Store.GetSignedInAsync(hash, ct);
-        if (view is not { User: { } user, App: { } app }) return null;
-        var now = Now;
-        if (now - view.Session.LastSeen >= IdleMs) return null;
-        if (now - view.Session.LastSeen >= TouchEveryMs) await Store.TouchSessionAsync(hash, now, ct);
-        return (view.Session with { LastSeen = now }, user, app);
+        var view = await Store.GetSignedInAsync(check.TokenHash, ct);
+        if (!check.Admits(view)) return null;
+        if (check.TouchDue(view.Session)) await Store.TouchSessionAsync(check.TokenHash, check.Now, ct);
+        return (view.Session with { LastSeen = check.Now }, view.User!, view.App!);
     }
 
     /// <summary>

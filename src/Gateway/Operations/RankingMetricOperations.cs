@@ -1,3 +1,4 @@
+using Hlidka.Gateway.Storage;
 using Hlidka.Gateway.Wire;
 using Microsoft.Extensions.Logging;
 
@@ -15,13 +16,9 @@ internal sealed class RankingMetricOperations(GatewayCore core)
 
     public async Task<object> SaveRankAsync(SaveRankRequest r, CancellationToken ct)
     {
-        var signed = await core.SignedInAsync(r.Token, ct);
-        if (signed is null) return new StatusReply(Status.Error);
-        var (_, user, app) = signed.Value;
-        if (!app.SaveScoreEnabled || r.Score < 0 || r.SlotNumber < 0 || r.SlotNumber >= Math.Max(app.MaxSlots, 1))
-            return new StatusReply(Status.Error);
-        var credit = await core.Store.AddRankAsync(app.Uuid, user.Id, r.SlotNumber, r.Score, core.Now, ct);
-        return new SaveRankReply(Status.Ok, Clamp(credit));
+        if (core.Check(r.Token) is not { } check) return new StatusReply(Status.Error);
+        var (_, credit) = await core.Store.AddRankSignedInAsync(check, new RankWrite(r.SlotNumber, r.Score), ct);
+        return credit is { } c ? new SaveRankReply(Status.Ok, Clamp(c)) : new StatusReply(Status.Error);
     }
 
     public async Task<object> GetCounterAsync(GetCounterRequest r, CancellationToken ct)

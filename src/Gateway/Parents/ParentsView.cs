@@ -86,7 +86,7 @@ internal static class ParentsView
         b.Append("<section><h3>Bouračky a ohrožení chodci za den</h3>").Append(ParentsCharts.Mishaps(days.TakeLast(MinuteDays).ToList())).Append("</section>");
         b.Append("<section><h3>Minuty hraní za posledních 14 dní</h3>").Append(ParentsCharts.Minutes(MinutesPerDay(days, today))).Append("</section>");
         b.Append("<section><h3>Posledních 20 dnů</h3>").Append(Table(days.TakeLast(TableDays).Reverse().ToList())).Append("</section>");
-        b.Append("<section><h3>Úkoly a pravidla, která dítě potkalo</h3>").Append(Rules(days)).Append("</section>");
+        b.Append("<section><h3>Pravidla silničního provozu, se kterými dítě pomáhalo</h3>").Append(Rules(days)).Append("</section>");
         return Frame("Stránka pro rodiče – " + nick, b.ToString());
     }
 
@@ -126,13 +126,14 @@ internal static class ParentsView
         return b.Append("</tbody></table></div>").ToString();
     }
 
+    /// <summary>The road rules the days taught, most often met first; days sent without them name their missions instead.</summary>
     static string Rules(IReadOnlyList<StoredDay> days)
     {
-        var met = days.SelectMany(d => d.Offenses).GroupBy(o => o, StringComparer.Ordinal)
+        var met = days.SelectMany(d => d.Lessons is { Count: > 0 } lessons ? lessons : d.Offenses.Select(ParentsRules.Describe)).GroupBy(o => o, StringComparer.Ordinal)
             .Select(g => (Id: g.Key, Count: g.Count())).OrderByDescending(g => g.Count).ThenBy(g => g.Id, StringComparer.Ordinal).ToList();
         if (met.Count == 0) return "<p>Zatím žádné.</p>";
         var b = new StringBuilder("<ul class=\"rules\" id=\"pravidla\">");
-        foreach (var (id, count) in met) b.Append($"<li>{E(ParentsRules.Describe(id))} <span class=\"count\">{N(count)}×</span></li>");
+        foreach (var (text, count) in met) b.Append($"<li>{E(text)} <span class=\"count\">{N(count)}×</span></li>");
         return b.Append("</ul>").ToString();
     }
 

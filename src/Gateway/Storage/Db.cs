@@ -38,15 +38,20 @@ internal sealed class Db(DbConnection connection, DbTransaction? transaction, Fu
             if (cached) commands![sql] = cmd;
         }
         cmd.Transaction = transaction;
+        Bind(cmd.Parameters, cmd.CreateParameter, args);
+        return new Lease(cmd, cached);
+    }
+
+    static void Bind(DbParameterCollection parameters, Func<DbParameter> create, (string Name, object? Value)[] args)
+    {
         foreach (var (name, value) in args)
         {
-            var p = cmd.CreateParameter();
+            var p = create();
             // Named as they stand in the statement, so that a driver binds them without trying prefixes.
             p.ParameterName = Prefix + name;
             p.Value = Value(value);
-            cmd.Parameters.Add(p);
+            parameters.Add(p);
         }
-        return new Lease(cmd, cached);
     }
 
     const string Prefix = "@";
@@ -97,6 +102,29 @@ internal sealed class Db(DbConnection connection, DbTransaction? transaction, Fu
         var list = new List<T>();
         while (await r.ReadAsync(ct)) list.Add(read(r));
         return list;
+    }
+
+    /// <summary>
+    /// Statements sent to the server together, in one round trip, their results read by <paramref name="read"/>
+    /// (which sees those of the first statement first). Outside a transaction they commit together or not at all.
+    /// </summary>
+    public async Task<T> BatchAsync<T>(IReadOnlyList<(string Sql, (string Name, object? Value)[] Args)> statements,
+        Func<DbDataReader, Task<T>> read, CancellationToken ct)
+    {
+        await using var batch = connection.CreateBatch();
+        batch.Transaction = transaction;
+        foreach (var (sql, args) in statements)
+        {
+            var cmd = batch.CreateBatchCommand();
+            cmd.CommandText = sql;
+            Bind(cmd.Parameters, cmd.CreateParameter, args);
+            batch.BatchCommands.Add(cmd);
+        }
+        await using var r = await batch.ExecuteReaderAsync(ct);
+        var result = await read(r);
+        // Read to the end, so that a later statement's error is thrown before the result is trusted.
+        while (await r.NextResultAsync(ct)) { }
+        return result;
     }
 
     /// <summary>The column names a query would return (run it with a condition that is never true).</summary>

@@ -65,6 +65,15 @@ internal interface IGatewayStore : IAsyncDisposable
 
     /// <summary>Replaces the whole slot; states is the JSON list of its named states.</summary>
     Task SaveSlotAsync(string appUuid, int userId, int slot, string metadata, string states, long now, CancellationToken ct);
+    /// <summary>
+    /// The steps of a signed-in request, each at once with its session: the session is read and
+    /// refreshed when due, and the step runs only when <see cref="SessionCheck.Admits"/> the session
+    /// (and, for a write, the write fits the application). A save tells whether it wrote, a load the
+    /// slot's states (null: none), a rank the new credit (null: not written).
+    /// </summary>
+    Task<SignedIn<bool>> SaveSlotSignedInAsync(SessionCheck check, SlotWrite write, CancellationToken ct);
+    Task<SignedIn<string?>> GetSlotStatesSignedInAsync(SessionCheck check, int slot, CancellationToken ct);
+    Task<SignedIn<long?>> AddRankSignedInAsync(SessionCheck check, RankWrite rank, CancellationToken ct);
     Task<string?> GetSlotStatesAsync(string appUuid, int userId, int slot, CancellationToken ct);
     Task<IReadOnlyList<SlotSummary>> ListSlotsAsync(string appUuid, int userId, CancellationToken ct);
     Task<bool> RemoveSlotAsync(string appUuid, int userId, int slot, CancellationToken ct);

@@ -1,3 +1,5 @@
+using System.Data.Common;
+
 namespace Hlidka.Gateway.Storage;
 
 /// <summary>Session and switch-user tokens (kept only as hashes), and the purge of the idle and expired ones.</summary>
@@ -13,19 +15,23 @@ internal abstract partial class SqlGatewayStore
         r => new StoredSession(r.GetString(0), r.GetString(1), (int)L(r, 2), r.IsDBNull(3) ? null : (int)L(r, 3), L(r, 4), L(r, 5)),
         ct, ("t", tokenHash)), ct);
 
-    public Task<SignedInView?> GetSignedInAsync(string tokenHash, CancellationToken ct) => ReadAsync(db => db.SingleAsync("""
+    const string SignedInSql = """
         SELECT s.token_hash, s.app_uuid, s.ticket, s.user_id, s.created, s.last_seen,
             u.id, u.nick, u.gender, u.password_hash, u.failed_logins, u.locked_until, u.created,
             a.uuid, a.name, a.deployment_type, a.version, a.save_state_enabled, a.save_score_enabled, a.max_slots, a.max_slot_bytes,
             a.urn_service_url, a.app_urn_path
         FROM sessions s LEFT JOIN users u ON u.id = s.user_id LEFT JOIN applications a ON a.uuid = s.app_uuid
         WHERE s.token_hash = @t
-        """, r => new SignedInView(
-            new StoredSession(r.GetString(0), r.GetString(1), (int)L(r, 2), r.IsDBNull(3) ? null : (int)L(r, 3), L(r, 4), L(r, 5)),
-            r.IsDBNull(6) ? null : new StoredUser((int)L(r, 6), r.GetString(7), r.GetString(8), r.GetString(9), (int)L(r, 10), L(r, 11), L(r, 12)),
-            r.IsDBNull(13) ? null : new StoredApplication(r.GetString(13), r.GetString(14), r.GetString(15), r.GetString(16), L(r, 17) != 0, L(r, 18) != 0,
-                (int)L(r, 19), (int)L(r, 20), r.GetString(21), r.GetString(22))),
-        ct, ("t", tokenHash)), ct);
+        """;
+
+    static SignedInView ReadSignedIn(DbDataReader r) => new(
+        new StoredSession(r.GetString(0), r.GetString(1), (int)L(r, 2), r.IsDBNull(3) ? null : (int)L(r, 3), L(r, 4), L(r, 5)),
+        r.IsDBNull(6) ? null : new StoredUser((int)L(r, 6), r.GetString(7), r.GetString(8), r.GetString(9), (int)L(r, 10), L(r, 11), L(r, 12)),
+        r.IsDBNull(13) ? null : new StoredApplication(r.GetString(13), r.GetString(14), r.GetString(15), r.GetString(16), L(r, 17) != 0, L(r, 18) != 0,
+            (int)L(r, 19), (int)L(r, 20), r.GetString(21), r.GetString(22)));
+
+    public Task<SignedInView?> GetSignedInAsync(string tokenHash, CancellationToken ct) =>
+        ReadAsync(db => db.SingleAsync(SignedInSql, ReadSignedIn, ct, ("t", tokenHash)), ct);
 
     public Task TouchSessionAsync(string tokenHash, long now, CancellationToken ct) => WriteAsync(db =>
         db.ExecAsync("UPDATE sessions SET last_seen = @now WHERE token_hash = @t AND last_seen < @now", ct, ("now", now), ("t", tokenHash)), ct);

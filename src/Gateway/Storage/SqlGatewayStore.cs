@@ -18,6 +18,12 @@ internal abstract partial class SqlGatewayStore : IGatewayStore
     protected virtual Task<DbConnection> OpenWriterAsync(CancellationToken ct) => OpenAsync(ct);
     protected virtual ValueTask ReleaseWriterAsync(DbConnection connection) => ReleaseAsync(connection);
 
+    /// <summary>
+    /// Whether a request's statements go to the server together (where each round trip costs), in
+    /// place of one after another.
+    /// </summary>
+    protected virtual bool SendsBatches => false;
+
     /// <summary>What a SELECT needs at its end to lock the rows it reads until the transaction ends.</summary>
     protected virtual string LockRows => "";
 

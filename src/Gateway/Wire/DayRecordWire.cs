@@ -5,7 +5,8 @@ namespace Hlidka.Gateway.Wire;
 /// <summary>
 /// One evaluated day of the signed-in player. dayKey is the game's own name for the day, so a day
 /// sent again after a lost answer is kept once; playedAt is milliseconds since 1970 (UTC) and
-/// utcOffset the player's clock's offset from UTC in minutes when the day ended.
+/// utcOffset the player's clock's offset from UTC in minutes when the day ended; lessons are the
+/// road rules the day's missions taught, as the child read them.
 /// </summary>
 internal sealed record SaveDayRecordRequest(
     [property: JsonPropertyName("token")] string? Token,
@@ -22,4 +23,5 @@ internal sealed record SaveDayRecordRequest(
     [property: JsonPropertyName("crashes")] int Crashes,
     [property: JsonPropertyName("endangered")] int Endangered,
     [property: JsonPropertyName("seconds")] int Seconds,
-    [property: JsonPropertyName("offenses")] List<string?>? Offenses);
+    [property: JsonPropertyName("offenses")] List<string?>? Offenses,
+    [property: JsonPropertyName("lessons")] List<string?>? Lessons = null);

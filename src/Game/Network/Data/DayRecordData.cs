@@ -21,4 +21,6 @@ public sealed class DayRecordData
     public int endangered;
     public int seconds;
     public List<string> offenses = [];
+    /// <summary>The road rules the day's missions taught, each once, as the child read them.</summary>
+    public List<string> lessons = [];
 }

@@ -25,6 +25,7 @@ public sealed class DayRecord_SaveDayRecord : GatewayMessage<DayRecord_SaveDayRe
         public int endangered;
         public int seconds;
         public List<string> offenses = [];
+        public List<string> lessons = [];
     }
 
     public sealed class ResponseData
@@ -36,6 +37,6 @@ public sealed class DayRecord_SaveDayRecord : GatewayMessage<DayRecord_SaveDayRe
     {
         token = token ?? "", dayKey = d.dayKey, playedAt = d.playedAt, utcOffset = d.utcOffset, roundId = d.roundId, rank = d.rank,
         level = d.level, score = d.score, objective = d.objective, verdict = d.verdict, missions = d.missions, crashes = d.crashes,
-        endangered = d.endangered, seconds = d.seconds, offenses = d.offenses,
+        endangered = d.endangered, seconds = d.seconds, offenses = d.offenses, lessons = d.lessons,
     });
 }
