@@ -5,7 +5,7 @@ namespace Brevona.Network.Data;
 /// for all, so a day sent again after a lost answer is kept once; playedAt is milliseconds since
 /// 1970 (UTC), utcOffset the minutes this computer's clock was off UTC then.
 /// </summary>
-public sealed class DayRecordData
+public class DayRecordData
 {
     public string dayKey = "";
     public long playedAt;

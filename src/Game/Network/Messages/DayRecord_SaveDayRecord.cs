@@ -1,4 +1,5 @@
 using Brevona.Network.Data;
+using Hlidka.Engine.Serialization;
 
 namespace Brevona.Network;
 
@@ -8,24 +9,10 @@ public sealed class DayRecord_SaveDayRecord : GatewayMessage<DayRecord_SaveDayRe
 
     private DayRecord_SaveDayRecord() { }
 
-    public sealed class RequestData
+    /// <summary>The day as it waits on this computer, with the session's token, which is never kept with it.</summary>
+    public sealed class RequestData : DayRecordData
     {
         public string token = "";
-        public string dayKey = "";
-        public long playedAt;
-        public int utcOffset;
-        public int roundId;
-        public string rank = "";
-        public int level;
-        public int score;
-        public int objective;
-        public string verdict = "";
-        public int missions;
-        public int crashes;
-        public int endangered;
-        public int seconds;
-        public List<string> offenses = [];
-        public List<string> lessons = [];
     }
 
     public sealed class ResponseData
@@ -33,10 +20,10 @@ public sealed class DayRecord_SaveDayRecord : GatewayMessage<DayRecord_SaveDayRe
         public string? status;
     }
 
-    public static string Request(string? token, DayRecordData d) => Envelope(TargetURI, new RequestData
+    public static string Request(string? token, DayRecordData day)
     {
-        token = token ?? "", dayKey = d.dayKey, playedAt = d.playedAt, utcOffset = d.utcOffset, roundId = d.roundId, rank = d.rank,
-        level = d.level, score = d.score, objective = d.objective, verdict = d.verdict, missions = d.missions, crashes = d.crashes,
-        endangered = d.endangered, seconds = d.seconds, offenses = d.offenses, lessons = d.lessons,
-    });
+        var record = JsonRecords.Deserialize<RequestData>(JsonRecords.Serialize(day));
+        record.token = token ?? "";
+        return Envelope(TargetURI, record);
+    }
 }
