@@ -251,6 +251,8 @@ public static class DayRun
             int components = CountComponents();
             int tiles = _layout.Tiles.Count;
             Console.WriteLine($"round {_round}: {tiles} tiles, components {components}, bodies {PhysicsWorld.Current.bodyCount} in the game's world, {floor.bodyCount} in the floor's (awake a frame: {awakeGame / (double)n:F1} in the game, {awakeFloor / (double)n:F1} in the floor)");
+            var (shapes, triggers, plain) = floor.ShapeCounts();
+            Console.WriteLine($"round {_round}: the floor's shapes {shapes}, {triggers} of them trigger volumes, {plain} from no collider");
             Console.WriteLine($"P1 round {_round}: frame {frame:F3} ms, Start() and Update() {upd:F3} ms, fair physics floor {fl:F3} ms a frame");
             Console.WriteLine($"÷ floor: {frame / fl:F2}");
             Console.WriteLine($"library step (its start to its end event): {inGame:F3} ms inside the game, {inFloor:F3} ms in the floor = {inGame / inFloor:F2} x");

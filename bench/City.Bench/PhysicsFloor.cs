@@ -106,6 +106,20 @@ internal sealed class PhysicsFloor : IDisposable
 
     public int bodyCount => _floor.RigidBodies.Count;
 
+    /// <summary>The floor's shapes: all, trigger volumes, and those that came from no collider.</summary>
+    public (int all, int triggers, int plain) ShapeCounts()
+    {
+        int all = 0, triggers = 0, plain = 0;
+        foreach (var m in _mirrors.Values)
+            foreach (var s in m.shapes)
+            {
+                all++;
+                if (s.isTrigger) triggers++;
+                if (s.plain) plain++;
+            }
+        return (all, triggers, plain);
+    }
+
     /// <summary>Bodies awake in the floor's world, counted as the game's world counts them.</summary>
     public int awakeCount => _floor.RigidBodies.ActiveCount;
 
