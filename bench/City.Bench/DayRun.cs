@@ -43,7 +43,8 @@ public static class DayRun
         int round = rest.Count > 1 ? int.Parse(rest[1]) : 0;
         int frames = rest.Count > 2 ? int.Parse(rest[2]) : 3000;
         if (mode == "scale" || (mode == "day" && map == "bigger")) return Scale(round, frames);
-        using var day = new Day(round);
+        // The switching comparison runs longer than a day: its day's timer is set to the longest a day may last.
+        using var day = new Day(round, longDay: mode == "activation");
         switch (mode)
         {
             case "day": day.Frames(frames); break;
@@ -94,7 +95,7 @@ public static class DayRun
         private Rigidbody? _heroBody;
         private float _tour;
 
-        public Day(int round)
+        public Day(int round, bool longDay = false)
         {
             _round = round;
             _layout = CityLoader.LoadDefault(out var error) ?? throw new InvalidOperationException(error?.ToString());
@@ -104,12 +105,14 @@ public static class DayRun
             _host.AddSystem(_clock);
             _host.AddSystem(_clock.after);
             GameScenes.Register(_host);
-            if (round == 0) AppState.roundConfig = null;
+            // Round 0 is the scene's own test day (the day picks it up when none is set).
+            if (round == 0) AppState.roundConfig = longDay ? GameplayScene.TestConfig() : null;
             else
             {
                 var lib = RoundLibraryLoader.Load(GameAssets.PathOf(RoundLibraryLoader.RelativePath), out var e) ?? throw new InvalidOperationException(e);
                 AppState.roundConfig = lib.configs[Math.Min(round, lib.configs.Length - 1)];
             }
+            if (longDay) AppState.roundConfig!.roundTime = RoundLibraryLoader.MaxRoundSeconds;
             _host.Start(GameScenes.Gameplay);
             _host.Step(5);
             var hero = Round.Instance!.hero!;
@@ -324,19 +327,81 @@ public static class DayRun
         private void Compare<T>(string what, List<T> all, Action<T, bool> activate, int frames) where T : Component
         {
             if (all.Count == 0) { Console.WriteLine($"P2 round {_round}: no {what}s in this round"); return; }
+            Interleaved(what, all, activate, frames);
             double Held(bool active)
             {
-                // Their own proximity test is held off, so the state stays as set.
+                // Their own proximity test is held off, and its verdict given in its place every
+                // frame, as the test itself would: a switched-off body that something wakes is sent
+                // back to sleep (left awake without its collider, it would fall out of the world).
                 foreach (var c in all) { c.enabled = false; activate(c, active); }
                 _host.Step(3);
-                return FrameMs(frames, () => { });
+                return FrameMs(frames, () => { foreach (var c in all) activate(c, active); });
             }
             double on = Held(true), off = Held(false);
             foreach (var c in all) SceneObject.Destroy(c.sceneObject);
             _host.Step(2);
             double none = FrameMs(frames, () => { });
             double perOn = (on - none) / all.Count * 1000, perOff = (off - none) / all.Count * 1000;
-            Console.WriteLine($"P2 round {_round}: {all.Count} {what}s; frame all on {on:F3} ms, all off {off:F3} ms, none {none:F3} ms; one on {perOn:F2} us, off {perOff:F2} us = {perOff / perOn * 100:F1} % of on");
+            Console.WriteLine($"P2 round {_round}: {all.Count} {what}s, one state after the other; frame all on {on:F3} ms, all off {off:F3} ms, none {none:F3} ms; one on {perOn:F2} us, off {perOff:F2} us = {perOff / perOn * 100:F1} % of on");
+        }
+
+        /// <summary>
+        /// The same three states (all on, all off, all taken out of the scene) in turns, chunk by
+        /// chunk, each off and out chunk beside the on chunk of its round: the day's own drift
+        /// (traffic settling, bodies falling asleep while the hero stands) falls on every state alike
+        /// instead of on the one measured last.
+        /// </summary>
+        private void Interleaved<T>(string what, List<T> all, Action<T, bool> activate, int frames) where T : Component
+        {
+            const int Rounds = 15, Settle = 150;
+            int per = Math.Max(5, frames / Chunks);
+            var on = new List<double>(); var off = new List<double>(); var gone = new List<double>();
+            var awakeOff = new List<int>();
+            void Set(int state)
+            {
+                foreach (var c in all)
+                {
+                    c.enabled = false;
+                    if (c.sceneObject.activeSelf != (state != 2)) c.sceneObject.SetActive(state != 2);
+                    // Switched off the way the day does it, from on: a body put back into the scene is
+                    // made on the next step, and one sent to sleep before it has colliders would fall.
+                    if (state != 2) activate(c, true);
+                }
+                if (state == 1)
+                {
+                    _host.Step(3);
+                    foreach (var c in all) activate(c, false);
+                }
+                for (int i = 0; i < Settle; i++) Frame(state);
+                if (state == 1) awakeOff.Add(all.Count(c => c.GetComponent<Rigidbody>() is { } rb && !rb.IsSleeping()));
+            }
+            // The verdict of the held-off proximity test, every frame, as in the other comparison.
+            void Frame(int state)
+            {
+                if (state != 2) foreach (var c in all) activate(c, state == 0);
+                _host.Step(1);
+            }
+            double Chunk(int state)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                for (int i = 0; i < per; i++) Frame(state);
+                return Stopwatch.GetElapsedTime(t0).TotalMilliseconds / per;
+            }
+            for (int r = 0; r < Rounds; r++)
+            {
+                // The order turns each round, so no state always follows the same one.
+                for (int i = 0; i < 3; i++)
+                {
+                    int state = (r + i) % 3;
+                    Set(state);
+                    (state == 0 ? on : state == 1 ? off : gone).Add(Chunk(state));
+                }
+            }
+            Set(0);
+            var perOn = on.Zip(gone, (a, b) => (a - b) / all.Count * 1000).ToList();
+            var perOff = off.Zip(gone, (a, b) => (a - b) / all.Count * 1000).ToList();
+            double mOn = Median(perOn), mOff = Median(perOff);
+            Console.WriteLine($"P2 round {_round}: {all.Count} {what}s, states in turns ({Rounds} rounds of {per} frames); frame all on {Median(on):F3} ms, all off {Median(off):F3} ms, out of the scene {Median(gone):F3} ms; one on {mOn:F2} us, off {mOff:F2} us = {mOff / mOn * 100:F1} % of on; bodies awake when switched off: {string.Join(" ", awakeOff)}");
         }
 
         private double FrameMs(int frames, Action before)
