@@ -14,8 +14,18 @@ public static class CityLoader
 
     private static readonly Dictionary<(string path, bool everyDistrict), (DateTime written, long length, CityLayout? layout, CityMapError? error)> Made = [];
 
-    /// <summary>The city of the map shipped with the game.</summary>
-    public static CityLayout? LoadDefault(out CityMapError? error) => Load(GameAssets.PathOf(RelativePath), out error);
+    private static string? _mapPath;
+
+    /// <summary>The map the game's city is built from: the shipped one, unless a tool (the scale benchmark's bigger city) points elsewhere; null goes back to the shipped one.</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
+    public static string MapPath
+    {
+        get => _mapPath ?? GameAssets.PathOf(RelativePath);
+        set => _mapPath = value;
+    }
+
+    /// <summary>The city of the game's map (<see cref="MapPath"/>).</summary>
+    public static CityLayout? LoadDefault(out CityMapError? error) => Load(MapPath, out error);
 
     public static CityLayout? Load(string path, out CityMapError? error, bool requireEveryDistrict = true)
     {

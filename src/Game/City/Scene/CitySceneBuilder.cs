@@ -40,9 +40,9 @@ public static class CitySceneBuilder
         "...........",
     ];
 
-    /// <summary>The shipped city; when its map is refused, the reason is logged and the safe town is built instead.</summary>
+    /// <summary>The game's city (<see cref="CityLoader.MapPath"/>, the shipped map); when its map is refused, the reason is logged and the safe town is built instead.</summary>
     public static CityScene BuildGameCity(CitySceneOptions? options = null) =>
-        BuildFromMap(GameAssets.PathOf(CityLoader.RelativePath), options);
+        BuildFromMap(CityLoader.MapPath, options);
 
     /// <summary>The city of a map file; a map that cannot be read or is refused is logged with its reason and the safe town stands in.</summary>
     public static CityScene BuildFromMap(string path, CitySceneOptions? options = null)
