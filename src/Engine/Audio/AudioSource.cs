@@ -12,6 +12,9 @@ public sealed class AudioSource : Component
     private AudioVoice? _main;
 
     public AudioClip? clip { get; set; }
+    /// <summary>Goes on playing while the mixer is paused (a voice that speaks to a paused game); every other source stands still then.</summary>
+    public bool playsThroughPause;
+
     public bool loop { get; set; }
     public bool mute { get; set; }
     /// <summary>Starts the clip when the source becomes live.</summary>

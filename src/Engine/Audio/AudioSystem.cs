@@ -62,14 +62,12 @@ public sealed class AudioSystem : IEngineSystem, IPcmSource
     public void Read(Span<float> interleavedStereo)
     {
         interleavedStereo.Clear();
-        if (_paused)
-        {
-            capture?.Append(interleavedStereo);
-            return;
-        }
+        bool paused = _paused;
         lock (_gate)
         {
-            foreach (var v in _voices) v.Mix(interleavedStereo, sampleRate);
+            // Paused, only the sources that speak to the pause itself are heard.
+            foreach (var v in _voices)
+                if (!paused || v.source.playsThroughPause) v.Mix(interleavedStereo, sampleRate);
             _voices.RemoveAll(v => v.finished);
         }
         float master = AudioListener.volume;
@@ -91,10 +89,11 @@ public sealed class AudioSystem : IEngineSystem, IPcmSource
             Read(_scratch.AsSpan(0, frames * 2));
             return;
         }
-        if (_paused) return;
+        bool paused = _paused;
         lock (_gate)
         {
-            foreach (var v in _voices) v.Skip(frames, sampleRate);
+            foreach (var v in _voices)
+                if (!paused || v.source.playsThroughPause) v.Skip(frames, sampleRate);
             _voices.RemoveAll(v => v.finished);
         }
     }

@@ -25,6 +25,8 @@ public sealed class Narrator : Component
     }
 
     public AudioSource? source;
+    /// <summary>The line that speaks to the paused day (the pause card's title); it plays while the mixer stands.</summary>
+    public AudioSource? pauseSource;
     /// <summary>The music that steps back while a line plays, and the sound the brief waits for (the siren).</summary>
     public AudioSource? music;
     public AudioSource? siren;
@@ -45,6 +47,10 @@ public sealed class Narrator : Component
         source ??= AddComponent<AudioSource>();
         source.playOnAwake = false;
         source.outputGroup = AudioMixer.Voices;
+        pauseSource ??= AddComponent<AudioSource>();
+        pauseSource.playOnAwake = false;
+        pauseSource.outputGroup = AudioMixer.Voices;
+        pauseSource.playsThroughPause = true;
     }
 
     protected override void OnDestroy()
@@ -56,6 +62,19 @@ public sealed class Narrator : Component
     protected override void Start() => siren ??= RoundAudioPlayer.Instance?.hooter;
 
     private static bool Silent => !readAloud || !Input.focused || PauseMenu.IsPaused || AudioSystem.CurrentOrNull is { paused: true };
+
+    /// <summary>
+    /// Reads a text to the paused day (the pause card's title): it plays while everything else of
+    /// the day stands, and stops when the day goes on.
+    /// </summary>
+    public static void SayInPause(string? text)
+    {
+        if (Instance is not { pauseSource: { } voice } n || string.IsNullOrEmpty(text) || !readAloud || !Input.focused) return;
+        if ((n.manifest ??= VoiceManifest.Shipped).ClipOf(text) is not { } clip) return;
+        voice.Stop();
+        voice.clip = clip;
+        voice.Play();
+    }
 
     /// <summary>Reads a text now, stopping the line before.</summary>
     public static void Say(string? text) => Instance?.Speak(text, afterSiren: false, kept: false);
@@ -103,6 +122,8 @@ public sealed class Narrator : Component
 
     protected override void Update()
     {
+        // The pause's own line ends with the pause.
+        if (pauseSource is { isPlaying: true } && !PauseMenu.IsPaused) pauseSource.Stop();
         if (source is null) return;
         if (Silent)
         {

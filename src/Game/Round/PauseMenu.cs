@@ -107,6 +107,7 @@ public sealed class PauseMenu : Component
         if (UiSystem.CurrentOrNull is { } ui) _firstSelectedBefore = ui.firstSelected;
         Apply();
         FocusCard();
+        Narrator.SayInPause(PauseOverlay.TitleText);
     }
 
     /// <summary>"Pokračovat": the overlay goes and the day goes on from the end of this frame.</summary>
